@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace NightClerk;
+
+/// <summary>The game's command-line options.</summary>
+public sealed class CommandLine
+{
+    public bool headless, windowed, verbose, help, dev;
+    public string? scene, screenshot, settingsPath, bench;
+    public float? seconds;
+    public int seed = 12345;
+
+    public const string Usage = """
+        Usage: nightclerk [options]
+          --headless          run with no window, audio or GL (a fixed 1/60 s per frame)
+          --windowed          force a 1280x720 window
+          --scene NAME        start in the named scene
+          --seconds N         run N seconds of game time, then exit
+          --screenshot PATH   with --seconds: save a PNG of the last frame, then exit
+          --settings PATH     read and write settings at PATH
+          --seed N            seed the run's random numbers
+          --verbose           write debug lines to the log
+          --dev               enable developer keys
+          --bench NAME        run a benchmark headless (core, physics, nav)
+          --help              show this text
+        Environment: NIGHTCLERK_SETTINGS names the settings file.
+        """;
+
+    /// <summary>Parses the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var o = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.headless = true; break;
+                case "--windowed": o.windowed = true; break;
+                case "--verbose": o.verbose = true; break;
+                case "--dev": o.dev = true; break;
+                case "--help": case "-h": o.help = true; break;
+                case "--scene": o.scene = Next(); if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name"; return null; } break;
+                case "--screenshot": o.screenshot = Next(); if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file path"; return null; } break;
+                case "--settings": o.settingsPath = Next(); if (string.IsNullOrWhiteSpace(o.settingsPath)) { error = "--settings needs a file path"; return null; } break;
+                case "--bench": o.bench = Next(); if (string.IsNullOrWhiteSpace(o.bench)) { error = "--bench needs a benchmark name"; return null; } break;
+                case "--seconds":
+                {
+                    var v = Next();
+                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || float.IsNaN(s) || float.IsInfinity(s))
+                    { error = $"--seconds needs a number of seconds, not '{v}'"; return null; }
+                    o.seconds = s; break;
+                }
+                case "--seed":
+                {
+                    var v = Next();
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) { error = $"--seed needs a whole number, not '{v}'"; return null; }
+                    o.seed = s; break;
+                }
+                default: error = $"unknown option '{a}'"; return null;
+            }
+        }
+        if (o.headless && o.windowed) { error = "--headless and --windowed exclude each other"; return null; }
+        if (o.screenshot != null && o.seconds == null) { error = "--screenshot needs --seconds"; return null; }
+        if (o.screenshot != null && o.headless) { error = "--screenshot needs a window; drop --headless"; return null; }
+        return o;
+    }
+}

@@ -1,0 +1,74 @@
+using NightClerk.Content;
+using NightClerk.Platform;
+
+namespace NightClerk;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"nightclerk: {error}");
+            Console.Error.WriteLine("Try 'nightclerk --help'.");
+            return 2;
+        }
+        if (options.help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        Log.Verbose = options.verbose;
+        Resources.AddAssembly(typeof(Program).Assembly);
+
+        if (options.bench != null) return Benchmarks.Run(options.bench);
+
+        var scenes = SceneList.Create();
+        string start = options.scene ?? SceneList.StartScene;
+        if (scenes.IndexOf(start) < 0)
+        {
+            Console.Error.WriteLine($"nightclerk: there is no scene named '{start}'");
+            return 2;
+        }
+
+        string? envPath = Environment.GetEnvironmentVariable("NIGHTCLERK_SETTINGS");
+        string settingsPath = options.settingsPath ?? (string.IsNullOrEmpty(envPath) ? FileSettingsStore.DefaultPath() : envPath);
+        Log.OpenFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, "nightclerk.log"));
+        var settings = new FileSettingsStore(settingsPath);
+        DevKeys.Enabled = options.dev;
+
+        try
+        {
+            return options.headless
+                ? RunHeadless(scenes, settings, options, start)
+                : WindowedHost.Run(scenes, settings, new WindowedOptions
+                {
+                    forceWindow = options.windowed,
+                    seconds = options.seconds,
+                    screenshot = options.screenshot,
+                    startScene = start,
+                    seed = options.seed,
+                });
+        }
+        finally
+        {
+            settings.Save();
+            Log.CloseFile();
+        }
+    }
+
+    static int RunHeadless(SceneRegistry scenes, SettingsStore settings, CommandLine o, string start)
+    {
+        using var host = new HeadlessHost(scenes, settings, o.seed);
+        host.world.LoadScene(start);
+        float seconds = o.seconds ?? 10f;
+        int errorsBefore = Log.ErrorCount;
+        host.RunSeconds(seconds);
+        Console.WriteLine($"Ran {host.Frame} frames ({seconds:0.##} s) of '{host.world.ActiveSceneName}' headless; {Log.ErrorCount - errorsBefore} errors logged.");
+        return Log.ErrorCount > errorsBefore ? 1 : 0;
+    }
+}
+
+/// <summary>Developer keys (hurt the clerk, skip events); off unless --dev is given.</summary>
+public static class DevKeys
+{
+    public static bool Enabled;
+}

@@ -1,0 +1,19 @@
+using NightClerk.Platform;
+
+namespace NightClerk.Content;
+
+/// <summary>The build's scenes in order; the first is where the game starts.</summary>
+public static class SceneList
+{
+    public static SceneRegistry Create()
+    {
+        var r = new SceneRegistry();
+        r.Add("MainMenu", PlaceholderScenes.MainMenu);
+        r.Add("Game", PlaceholderScenes.Game);
+        r.Add("EndMenu", PlaceholderScenes.EndMenu);
+        return r;
+    }
+
+    /// <summary>The scene the game opens with.</summary>
+    public const string StartScene = "Game";
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace NightClerk.Platform;
+
+/// <summary>
+/// A named blueprint of scene content. Spawning runs the builder on a fresh root object, so every
+/// copy is built the same way; callbacks run once the whole copy exists.
+/// </summary>
+public sealed class Template
+{
+    public readonly string name;
+    readonly Action<SceneObject> build;
+
+    public Template(string name, Action<SceneObject> build) { this.name = name; this.build = build; }
+
+    public SceneObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+        SceneObject root;
+        using (world.Batch())
+        {
+            root = new SceneObject(name, parent);
+            root.transform.Position = position;
+            root.transform.Rotation = rotation;
+            build(root);
+        }
+        return root;
+    }
+
+    public SceneObject Spawn(Vector3 position) => Spawn(position, Quaternion.Identity);
+    public SceneObject Spawn(Transform parent) => Spawn(parent.Position, parent.Rotation, parent);
+
+    /// <summary>Spawns and returns the first component of the given type on the copy.</summary>
+    public T? Spawn<T>(Vector3 position, Quaternion rotation, Transform? parent = null) where T : class
+        => Spawn(position, rotation, parent).GetComponentInChildren<T>(true);
+}
+
+/// <summary>An ordered list of actions bound in the scene, invoked in order.</summary>
+public sealed class EventList
+{
+    readonly List<Action> actions = new();
+    public int Count => actions.Count;
+    public void Add(Action a) => actions.Add(a);
+    public void Remove(Action a) => actions.Remove(a);
+    public void Clear() => actions.Clear();
+    public void Invoke()
+    {
+        for (int i = 0; i < actions.Count; i++) actions[i]();
+    }
+}
+
+/// <summary>An event list whose actions take one value (a slider's or toggle's new value).</summary>
+public sealed class EventList<T>
+{
+    readonly List<Action<T>> actions = new();
+    public int Count => actions.Count;
+    public void Add(Action<T> a) => actions.Add(a);
+    public void Remove(Action<T> a) => actions.Remove(a);
+    public void Clear() => actions.Clear();
+    public void Invoke(T value)
+    {
+        for (int i = 0; i < actions.Count; i++) actions[i](value);
+    }
+}

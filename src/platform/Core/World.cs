@@ -1,0 +1,255 @@
+using System.Collections;
+
+namespace NightClerk.Platform;
+
+/// <summary>
+/// The running game: every scene object, the frame loop and the scheduler.
+/// Order within one frame:
+///  1. input poll
+///  2. physics steps, each: physics-step callbacks, the physics world, trigger and collision
+///     callbacks (sent by the physics world), then routines waiting for a physics step
+///  3. first-update callbacks
+///  4. frame callbacks
+///  5. routines
+///  6. delayed calls
+///  7. late frame callbacks
+///  8. render
+///  9. pending destructions, then a pending scene load
+/// </summary>
+public sealed partial class World
+{
+    public static World? Current { get; private set; }
+
+    readonly List<SceneObject> objects = new();
+    readonly List<Component?> updaters = new(), physicsers = new(), laters = new();
+    readonly List<Component> startQueue = new();
+    readonly List<Component> startScratch = new();
+    readonly List<Component> pendingCreate = new();
+    readonly List<IWorldSystem> systems = new();
+    readonly Dictionary<Type, object> services = new();
+    int batchDepth;
+    bool listsDirty;
+
+    public readonly TimeState time = new();
+    public readonly SceneRegistry scenes;
+    public IRenderBackend? renderer;
+    public IInputSource? inputSource;
+    public bool InFrame { get; private set; }
+
+    public World(SceneRegistry? registry = null)
+    {
+        scenes = registry ?? new SceneRegistry();
+        Current = this;
+        Time.state = time;
+    }
+
+    /// <summary>Makes this the world that static helpers reach.</summary>
+    public void MakeCurrent() { Current = this; Time.state = time; }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+    public int ObjectCount => objects.Count;
+
+    // ---- services and systems ----
+
+    /// <summary>A per-world singleton of an engine facility (physics, navigation, audio…), made on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        services[typeof(T)] = made;
+        if (made is IWorldSystem sys) AddSystem(sys);
+        return made;
+    }
+    public T? ServiceIfAny<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T value) where T : class { services[typeof(T)] = value; if (value is IWorldSystem sys) AddSystem(sys); }
+    void AddSystem(IWorldSystem s) { if (!systems.Contains(s)) { systems.Add(s); systems.Sort((a, b) => a.Order.CompareTo(b.Order)); } }
+
+    // ---- registration ----
+
+    internal void Register(SceneObject o) => objects.Add(o);
+    internal void NoteParentChange(SceneObject o, bool wasRoot, bool willBeRoot) { }
+
+    internal void ComponentAdded(Component c)
+    {
+        var f = c.flags;
+        if (f.update) updaters.Add(c);
+        if (f.physics) physicsers.Add(c);
+        if (f.late) laters.Add(c);
+        if (batchDepth > 0) { pendingCreate.Add(c); return; }
+        if (c.sceneObject.ActiveInHierarchy) c.HierarchyActivated();
+    }
+
+    internal void QueueStart(Component c) => startQueue.Add(c);
+
+    /// <summary>
+    /// Builds a group of objects whose callbacks wait until the whole group exists, as content
+    /// loaded from a scene or template does: fields and references are set before OnCreate runs.
+    /// </summary>
+    public BatchScope Batch() { batchDepth++; return new BatchScope(this); }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        readonly World w;
+        internal BatchScope(World w) { this.w = w; }
+        public void Dispose() => w.EndBatch();
+    }
+
+    void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        for (int i = 0; i < pendingCreate.Count; i++)
+        {
+            var c = pendingCreate[i];
+            if (!c.destroyed && !c.created && c.sceneObject.ActiveInHierarchy) c.HierarchyActivated();
+        }
+        pendingCreate.Clear();
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds.</summary>
+    public void Frame(float unscaledDt)
+    {
+        MakeCurrent();
+        InFrame = true;
+        time.BeginFrame(unscaledDt);
+        Input.Poll(inputSource, time.unscaledDeltaTime);
+
+        time.accumulator += time.deltaTime;
+        int steps = 0;
+        while (time.accumulator >= Time.FixedDeltaTime - 1e-7 && steps < time.maxStepsPerFrame)
+        {
+            time.accumulator -= Time.FixedDeltaTime;
+            steps++;
+            time.inPhysicsStep = true;
+            time.fixedTime += Time.FixedDeltaTime;
+            RunList(physicsers, 1);
+            for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(Time.FixedDeltaTime);
+            time.inPhysicsStep = false;
+            RunRoutines(RoutineStage.PhysicsStep);
+        }
+        if (steps == time.maxStepsPerFrame && time.accumulator > Time.FixedDeltaTime) time.accumulator = 0;
+        time.physicsStepsThisFrame = steps;
+
+        RunStarts();
+        RunList(updaters, 0);
+        for (int i = 0; i < systems.Count; i++) systems[i].Frame(time.deltaTime);
+        RunRoutines(RoutineStage.Frame);
+        RunScheduled();
+        RunList(laters, 2);
+        for (int i = 0; i < systems.Count; i++) systems[i].LateFrame(time.deltaTime);
+        renderer?.Render(this);
+        FlushDestroys();
+        if (listsDirty) CompactLists();
+        InFrame = false;
+        RunPendingSceneLoad();
+        time.frameCount++;
+    }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        startScratch.Clear();
+        startScratch.AddRange(startQueue);
+        startQueue.Clear();
+        for (int i = 0; i < startScratch.Count; i++)
+        {
+            var c = startScratch[i];
+            if (c.destroyed || c.started) continue;
+            if (!c.isActiveAndEnabled) { c.startQueued = false; continue; }
+            c.started = true;
+            c.OnStart();
+        }
+        startScratch.Clear();
+    }
+
+    void RunList(List<Component?> list, int kind)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null) continue;
+            if (c.destroyed) { list[i] = null; listsDirty = true; continue; }
+            if (!c.Live) continue;
+            switch (kind)
+            {
+                case 0: c.OnUpdate(); break;
+                case 1: c.OnPhysicsStep(); break;
+                default: c.OnLateUpdate(); break;
+            }
+        }
+    }
+
+    void CompactLists()
+    {
+        updaters.RemoveAll(IsGone); physicsers.RemoveAll(IsGone); laters.RemoveAll(IsGone);
+        listsDirty = false;
+    }
+    static readonly Predicate<Component?> IsGone = c => c is null || c.destroyed;
+
+    // ---- lookups ----
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.destroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var cs = o.components;
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k] is T t && !cs[k].destroyed) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var r = new List<T>();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.destroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var cs = o.components;
+            for (int k = 0; k < cs.Count; k++) if (cs[k] is T t && !cs[k].destroyed) r.Add(t);
+        }
+        return r;
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        for (int i = 0; i < objects.Count; i++) { var o = objects[i]; if (!o.destroyed && o.ActiveInHierarchy && o.name == name) return o; }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++) { var o = objects[i]; if (!o.destroyed && o.ActiveInHierarchy && o.tag == tag) return o; }
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var r = new List<SceneObject>();
+        for (int i = 0; i < objects.Count; i++) { var o = objects[i]; if (!o.destroyed && o.ActiveInHierarchy && o.tag == tag) r.Add(o); }
+        return r;
+    }
+}
+
+/// <summary>An engine facility stepped by the world (physics, navigation, audio, animation).</summary>
+public interface IWorldSystem
+{
+    /// <summary>Lower runs first.</summary>
+    int Order => 0;
+    void PhysicsStep(float dt) { }
+    void Frame(float dt) { }
+    void LateFrame(float dt) { }
+    /// <summary>A scene load destroyed the scene's objects.</summary>
+    void SceneUnloaded() { }
+}
+
+/// <summary>Draws the world once a frame; the windowed host supplies one, the headless host none.</summary>
+public interface IRenderBackend
+{
+    void Render(World world);
+}

@@ -1,0 +1,58 @@
+namespace NightClerk.Platform;
+
+/// <summary>
+/// Runs the world with no window, GL or audio device: each frame advances a fixed 1/60 s and
+/// frames run as fast as they can. Tests, bots and benchmarks use it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    public readonly World world;
+    public readonly ScriptedInput input = new();
+
+    public HeadlessHost(SceneRegistry? scenes = null, SettingsStore? settings = null, int seed = 12345)
+    {
+        Input.Reset();
+        Display.Backend = null;
+        Display.ResetQuit();
+        StoredSettings.Store = settings ?? new SettingsStore();
+        Rand.Seed(seed);
+        world = new World(scenes);
+        world.inputSource = input;
+    }
+
+    public int Frame { get; private set; }
+
+    public void Step(float dt = FrameTime)
+    {
+        world.Frame(dt);
+        StoredSettings.AutoSave(world.time.unscaledTime);
+        Frame++;
+    }
+
+    public void RunFrames(int n) { for (int i = 0; i < n; i++) Step(); }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        RunFrames(frames);
+    }
+
+    /// <summary>Runs frames until the condition holds or the time runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        StoredSettings.Save();
+    }
+}

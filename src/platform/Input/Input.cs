@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace NightClerk.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+    public int fingerId;
+}
+
+/// <summary>
+/// Key, axis and pointer state for the current frame. Pointer positions use a bottom-left origin
+/// in screen pixels; the left mouse button stands in for the first touch.
+/// </summary>
+public static class Input
+{
+    const int KeyCount = (int)Key.Mouse4 + 1;
+    static readonly bool[] now = new bool[KeyCount], before = new bool[KeyCount];
+    static IInputSource? source;
+    static Vector2 pointer, pointerDelta, screen = new(1280, 720);
+    static float scroll;
+    static string typed = "";
+    static bool cursorLocked;
+    static Touch touch;
+    static bool touchActive;
+
+    /// <summary>Pointer motion is multiplied by this to give "Mouse X" and "Mouse Y".</summary>
+    public const float MouseAxisScale = 0.05f;
+
+    internal static void Poll(IInputSource? src, float dt)
+    {
+        source = src;
+        Array.Copy(now, before, KeyCount);
+        if (src == null) { Array.Clear(now); pointerDelta = Vector2.Zero; scroll = 0; typed = ""; touchActive = false; return; }
+        src.BeginFrame();
+        for (int i = 1; i < KeyCount; i++) now[i] = src.IsDown((Key)i);
+        screen = src.ScreenSize;
+        var p = src.PointerPosition;
+        pointer = new Vector2(p.X, screen.Y - p.Y);
+        var d = src.PointerDelta;
+        pointerDelta = new Vector2(d.X, -d.Y);
+        scroll = src.ScrollDelta;
+        typed = src.TypedText;
+        UpdateTouch();
+    }
+
+    static void UpdateTouch()
+    {
+        bool down = now[(int)Key.Mouse0], was = before[(int)Key.Mouse0];
+        if (down && !was) { touch.phase = TouchPhase.Began; touchActive = true; }
+        else if (down) touch.phase = pointerDelta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary;
+        else if (was) touch.phase = TouchPhase.Ended;
+        else { touchActive = false; }
+        touch.position = pointer;
+        touch.deltaPosition = pointerDelta;
+    }
+
+    public static bool GetKey(Key k) => now[(int)k];
+    public static bool GetKeyDown(Key k) => now[(int)k] && !before[(int)k];
+    public static bool GetKeyUp(Key k) => !now[(int)k] && before[(int)k];
+    public static bool GetKey(string name) => KeyNames.TryParse(name, out var k) && GetKey(k);
+    public static bool GetKeyDown(string name) => KeyNames.TryParse(name, out var k) && GetKeyDown(k);
+    public static bool GetKeyUp(string name) => KeyNames.TryParse(name, out var k) && GetKeyUp(k);
+    public static bool GetMouseButton(int b) => GetKey(Key.Mouse0 + b);
+    public static bool GetMouseButtonDown(int b) => GetKeyDown(Key.Mouse0 + b);
+    public static bool GetMouseButtonUp(int b) => GetKeyUp(Key.Mouse0 + b);
+    public static bool AnyKeyDown { get { for (int i = 1; i < KeyCount; i++) if (now[i] && !before[i]) return true; return false; } }
+
+    /// <summary>"Horizontal" and "Vertical" (W/A/S/D and arrows, -1 to 1), "Mouse X" and "Mouse Y" (pointer motion this frame, scaled).</summary>
+    public static float GetAxis(string axis)
+    {
+        if (source != null)
+        {
+            float o = source.AxisOverride(axis);
+            if (!float.IsNaN(o)) return o;
+        }
+        switch (axis)
+        {
+            case "Horizontal": return Dir(Key.D, Key.RightArrow) - Dir(Key.A, Key.LeftArrow);
+            case "Vertical": return Dir(Key.W, Key.UpArrow) - Dir(Key.S, Key.DownArrow);
+            case "Mouse X": return pointerDelta.X * MouseAxisScale;
+            case "Mouse Y": return pointerDelta.Y * MouseAxisScale;
+            case "Mouse ScrollWheel": return scroll;
+            default: return 0f;
+        }
+    }
+    public static float GetAxisRaw(string axis) => GetAxis(axis);
+
+    static float Dir(Key a, Key b) => now[(int)a] || now[(int)b] ? 1f : 0f;
+
+    /// <summary>Pointer position, origin bottom left, in screen pixels.</summary>
+    public static Vector2 mousePosition => pointer;
+    public static Vector2 mouseDelta => pointerDelta;
+    public static float scrollDelta => scroll;
+    public static string inputString => typed;
+    public static Vector2 screenSize => screen;
+
+    public static int touchCount => touchActive ? 1 : 0;
+    public static Touch GetTouch(int index) => touch;
+
+    public static bool CursorLocked
+    {
+        get => cursorLocked;
+        set { cursorLocked = value; source?.SetCursorLocked(value); }
+    }
+
+    /// <summary>Clears all state (a new world, a test).</summary>
+    public static void Reset()
+    {
+        Array.Clear(now); Array.Clear(before); pointerDelta = Vector2.Zero; scroll = 0; typed = ""; touchActive = false; cursorLocked = false; source = null;
+    }
+}
+
+/// <summary>The platform keyboard read directly, beside the input kit.</summary>
+public static class Keyboard
+{
+    public static bool IsPressed(Key k) => Input.GetKey(k);
+    public static bool WasPressedThisFrame(Key k) => Input.GetKeyDown(k);
+    public static bool WasReleasedThisFrame(Key k) => Input.GetKeyUp(k);
+}

@@ -1,0 +1,32 @@
+namespace NightClerk.Platform;
+
+/// <summary>What there is to draw this frame: cameras, renderers and canvases that are enabled.</summary>
+public sealed class RenderRegistry
+{
+    public readonly List<Camera> cameras = new();
+    public readonly List<ShapeRenderer> renderers = new();
+    public readonly List<Canvas> canvases = new();
+    /// <summary>Other drawables (lights, decals, particles…) registered by kind.</summary>
+    public readonly Dictionary<Type, System.Collections.IList> extras = new();
+
+    public List<T> Extras<T>()
+    {
+        if (!extras.TryGetValue(typeof(T), out var l)) { l = new List<T>(); extras[typeof(T)] = l; }
+        return (List<T>)l;
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (!c.isActiveAndEnabled) continue;
+                if (best == null || c.depth > best.depth) best = c;
+            }
+            return best;
+        }
+    }
+}
