@@ -112,6 +112,7 @@ public sealed partial class World
     {
         MakeCurrent();
         InFrame = true;
+        time.frameCount++;
         time.BeginFrame(unscaledDt);
         Input.Poll(inputSource, time.unscaledDeltaTime);
 
@@ -143,7 +144,6 @@ public sealed partial class World
         if (listsDirty) CompactLists();
         InFrame = false;
         RunPendingSceneLoad();
-        time.frameCount++;
     }
 
     void RunStarts()

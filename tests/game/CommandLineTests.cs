@@ -1,0 +1,33 @@
+using Xunit;
+
+namespace NightClerk.Tests.Game;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ParsesEveryOption()
+    {
+        var o = CommandLine.Parse(new[] { "--windowed", "--scene", "Game", "--seconds", "3.5", "--screenshot", "/tmp/a.png", "--settings", "/tmp/s.json", "--seed", "7", "--verbose" }, out var err);
+        Assert.Null(err);
+        Assert.NotNull(o);
+        Assert.True(o!.windowed);
+        Assert.Equal("Game", o.scene);
+        Assert.Equal(3.5f, o.seconds);
+        Assert.Equal(7, o.seed);
+    }
+
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("--seconds")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--scene")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--headless", "--windowed")]
+    public void RefusesBadInput(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var err));
+        Assert.False(string.IsNullOrEmpty(err));
+    }
+}

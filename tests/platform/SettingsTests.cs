@@ -1,0 +1,91 @@
+using NightClerk.Platform;
+using Xunit;
+
+namespace NightClerk.Tests.Platform;
+
+public sealed class SettingsTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "nightclerk-settings-" + Guid.NewGuid().ToString("N"));
+    string FilePath => Path.Combine(dir, "settings.json");
+
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void ValuesPersistAcrossRuns()
+    {
+        var s = new FileSettingsStore(FilePath);
+        s.SetInt("Day2", 1);
+        s.SetFloat("Sensitivity", 2.5f);
+        s.SetString("Keybind0", "W");
+        s.SetString("Café 咖啡", "ok");
+        s.Save();
+
+        var again = new FileSettingsStore(FilePath);
+        Assert.Equal(1, again.GetInt("Day2"));
+        Assert.Equal(2.5f, again.GetFloat("Sensitivity"));
+        Assert.Equal("W", again.GetString("Keybind0"));
+        Assert.Equal("ok", again.GetString("Café 咖啡"));
+        Assert.True(again.HasKey("Day2"));
+        again.DeleteKey("Day2");
+        again.Save();
+        Assert.False(new FileSettingsStore(FilePath).HasKey("Day2"));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneTypeAtATime()
+    {
+        var s = new SettingsStore();
+        s.SetInt("X", 3);
+        s.SetFloat("X", 1.5f);
+        Assert.Equal(0, s.GetInt("X"));
+        Assert.Equal(1.5f, s.GetFloat("X"));
+        Assert.Equal(7, s.GetInt("Missing", 7));
+    }
+
+    [Fact]
+    public void SaveWritesAtomicallyAndLeavesNoTemporaryFile()
+    {
+        var s = new FileSettingsStore(FilePath);
+        s.SetInt("A", 1);
+        s.Save();
+        File.WriteAllText(Path.Combine(dir, ".settings.json.tmp"), "half a file {");
+        s.SetInt("A", 2);
+        s.Save();
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Equal(2, new FileSettingsStore(FilePath).GetInt("A"));
+    }
+
+    [Theory]
+    [InlineData("{ this is not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"ints\": {\"A\": \"not a number\"}}")]
+    [InlineData("")]
+    public void ACorruptFileIsMovedAsideAndTheGameStartsEmpty(string contents)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, contents);
+        int warnings = Log.WarningCount;
+        var s = new FileSettingsStore(FilePath);
+        Assert.Equal(0, s.Count);
+        Assert.Equal(warnings + 1, Log.WarningCount);
+        Assert.True(File.Exists(FilePath + ".bad"));
+        Assert.Equal(contents, File.ReadAllText(FilePath + ".bad"));
+        s.SetInt("Fresh", 1);
+        s.Save();
+        Assert.Equal(1, new FileSettingsStore(FilePath).GetInt("Fresh"));
+    }
+
+    [Fact]
+    public void DefaultPathFollowsXdgConfigHome()
+    {
+        var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/xdg-test");
+            Assert.Equal("/tmp/xdg-test/nightclerk/settings.json", FileSettingsStore.DefaultPath());
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
+            Assert.EndsWith("/.config/nightclerk/settings.json", FileSettingsStore.DefaultPath());
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old); }
+    }
+}
