@@ -27,8 +27,9 @@ public static class Benchmarks
     {
         host.RunFrames(warmupFrames);
         GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         host.RunFrames(frames);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
