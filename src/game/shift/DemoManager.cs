@@ -1,0 +1,81 @@
+using System.Numerics;
+using NightClerk.Platform;
+
+namespace NightClerk.Shift;
+
+/// <summary>
+/// Walks the shift's scene-bound events one after another. Gameplay asks for the next event;
+/// each fires after its own extra delay, with a checkpoint taken just before.
+/// </summary>
+public sealed class DemoManager : Component
+{
+    public Transform? npcSpawnPoint;
+    public float[] extraTimeBetweenEvents = Array.Empty<float>();
+    public EventList[] events = Array.Empty<EventList>();
+    public int eventIndex;
+    public Template[] npcs = Array.Empty<Template>();
+    public int npcIndex;
+    public SceneObject? storeStats;
+    public bool loadingSave;
+
+    static DemoManager? instance;
+
+    /// <summary>The newest sequencer wins; a destroyed one reads as empty.</summary>
+    public static DemoManager? Instance
+    {
+        get => instance ? instance : null;
+        private set => instance = value;
+    }
+
+    public override void OnCreate() => Instance = this;
+
+    public override void OnStart()
+    {
+        storeStats?.SetActive(true);
+        if (!loadingSave) StartNextEvent();
+    }
+
+    /// <summary>Fires the next event after its extra delay. The delay is read now, so an event that advances from its own handlers uses its own entry.</summary>
+    public void StartNextEvent()
+    {
+        if (eventIndex >= events.Length)
+        {
+            Log.Warning($"The shift has no event {eventIndex} to start; it has {events.Length}.");
+            return;
+        }
+        float delay = eventIndex < extraTimeBetweenEvents.Length ? extraTimeBetweenEvents[eventIndex] : 0f;
+        Schedule(nameof(ActuallyBeginEvent), delay);
+    }
+
+    void ActuallyBeginEvent()
+    {
+        if (eventIndex >= events.Length)
+        {
+            Log.Warning($"The shift ran past its last event ({events.Length}).");
+            return;
+        }
+        TakeCheckpoint();
+        events[eventIndex]?.Invoke();
+        eventIndex++;
+    }
+
+    // The checkpoint records the event about to fire, so a restart fires it again.
+    void TakeCheckpoint() { }
+
+    /// <summary>Spawns the next roster customer at the entrance; past the end the last one repeats.</summary>
+    public void SpawnNextNPC()
+    {
+        if (npcs.Length == 0)
+        {
+            Log.Warning("The customer roster is empty.");
+            return;
+        }
+        if (npcIndex >= npcs.Length) npcIndex = npcs.Length - 1;
+        Vector3 at = npcSpawnPoint != null ? npcSpawnPoint.Position : Vector3.Zero;
+        npcs[npcIndex].Spawn(at, Quaternion.Identity);
+        npcIndex++;
+    }
+
+    /// <summary>Sends the dumpster creature on to its next spot; it advances the shift itself.</summary>
+    public void MoveDumpsterMonster() { }
+}

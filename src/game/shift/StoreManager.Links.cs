@@ -1,0 +1,22 @@
+using NightClerk.Platform;
+
+namespace NightClerk.Shift;
+
+/// <summary>Where the store reaches into the shelves, the mess items, the player and the mixer.</summary>
+public sealed partial class StoreManager
+{
+    // No shelf registry in the scene yet: nothing counts as missing.
+    void SumShelfProducts(out int maxProducts, out int products)
+    {
+        maxProducts = 0;
+        products = 0;
+    }
+
+    void CleanAllTrash() { }
+
+    void CleanAllSpills() { }
+
+    void ApplyStoredEffectsVolume() { }
+
+    void TakePlayer() { }
+}
