@@ -1,0 +1,3 @@
+namespace NightClerk.Platform;
+
+public enum AnimatorParameterKind { Float, Int, Bool, Trigger }

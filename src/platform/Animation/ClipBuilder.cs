@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace NightClerk.Platform;
+
+/// <summary>
+/// Builds an <see cref="AnimationClip"/> in a few lines:
+/// <c>new ClipBuilder("Open", 0.5f).Rotation("Door", 0f, Vector3.Zero).Rotation("Door", 0.5f, new(0, 90, 0)).Event(0.5f, "OnOpened").Build()</c>.
+/// Keys of the same path and property form one track; each key's ease says how the value arrives at it.
+/// </summary>
+public sealed class ClipBuilder
+{
+    readonly string name;
+    readonly float length;
+    bool loop;
+    readonly List<(string path, TrackProperty property, List<ClipKey> keys)> tracks = new();
+    readonly List<ClipEvent> events = new();
+
+    public ClipBuilder(string name, float length, bool loop = false)
+    {
+        this.name = name; this.length = length; this.loop = loop;
+    }
+
+    public ClipBuilder Loop(bool value = true) { loop = value; return this; }
+
+    public ClipBuilder Position(string path, float time, Vector3 value, Ease ease = Ease.Linear) => Key(path, TrackProperty.Position, time, new Vector4(value, 0f), ease);
+    public ClipBuilder Rotation(string path, float time, Vector3 euler, Ease ease = Ease.Linear) => Key(path, TrackProperty.Rotation, time, new Vector4(euler, 0f), ease);
+    public ClipBuilder Scale(string path, float time, Vector3 value, Ease ease = Ease.Linear) => Key(path, TrackProperty.Scale, time, new Vector4(value, 0f), ease);
+    public ClipBuilder Scale(string path, float time, float uniform, Ease ease = Ease.Linear) => Scale(path, time, new Vector3(uniform), ease);
+    public ClipBuilder Active(string path, float time, bool value) => Key(path, TrackProperty.Active, time, new Vector4(value ? 1f : 0f, 0f, 0f, 0f), Ease.Step);
+    public ClipBuilder Color(string path, float time, Color value, Ease ease = Ease.Linear) => Key(path, TrackProperty.Color, time, new Vector4(value.r, value.g, value.b, value.a), ease);
+    public ClipBuilder Alpha(string path, float time, float alpha, Ease ease = Ease.Linear) => Key(path, TrackProperty.Alpha, time, new Vector4(alpha, 0f, 0f, 0f), ease);
+    public ClipBuilder Fill(string path, float time, float amount, Ease ease = Ease.Linear) => Key(path, TrackProperty.Fill, time, new Vector4(amount, 0f, 0f, 0f), ease);
+
+    /// <summary>Calls <paramref name="operation"/> by name on the animator's object when the clip passes <paramref name="time"/>.</summary>
+    public ClipBuilder Event(float time, string operation)
+    {
+        events.Add(new ClipEvent(Math.Clamp(time, 0f, MathF.Max(0f, length)), operation));
+        return this;
+    }
+
+    public ClipBuilder Key(string path, TrackProperty property, float time, Vector4 value, Ease ease)
+    {
+        List<ClipKey>? keys = null;
+        for (int i = 0; i < tracks.Count; i++)
+            if (tracks[i].property == property && tracks[i].path == path) { keys = tracks[i].keys; break; }
+        if (keys == null) { keys = new List<ClipKey>(); tracks.Add((path ?? "", property, keys)); }
+        keys.Add(new ClipKey(time, value, ease));
+        return this;
+    }
+
+    public AnimationClip Build()
+    {
+        var built = new ClipTrack[tracks.Count];
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            // stable by time, so two keys at one instant keep their order (a jump)
+            var keys = tracks[i].keys.Select((k, n) => (k, n)).OrderBy(p => p.k.time).ThenBy(p => p.n).Select(p => p.k).ToArray();
+            built[i] = new ClipTrack(tracks[i].path, tracks[i].property, keys);
+        }
+        var ev = events.Select((e, n) => (e, n)).OrderBy(p => p.e.time).ThenBy(p => p.n).Select(p => p.e).ToArray();
+        return new AnimationClip(name, length, loop, built, ev);
+    }
+}
