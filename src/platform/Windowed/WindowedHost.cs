@@ -1,5 +1,5 @@
 using Raylib_cs;
-using NightClerk.Platform;
+using NightClerk.Platform.Windowed;
 
 namespace NightClerk.Platform;
 
@@ -12,38 +12,57 @@ public sealed class WindowedOptions
     public int seed = 12345;
 }
 
-/// <summary>Runs the world in a native window on real time (frame time clamped to 0.1 s).</summary>
+/// <summary>
+/// Runs the world in a native window on real time (frame time clamped to 0.1 s), in the stored display
+/// mode, frame-rate cap and vertical sync. F12 saves a screenshot.
+/// </summary>
 public static class WindowedHost
 {
+    public const float MaxFrameTime = 0.1f;
+
     public static int Run(SceneRegistry scenes, SettingsStore settings, WindowedOptions o)
     {
         StoredSettings.Store = settings;
         Rand.Seed(o.seed);
+        Input.Reset();
+        Display.ResetQuit();
+        string? screenshotFolder = settings is FileSettingsStore f ? Path.GetDirectoryName(Path.GetFullPath(f.path)) : null;
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "NightClerk");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        var world = new World(scenes);
-        world.LoadScene(o.startScene);
-        double elapsed = 0;
-        int code = 0;
-        while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (settings.GetInt("VSync", 1) == 1) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(RaylibDisplay.WindowWidth, RaylibDisplay.WindowHeight, "NightClerk");
+        if (!Raylib.IsWindowReady())
         {
-            float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
-            world.Frame(dt);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 30, 255));
-            Raylib.DrawText("NightClerk", 20, 20, 30, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-            StoredSettings.AutoSave(world.time.unscaledTime);
-            elapsed += dt;
-            if (o.seconds is float s && elapsed >= s)
+            Log.Error("The window could not be opened.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var display = new RaylibDisplay(o.forceWindow);
+        Display.Backend = display;
+        RaylibDisplay.ApplyStored();
+
+        int code = 0;
+        using (var renderer = new SceneRenderer())
+        {
+            var world = new World(scenes) { inputSource = new RaylibInput(), renderer = renderer };
+            world.LoadScene(o.startScene);
+            while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
             {
-                if (o.screenshot != null) Raylib.TakeScreenshot(o.screenshot);
-                break;
+                float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                Raylib.BeginDrawing();
+                world.Frame(dt);
+                bool last = o.seconds is float s && world.time.unscaledTime >= s;
+                if (Input.GetKeyDown(Key.F12)) ScreenCapture.Save(ScreenCapture.NextPath(screenshotFolder));
+                if (last && o.screenshot != null && !ScreenCapture.Save(o.screenshot)) code = 1;
+                Raylib.EndDrawing();
+                StoredSettings.AutoSave(world.time.unscaledTime);
+                if (last) break;
             }
         }
+        Display.Backend = null;
         Raylib.CloseWindow();
         return code;
     }

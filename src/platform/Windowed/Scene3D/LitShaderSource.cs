@@ -1,0 +1,119 @@
+namespace NightClerk.Platform.Windowed;
+
+/// <summary>GLSL of the lit surface shader: per-pixel diffuse from up to 16 lights, hemisphere ambient, fog, emission and dissolve.</summary>
+static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform float depthBias;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec3 objPos;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            objPos = vertexPosition;
+            gl_Position = matProjection * matView * world;
+            gl_Position.z -= depthBias * gl_Position.w;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec3 objPos;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform float cutoff;
+        uniform vec3 cameraPos;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec4 fog;
+        uniform int lightCount;
+        uniform vec4 lightPos[16];
+        uniform vec4 lightDir[16];
+        uniform vec4 lightColor[16];
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * baseColor;
+            if (cutoff > 0.0)
+            {
+                float n = noise(objPos * 7.0) * 0.7 + noise(objPos * 23.0) * 0.3;
+                if (n * 0.999 < cutoff) discard;
+            }
+            vec3 rgb = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 toEye = cameraPos - fragPos;
+                if (dot(n, toEye) < 0.0) n = -n;
+                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 L;
+                    float att = 1.0;
+                    if (lightPos[i].w < 0.0)
+                    {
+                        L = -lightDir[i].xyz;
+                    }
+                    else
+                    {
+                        L = lightPos[i].xyz - fragPos;
+                        float d = length(L);
+                        L /= max(d, 0.0001);
+                        float k = clamp(1.0 - d / lightPos[i].w, 0.0, 1.0);
+                        att = k * k;
+                        if (lightDir[i].w > -1.5)
+                        {
+                            float c = dot(-L, lightDir[i].xyz);
+                            att *= smoothstep(lightDir[i].w, lightColor[i].w, c);
+                        }
+                    }
+                    light += lightColor[i].rgb * max(dot(n, L), 0.0) * att;
+                }
+                rgb *= light;
+            }
+            rgb += emission;
+            if (fog.a > 0.0)
+            {
+                float f = exp(-fog.a * length(fragPos - cameraPos));
+                rgb = mix(fog.rgb, rgb, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+}

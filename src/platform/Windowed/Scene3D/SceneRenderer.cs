@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace NightClerk.Platform.Windowed;
+
+/// <summary>
+/// Draws the world through the main camera: opaque shapes, outlines, decals, transparent shapes back to
+/// front, particles, then the post-processing overlay and the interface. Allocates nothing per frame.
+/// </summary>
+public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+    readonly LitShader lit = new();
+    readonly ShapeMeshes shapes = new();
+    readonly GpuTextures textures = new();
+    Raylib_cs.Material surface;
+    readonly Light[] chosenLights = new Light[LightSelection.MaxLights];
+    readonly float[] lightScores = new float[LightSelection.MaxLights];
+    SortItem[] sorted = new SortItem[256];
+    int sortedCount;
+    Vector3 eye;
+
+    struct SortItem { public ShapeRenderer renderer; public float distance; }
+
+    public SceneRenderer()
+    {
+        surface = Raylib.LoadMaterialDefault();
+        surface.Shader = lit.shader;
+    }
+
+    public void Render(World world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var registry = world.ServiceIfAny<RenderRegistry>();
+        var cam = registry?.MainCamera;
+        var bg = cam != null ? cam.backgroundColor : Color.Black;
+        Raylib.ClearBackground(ToRaylib(bg));
+        if (registry != null && cam != null) Draw3D(world, registry, cam, w, h);
+        UiRenderer.Draw(world, w, h);
+    }
+
+    void Draw3D(World world, RenderRegistry registry, Camera cam, int w, int h)
+    {
+        var ct = cam.transform;
+        eye = ct.Position;
+        var view = CameraMatrices.View(eye, ct.Rotation);
+        var proj = CameraMatrices.Projection(cam.fieldOfView, w / (float)Math.Max(1, h), cam.nearClipPlane, cam.farClipPlane);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // the view mirrors our left-handed world, which turns the outside of every mesh clockwise on screen
+        Rlgl.SetCullFace(CullFront);
+
+        var lighting = world.Service<SceneLighting>();
+        int lightCount = LightSelection.Select(registry.Extras<Light>(), eye, ct.Forward, chosenLights, lightScores);
+        lit.SetScene(eye, lighting, chosenLights, lightCount);
+
+        var renderers = registry.renderers;
+        sortedCount = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var m = r.material;
+            if (m == null || !r.isActiveAndEnabled) continue;
+            if (m.transparent) { AddSorted(r); continue; }
+            DrawRenderer(r, m);
+        }
+
+        DrawOutlines(registry);
+
+        if (sortedCount > 0)
+        {
+            SortBackToFront();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < sortedCount; i++) DrawRenderer(sorted[i].renderer, sorted[i].renderer.material);
+            Rlgl.EnableDepthMask();
+            Array.Clear(sorted, 0, sortedCount);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    void DrawRenderer(ShapeRenderer r, Material m)
+    {
+        float cutoff = m.GetFloat("_Cutoff");
+        if (cutoff >= 1f) return;
+        var model = shapes.Local(r.shape) * r.transform.LocalToWorld;
+        lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
+        surface.Maps[0].Texture = textures.Get(m.mainTexture);
+        Raylib.DrawMesh(shapes.Mesh(r.shape), surface, Matrix4x4.Transpose(model));
+    }
+
+    static readonly Vector3[] unitExtent = { new(1, 1, 1), new(1, 1, 1), new(1, 1, 1), new(1, 2, 1), new(1, 0, 1), new(1, 1, 0) };
+
+    void DrawOutlines(RenderRegistry registry)
+    {
+        var outlines = registry.Extras<Outline>();
+        if (outlines.Count == 0) return;
+        surface.Maps[0].Texture = textures.white;
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            float a = o.EffectiveAlpha;
+            if (!o.isActiveAndEnabled || a <= 0f) continue;
+            var c = o.color; c.a = a;
+            var targets = o.Targets;
+            for (int k = 0; k < targets.Count; k++)
+            {
+                var r = targets[k];
+                if (r == null || !r.isActiveAndEnabled || r.material == null) continue;
+                if (r.material.GetFloat("_Cutoff") >= 1f) continue;
+                var s = r.shape;
+                var world = r.transform.LocalToWorld;
+                var ext = unitExtent[(int)s];
+                var grow = new Vector3(Grow(world.M11, world.M12, world.M13, ext.X, o.width),
+                                       Grow(world.M21, world.M22, world.M23, ext.Y, o.width),
+                                       Grow(world.M31, world.M32, world.M33, ext.Z, o.width));
+                // grow about the shape's centre, in the shape's own axes
+                var model = shapes.Local(s) * Matrix4x4.CreateScale(grow) * world;
+                bool flat = ShapeMeshes.IsFlat(s);
+                if (flat) Rlgl.DisableBackfaceCulling(); else Rlgl.SetCullFace(CullBack);
+                lit.SetSurface(c, Color.Black, true, 0f, Vector2.Zero, Vector2.One, flat ? -0.0004f : 0f);
+                Raylib.DrawMesh(shapes.Mesh(s), surface, Matrix4x4.Transpose(model));
+                Rlgl.DrawRenderBatchActive();
+                if (flat) Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(CullFront);
+            }
+        }
+    }
+
+    static float Grow(float x, float y, float z, float unit, float width)
+    {
+        float size = MathF.Sqrt(x * x + y * y + z * z) * unit;
+        return size < 1e-5f ? 1f : 1f + 2f * width / size;
+    }
+
+    void AddSorted(ShapeRenderer r)
+    {
+        if (sortedCount == sorted.Length) Array.Resize(ref sorted, sorted.Length * 2);
+        sorted[sortedCount++] = new SortItem { renderer = r, distance = Vector3.DistanceSquared(r.transform.Position, eye) };
+    }
+
+    void SortBackToFront()
+    {
+        for (int i = 1; i < sortedCount; i++)
+        {
+            var item = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].distance < item.distance) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = item;
+        }
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        textures.Unload();
+        shapes.Unload();
+        lit.Unload();
+    }
+}
