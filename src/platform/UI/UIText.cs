@@ -11,6 +11,9 @@ public sealed class UIText : Component
     /// <summary>Shows only the first N characters (a typewriter effect); -1 shows all.</summary>
     public int maxVisibleCharacters = -1;
     public bool outline;
+    public Color outlineColor = new(0, 0, 0, 0.85f);
+    /// <summary>Laid-out lines kept by the renderer between frames.</summary>
+    internal object? layoutCache;
 
     public string text
     {
