@@ -1,0 +1,17 @@
+namespace NightClerk.Platform;
+
+/// <summary>Keeps its object's <see cref="NavAgent"/> heading for <see cref="target"/>, wherever that goes.</summary>
+public sealed class NavDestinationSetter : Component
+{
+    public Transform? target;
+    NavAgent? agent;
+
+    public override void OnCreate() => agent = GetComponent<NavAgent>();
+
+    public override void OnUpdate()
+    {
+        if (target == null || !target.sceneObject) return;
+        agent ??= GetComponent<NavAgent>();
+        if (agent) agent!.destination = target.Position;
+    }
+}
