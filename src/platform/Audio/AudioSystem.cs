@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace NightClerk.Platform;
+
+/// <summary>
+/// Plays the world's audio sources: a pool of voices (a source's clip and its one-shots), advanced
+/// each frame by the real frame time at each source's pitch, after every frame callback has run.
+/// With an output attached the voices are also mixed into stereo samples (linear resampling, gains
+/// ramped over the frame so level changes do not click); without one only the positions advance,
+/// so a headless run keeps the same playing state as a windowed one.
+/// </summary>
+public sealed class AudioSystem : IWorldSystem
+{
+    struct Voice
+    {
+        public AudioSource? source;
+        public AudioClip clip;
+        public double position; // in clip samples
+        public float volumeScale;
+        public float gainL, gainR;
+        public bool live, oneShot, releasing, primed;
+    }
+
+    Voice[] voices = new Voice[64];
+    int voiceEnd;
+    float[] mix = new float[2 * 8192];
+    double sampleCarry;
+    AudioMixer? mixer;
+
+    /// <summary>The sound device, when there is one.</summary>
+    public IAudioOutput? output;
+
+    public int Order => 1000;
+    AudioMixer Mixer => mixer ??= (World.Current ?? throw new InvalidOperationException("No world is running.")).Service<AudioMixer>();
+
+    /// <summary>Voices sounding now, releasing ones included.</summary>
+    public int ActiveVoices
+    {
+        get { int n = 0; for (int i = 0; i < voiceEnd; i++) if (voices[i].live) n++; return n; }
+    }
+
+    // ---- voices, driven by AudioSource ----
+
+    internal int Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double position)
+    {
+        int slot = -1;
+        for (int i = 0; i < voiceEnd; i++) if (!voices[i].live) { slot = i; break; }
+        if (slot < 0)
+        {
+            if (voiceEnd == voices.Length) Array.Resize(ref voices, voices.Length * 2);
+            slot = voiceEnd++;
+        }
+        voices[slot] = new Voice
+        {
+            source = source, clip = clip, volumeScale = volumeScale, oneShot = oneShot, live = true,
+            position = Math.Clamp(position, 0, Math.Max(0, clip.SampleCount - 1)),
+        };
+        source.voiceCount++;
+        return slot;
+    }
+
+    /// <summary>Lets a voice go: it fades out over the next mixed frame, or goes at once without an output.</summary>
+    internal void Release(int slot)
+    {
+        ref var v = ref voices[slot];
+        if (!v.live || v.releasing) return;
+        Detach(ref v, slot);
+        if (output == null || !v.primed) Free(ref v);
+        else v.releasing = true;
+    }
+
+    internal void ReleaseAll(AudioSource source)
+    {
+        for (int i = 0; i < voiceEnd; i++)
+            if (voices[i].live && !voices[i].releasing && ReferenceEquals(voices[i].source, source)) Release(i);
+    }
+
+    internal double Position(int slot) => voices[slot].position;
+    internal AudioClip ClipOf(int slot) => voices[slot].clip;
+    internal void Seek(int slot, float seconds)
+    {
+        ref var v = ref voices[slot];
+        v.position = Math.Clamp(seconds * (double)v.clip.frequency, 0, Math.Max(0, v.clip.SampleCount - 1));
+    }
+
+    void Detach(ref Voice v, int slot)
+    {
+        var s = v.source;
+        if (s is null) return;
+        s.voiceCount--;
+        if (s.mainVoice == slot) s.mainVoice = -1;
+    }
+
+    static void Free(ref Voice v) { v.live = false; v.releasing = false; v.source = null; v.clip = null!; }
+
+    void End(ref Voice v, int slot) { Detach(ref v, slot); Free(ref v); }
+
+    // ---- gain ----
+
+    /// <summary>A source's loudness for a listener: volume × group gain × distance gain; <paramref name="pan"/> is -1 (left) to 1 (right).</summary>
+    public float Gain(AudioSource s, in AudioListenerPose listener, out float pan)
+    {
+        pan = 0f;
+        if (s.mute) return 0f;
+        float g = Math.Clamp(s.volume, 0f, 1f) * Mixer.GroupGain(s.Group(Mixer));
+        float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
+        if (blend <= 0f || !listener.present || g <= 0f) return g;
+        Vector3 d = s.WorldPosition - listener.position;
+        float dist = d.Length();
+        float att = s.DistanceGain(dist);
+        if (dist > 1e-4f) pan = 0.8f * blend * Vector3.Dot(d / dist, listener.right);
+        return g * (1f - blend + blend * att);
+    }
+
+    // ---- the frame ----
+
+    public void LateFrame(float dt)
+    {
+        float real = Time.unscaledDeltaTime;
+        var listener = AudioListenerPose.FromMainCamera();
+        int frames = 0;
+        if (output != null)
+        {
+            double want = real * (double)output.SampleRate + sampleCarry;
+            frames = (int)want;
+            sampleCarry = want - frames;
+            if (mix.Length < frames * 2) Array.Resize(ref mix, frames * 2);
+            Array.Clear(mix, 0, frames * 2);
+        }
+
+        for (int i = 0; i < voiceEnd; i++)
+        {
+            ref var v = ref voices[i];
+            if (!v.live) continue;
+            var s = v.source;
+            if (v.releasing)
+            {
+                if (frames > 0) Render(ref v, frames, output!.SampleRate, 0f, 0f, false);
+                Free(ref v);
+                continue;
+            }
+            if (s is null || s.IsDestroyed) { End(ref v, i); continue; }
+            if (s.paused) { v.gainL = v.gainR = 0f; v.primed = true; continue; }
+
+            float gain = Gain(s, listener, out float pan) * v.volumeScale;
+            float tl = gain * MathF.Min(1f, MathF.Sqrt(1f - pan)), tr = gain * MathF.Min(1f, MathF.Sqrt(1f + pan));
+            if (!v.primed) { v.gainL = tl; v.gainR = tr; v.primed = true; }
+            bool looping = !v.oneShot && s.loop;
+            bool ended;
+            if (frames > 0) ended = Render(ref v, frames, output!.SampleRate, tl, tr, looping, MathF.Max(0f, s.pitch));
+            else ended = Advance(ref v, real * MathF.Max(0f, s.pitch) * v.clip.frequency, looping);
+            if (ended) End(ref v, i);
+        }
+        while (voiceEnd > 0 && !voices[voiceEnd - 1].live) voiceEnd--;
+
+        if (output != null && frames > 0)
+        {
+            Limit(mix, frames * 2);
+            output.Write(mix, frames);
+        }
+    }
+
+    static bool Advance(ref Voice v, double samples, bool looping)
+    {
+        v.position += samples;
+        int n = v.clip.SampleCount;
+        if (v.position < n) return false;
+        if (!looping) return true;
+        v.position %= n;
+        return false;
+    }
+
+    /// <summary>Mixes <paramref name="frames"/> output frames of a voice, gains moving linearly to the targets; true when a clip that does not loop ran out.</summary>
+    bool Render(ref Voice v, int frames, int outRate, float targetL, float targetR, bool looping, float pitch = 1f)
+    {
+        var data = v.clip.samples;
+        int n = data.Length;
+        double step = pitch * v.clip.frequency / (double)outRate;
+        float gl = v.gainL, gr = v.gainR;
+        float dl = (targetL - gl) / frames, dr = (targetR - gr) / frames;
+        double pos = v.position;
+        bool ended = false;
+        var buf = mix;
+        for (int f = 0; f < frames; f++)
+        {
+            int i = (int)pos;
+            float frac = (float)(pos - i);
+            float a = data[i];
+            float b = i + 1 < n ? data[i + 1] : (looping ? data[0] : 0f);
+            float x = a + (b - a) * frac;
+            gl += dl; gr += dr;
+            buf[2 * f] += x * gl;
+            buf[2 * f + 1] += x * gr;
+            pos += step;
+            if (pos >= n)
+            {
+                if (!looping) { ended = true; break; }
+                pos %= n;
+            }
+        }
+        v.position = pos;
+        v.gainL = targetL; v.gainR = targetR;
+        return ended;
+    }
+
+    /// <summary>Soft knee above 0.8 so a loud pile-up saturates instead of wrapping.</summary>
+    static void Limit(float[] buf, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float x = buf[i], a = MathF.Abs(x);
+            if (a > 0.8f) buf[i] = MathF.CopySign(0.8f + 0.2f * MathF.Tanh((a - 0.8f) / 0.2f), x);
+        }
+    }
+
+    public void SceneUnloaded()
+    {
+        for (int i = 0; i < voiceEnd; i++)
+        {
+            ref var v = ref voices[i];
+            if (v.live && !v.releasing && (v.source is null || v.source.IsDestroyed)) End(ref v, i);
+        }
+    }
+}

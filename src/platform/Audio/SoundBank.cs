@@ -1,0 +1,74 @@
+namespace NightClerk.Platform;
+
+/// <summary>
+/// The game's sounds, synthesised on first use and kept for the run. The same name always gives
+/// the same samples. Loops (ambience, hum, heartbeat, music) join end to start without a seam.
+/// </summary>
+public static class SoundBank
+{
+    static readonly (string name, bool loop, Func<AudioClip> make)[] recipes = Recipes();
+    static readonly Dictionary<string, AudioClip> made = new();
+    static readonly string[] names = NameList();
+
+    static (string, bool, Func<AudioClip>)[] Recipes()
+    {
+        var r = new List<(string, bool, Func<AudioClip>)>
+        {
+            ("bell", false, StoreSounds.Bell),
+            ("scanner_beep", false, StoreSounds.ScannerBeep),
+            ("register_ding", false, StoreSounds.RegisterDing),
+            ("jump", false, PlayerSounds.Jump),
+            ("land", false, PlayerSounds.Land),
+            ("gunshot", false, ToolSounds.Gunshot),
+            ("dry_shot", false, ToolSounds.DryShot),
+            ("reload", false, ToolSounds.Reload),
+            ("flashlight_click", false, ToolSounds.FlashlightClick),
+            ("bear_trap", false, ToolSounds.BearTrap),
+        };
+        for (int i = 0; i < PlayerSounds.FootstepVariants; i++)
+        {
+            int v = i;
+            r.Add(("footstep_" + (v + 1), false, () => PlayerSounds.Footstep(v, false)));
+            r.Add(("footstep_tile_" + (v + 1), false, () => PlayerSounds.Footstep(v, true)));
+        }
+        return r.ToArray();
+    }
+
+    static string[] NameList()
+    {
+        var n = new string[recipes.Length];
+        for (int i = 0; i < n.Length; i++) n[i] = recipes[i].name;
+        return n;
+    }
+
+    /// <summary>Every sound's name.</summary>
+    public static IReadOnlyList<string> Names => names;
+
+    public static bool Has(string name) => IndexOf(name) >= 0;
+
+    /// <summary>Whether the named sound is made to loop.</summary>
+    public static bool IsLoop(string name) { int i = IndexOf(name); return i >= 0 && recipes[i].loop; }
+
+    /// <summary>The named sound (made now if it is the first time), or null with an error for an unknown name.</summary>
+    public static AudioClip? Get(string name)
+    {
+        if (made.TryGetValue(name, out var c)) return c;
+        int i = IndexOf(name);
+        if (i < 0) { Log.Error($"The sound bank has no sound '{name}'."); return null; }
+        c = recipes[i].make();
+        made[name] = c;
+        return c;
+    }
+
+    /// <summary>Makes every sound now, so none is made in the middle of play.</summary>
+    public static void MakeAll()
+    {
+        for (int i = 0; i < recipes.Length; i++) Get(recipes[i].name);
+    }
+
+    static int IndexOf(string name)
+    {
+        for (int i = 0; i < recipes.Length; i++) if (recipes[i].name == name) return i;
+        return -1;
+    }
+}
