@@ -48,6 +48,7 @@ public static class WindowedHost
         using (var renderer = new SceneRenderer())
         {
             var world = new World(scenes) { inputSource = new RaylibInput(), renderer = renderer };
+            WindowedAudio.Start(world);
             world.LoadScene(o.startScene);
             while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
             {
@@ -62,6 +63,7 @@ public static class WindowedHost
                 if (last) break;
             }
         }
+        WindowedAudio.Stop();
         Display.Backend = null;
         Raylib.CloseWindow();
         return code;
