@@ -9,6 +9,7 @@ public static class Benchmarks
     public static readonly Dictionary<string, Func<int>> All = new()
     {
         ["core"] = Core,
+        ["animation"] = AnimationBench.Run,
     };
 
     public static int Run(string name)

@@ -9,6 +9,7 @@ internal struct AnimatedTarget
     public UIImage? image;
     public UIText? text;
     public Material? material;
+    public UIRect? rect;
     public TrackProperty property;
 
     public readonly bool Bound => transform != null;
@@ -18,7 +19,12 @@ internal struct AnimatedTarget
         var t = FindPath(root, path);
         var r = new AnimatedTarget { transform = t, property = property };
         if (t == null) return r;
-        if (property is TrackProperty.Color or TrackProperty.Alpha or TrackProperty.Fill)
+        if (property == TrackProperty.AnchoredPosition)
+        {
+            r.rect = t.sceneObject.GetComponent<UIRect>();
+            if (r.rect == null) r.transform = null;
+        }
+        else if (property is TrackProperty.Color or TrackProperty.Alpha or TrackProperty.Fill)
         {
             var o = t.sceneObject;
             r.image = o.GetComponent<UIImage>();
@@ -59,6 +65,7 @@ internal struct AnimatedTarget
             case TrackProperty.Scale: return new Vector4(t.LocalScale, 0f);
             case TrackProperty.Active: return new Vector4(t.sceneObject.ActiveSelf ? 1f : 0f, 0f, 0f, 0f);
             case TrackProperty.Fill: return new Vector4(image!.fillAmount, 0f, 0f, 0f);
+            case TrackProperty.AnchoredPosition: return new Vector4(rect!.anchoredPosition, 0f, 0f);
             default:
                 var c = ColorNow();
                 return property == TrackProperty.Alpha ? new Vector4(c.a, 0f, 0f, 0f) : new Vector4(c.r, c.g, c.b, c.a);
@@ -87,6 +94,9 @@ internal struct AnimatedTarget
                 break;
             case TrackProperty.Fill:
                 image!.fillAmount = blend ? from.X + (v.X - from.X) * weight : v.X;
+                break;
+            case TrackProperty.AnchoredPosition:
+                rect!.anchoredPosition = blend ? new Vector2(from.X + (v.X - from.X) * weight, from.Y + (v.Y - from.Y) * weight) : new Vector2(v.X, v.Y);
                 break;
             case TrackProperty.Alpha:
                 SetColor(ColorNow().WithAlpha(blend ? from.X + (v.X - from.X) * weight : v.X));

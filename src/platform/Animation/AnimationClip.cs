@@ -29,6 +29,8 @@ public enum TrackProperty
     Alpha,
     /// <summary>A UIImage's fill amount.</summary>
     Fill,
+    /// <summary>A UIRect's anchored position (x, y), for panels that slide in.</summary>
+    AnchoredPosition,
 }
 
 public readonly struct ClipKey

@@ -29,6 +29,7 @@ public sealed class ClipBuilder
     public ClipBuilder Active(string path, float time, bool value) => Key(path, TrackProperty.Active, time, new Vector4(value ? 1f : 0f, 0f, 0f, 0f), Ease.Step);
     public ClipBuilder Color(string path, float time, Color value, Ease ease = Ease.Linear) => Key(path, TrackProperty.Color, time, new Vector4(value.r, value.g, value.b, value.a), ease);
     public ClipBuilder Alpha(string path, float time, float alpha, Ease ease = Ease.Linear) => Key(path, TrackProperty.Alpha, time, new Vector4(alpha, 0f, 0f, 0f), ease);
+    public ClipBuilder AnchoredPosition(string path, float time, Vector2 value, Ease ease = Ease.Linear) => Key(path, TrackProperty.AnchoredPosition, time, new Vector4(value, 0f, 0f), ease);
     public ClipBuilder Fill(string path, float time, float amount, Ease ease = Ease.Linear) => Key(path, TrackProperty.Fill, time, new Vector4(amount, 0f, 0f, 0f), ease);
 
     /// <summary>Calls <paramref name="operation"/> by name on the animator's object when the clip passes <paramref name="time"/>.</summary>
