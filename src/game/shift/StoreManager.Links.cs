@@ -16,7 +16,12 @@ public sealed partial class StoreManager
 
     void CleanAllSpills() { }
 
-    void ApplyStoredEffectsVolume() { }
+    // Absent means the options have never been written: silence, as the options menu writes 1 on its first run.
+    void ApplyStoredEffectsVolume()
+    {
+        var mixer = audioMixer ?? AudioMixer.Main;
+        mixer.SetFloat(AudioMixer.SFX, AudioMixer.LinearToDecibels(StoredSettings.GetFloat("SFXVolume")));
+    }
 
     void TakePlayer() { }
 }

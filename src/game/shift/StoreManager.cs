@@ -34,13 +34,16 @@ public sealed partial class StoreManager : Component
     public UIImage? volumeBar;
     public float volume;
     public SceneObject? goBackInsideWarning;
+    public AudioMixer? audioMixer;
     public SceneObject? huntObj;
+    public AudioSource? huntAmbientMusic, huntChaseMusic;
     public bool beingChased;
     public bool hasLetDoppelgangerThru;
     public DemoManager? demoMan;
     public int diffusersActivated;
     public UIText? diffusersText;
     public SceneObject? objectiveHolder;
+    public AudioSource? hoverAudio;
     public int examinationsRemaining = ExaminationsPerCustomer;
     public SceneObject? inconsistencyDetected, consistencyDetected;
     public SceneObject? waitUntilNPCAtCounter;

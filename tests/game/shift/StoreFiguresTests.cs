@@ -129,4 +129,20 @@ public class StoreFiguresTests
         Assert.False(f.store.SpendExamination());
         Assert.Equal(0, f.store.examinationsRemaining);
     }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, -6.0206f)]
+    [InlineData(0f, -80f)]
+    public void TheStoredEffectsVolumeReachesTheMixerWhenTheStoreStarts(float volume, float decibels)
+    {
+        using var host = new HeadlessHost();
+        StoredSettings.SetFloat("SFXVolume", volume);
+        var f = new StoreFixture();
+        var mixer = AudioMixer.Main;
+        mixer.SetFloat("SFX", 7f);
+        host.Step();
+        mixer.GetFloat("SFX", out float level);
+        Assert.Equal(decibels, level, 2);
+    }
 }

@@ -1,0 +1,207 @@
+using System.Globalization;
+using NightClerk.Platform;
+
+namespace NightClerk.Player;
+
+/// <summary>
+/// The options menu: first-run defaults, the nine rebindable keys, look sensitivity, effect and
+/// music volume, display mode, frame-rate cap and vertical sync. Everything lives in stored settings.
+/// Must sit on an object that is active when the scene starts, so the first-run defaults exist
+/// before gameplay reads them; hide the menu's panel, not this object.
+/// </summary>
+public sealed class KeybindsManager : Component
+{
+    public const string SFXVolumeParameter = "SFX", MusicVolumeParameter = "Music";
+    /// <summary>Display-mode indices: exclusive full screen, windowed, full-screen window.</summary>
+    public static readonly int[] DisplayModes = { Display.ExclusiveFullScreen, Display.Windowed, Display.FullScreenWindow };
+    /// <summary>Frame-rate caps by index; -1 is no cap.</summary>
+    public static readonly int[] FrameRates = { 30, 60, -1 };
+    public const int DefaultDisplayMode = 2, DefaultFrameRateIndex = 2, DefaultVSync = 1;
+    /// <summary>Where the feedback button leads.</summary>
+    public static string FeedbackUrl = "https://feedback.example.com/nightclerk";
+
+    public UIText?[] buttonLabels = Array.Empty<UIText?>();
+    public SceneObject?[] buttonBGs = Array.Empty<SceneObject?>();
+    public int keyIndex;
+    bool picking;
+    public Slider? sensSlider;
+    public UIText? sensValue, sfxValue, musicValue;
+    public Dropdown? fullscreenDropdown, frameRateDropdown;
+    public Toggle? vSyncToggle;
+    public Slider? sfxSlider, musicSlider;
+    public AudioMixer? audioMixer;
+
+    bool justStartedPicking;
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    static readonly string[] KeyNameOf = Array.ConvertAll(AllKeys, k => k.ToString());
+
+    /// <summary>Waiting for the key of binding <see cref="keyIndex"/>.</summary>
+    public bool Picking => picking;
+
+    AudioMixer Mixer => audioMixer ?? AudioMixer.Main;
+
+    public override void OnStart()
+    {
+        InitializeKeybinds();
+        LoadSettings();
+        fullscreenDropdown?.onValueChanged.Add(ApplyFullscreenMode);
+        frameRateDropdown?.onValueChanged.Add(ApplyFrameRate);
+        vSyncToggle?.onValueChanged.Add(ApplyVSync);
+        sfxSlider?.onValueChanged.Add(SetSFXVolume);
+        musicSlider?.onValueChanged.Add(SetMusicVolume);
+    }
+
+    /// <summary>Fills the menu from the store: sensitivity and the nine key labels.</summary>
+    public void LoadKeybindsMenu()
+    {
+        if (sensSlider != null) sensSlider.value = StoredSettings.GetFloat(SettingKeys.Sensitivity) / 10f;
+        for (int i = 0; i < buttonLabels.Length; i++)
+        {
+            var label = buttonLabels[i];
+            if (label != null) label.text = StoredSettings.GetString(BindingKey(i));
+        }
+    }
+
+    /// <summary>Starts waiting for the key of binding <paramref name="num"/>.</summary>
+    public void ChangeKey(int num)
+    {
+        keyIndex = num;
+        At(buttonBGs, num)?.SetActive(true);
+        var label = At(buttonLabels, num);
+        if (label != null) label.text = " ";
+        picking = true;
+        justStartedPicking = true;
+    }
+
+    public override void OnUpdate()
+    {
+        if (!picking) return;
+        // The click that started picking is not the key.
+        if (justStartedPicking) { justStartedPicking = false; return; }
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            var k = AllKeys[i];
+            if (k == Key.None || !Keyboard.WasPressedThisFrame(k)) continue;
+            picking = false;
+            string name = KeyNameOf[i];
+            var label = At(buttonLabels, keyIndex);
+            if (label != null) label.text = name;
+            At(buttonBGs, keyIndex)?.SetActive(false);
+            StoredSettings.SetString(BindingKey(keyIndex), name);
+            StoredSettings.Save();
+        }
+    }
+
+    /// <summary>Stores the sensitivity slider's value times ten and refreshes the three value texts.</summary>
+    public void UpdateSensitivity()
+    {
+        float sensitivity = (sensSlider != null ? sensSlider.value : 0f) * 10f;
+        StoredSettings.SetFloat(SettingKeys.Sensitivity, sensitivity);
+        ShowValue(sensValue, sensitivity);
+        ShowValue(sfxValue, StoredSettings.GetFloat(SettingKeys.SFXVolume, 1f));
+        ShowValue(musicValue, StoredSettings.GetFloat(SettingKeys.MusicVolume, 1f));
+    }
+
+    public void SetSFXVolume(float volume)
+    {
+        Mixer.SetFloat(SFXVolumeParameter, AudioMixer.LinearToDecibels(volume));
+        StoredSettings.SetFloat(SettingKeys.SFXVolume, volume);
+        ShowValue(sfxValue, volume);
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        Mixer.SetFloat(MusicVolumeParameter, AudioMixer.LinearToDecibels(volume));
+        StoredSettings.SetFloat(SettingKeys.MusicVolume, volume);
+        ShowValue(musicValue, volume);
+    }
+
+    public void ApplyFullscreenMode(int modeIndex)
+    {
+        SetFullscreenMode(modeIndex);
+        SaveSettings(SettingKeys.FullscreenMode, modeIndex);
+        LoadSettings();
+    }
+
+    public void ApplyFrameRate(int index)
+    {
+        SetFrameRate(index);
+        SaveSettings(SettingKeys.FrameRateIndex, index);
+        LoadSettings();
+    }
+
+    public void ApplyVSync(bool isOn)
+    {
+        SetVSync(isOn);
+        SaveSettings(SettingKeys.VSync, isOn ? 1 : 0);
+        LoadSettings();
+    }
+
+    public void SetFullscreenMode(int modeIndex)
+    {
+        if (modeIndex >= 0 && modeIndex < DisplayModes.Length) Display.SetMode(DisplayModes[modeIndex]);
+    }
+
+    public void SetFrameRate(int index)
+    {
+        if (index >= 0 && index < FrameRates.Length) Display.SetFrameRateCap(FrameRates[index]);
+    }
+
+    public void SetVSync(bool isOn) => Display.SetVSync(isOn);
+
+    public void OpenFeedback() => Display.OpenUrl(FeedbackUrl);
+
+    void SaveSettings(string key, int value)
+    {
+        StoredSettings.SetInt(key, value);
+        StoredSettings.Save();
+    }
+
+    void LoadSettings()
+    {
+        int mode = StoredSettings.HasKey(SettingKeys.FullscreenMode) ? StoredSettings.GetInt(SettingKeys.FullscreenMode) : DefaultDisplayMode;
+        if (fullscreenDropdown != null) fullscreenDropdown.SetValueWithoutNotify(mode);
+        SetFullscreenMode(mode);
+
+        int rate = StoredSettings.HasKey(SettingKeys.FrameRateIndex) ? StoredSettings.GetInt(SettingKeys.FrameRateIndex) : DefaultFrameRateIndex;
+        if (frameRateDropdown != null) frameRateDropdown.SetValueWithoutNotify(rate);
+        SetFrameRate(rate);
+
+        int vsync = StoredSettings.HasKey(SettingKeys.VSync) ? StoredSettings.GetInt(SettingKeys.VSync) : DefaultVSync;
+        if (vSyncToggle != null) vSyncToggle.SetIsOnWithoutNotify(vsync == 1);
+        Display.SetVSync(vsync == 1);
+    }
+
+    void InitializeKeybinds()
+    {
+        if (StoredSettings.GetInt(SettingKeys.InitializedKeybinds) != 1)
+        {
+            StoredSettings.SetInt(SettingKeys.InitializedKeybinds, 1);
+            StoredSettings.SetFloat(SettingKeys.Sensitivity, 1f);
+            for (int i = 0; i < Keybinds.Count; i++) StoredSettings.SetString(Keybinds.Keys[i], Keybinds.Defaults[i]);
+            StoredSettings.SetFloat(SettingKeys.SFXVolume, 1f);
+            StoredSettings.SetFloat(SettingKeys.MusicVolume, 1f);
+            SetSFXVolume(1f);
+            SetMusicVolume(1f);
+            StoredSettings.Save();
+        }
+
+        float sfx = StoredSettings.GetFloat(SettingKeys.SFXVolume, 1f);
+        float music = StoredSettings.GetFloat(SettingKeys.MusicVolume, 1f);
+        if (sfxSlider != null) sfxSlider.value = sfx;
+        if (musicSlider != null) musicSlider.value = music;
+        ShowValue(sfxValue, sfx);
+        ShowValue(musicValue, music);
+        Mixer.SetFloat(SFXVolumeParameter, AudioMixer.LinearToDecibels(sfx));
+        Mixer.SetFloat(MusicVolumeParameter, AudioMixer.LinearToDecibels(music));
+    }
+
+    static string BindingKey(int i) => i >= 0 && i < Keybinds.Count ? Keybinds.Keys[i] : "Keybind" + i.ToString(CultureInfo.InvariantCulture);
+
+    static void ShowValue(UIText? text, float value)
+    {
+        if (text != null) text.text = value.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    static T? At<T>(T?[] items, int i) where T : class => i >= 0 && i < items.Length ? items[i] : null;
+}

@@ -1,0 +1,295 @@
+using NightClerk.Platform;
+using NightClerk.Player;
+using Xunit;
+
+namespace NightClerk.Tests.Game.Player.Settings;
+
+public class KeybindsManagerTests
+{
+    [Fact]
+    public void AFreshStoreGetsTheDefaultsAndAFullScreenWindowWithVSyncAndNoCap()
+    {
+        using var host = new HeadlessHost();
+        Display.SetMode(Display.Windowed);
+        Display.SetFrameRateCap(60);
+        Display.SetVSync(false);
+        var f = new OptionsFixture(host);
+
+        var expected = new[] { "W", "A", "S", "D", "Space", "E", "G", "R", "left ctrl" };
+        for (int i = 0; i < 9; i++) Assert.Equal(expected[i], StoredSettings.GetString("Keybind" + i));
+        Assert.Equal(1, StoredSettings.GetInt("InitializedKeybinds"));
+        Assert.Equal(1f, StoredSettings.GetFloat("Sensitivity"));
+        Assert.Equal(1f, StoredSettings.GetFloat("SFXVolume"));
+        Assert.Equal(1f, StoredSettings.GetFloat("MusicVolume"));
+        Assert.False(StoredSettings.HasKey("FullscreenMode"));
+        Assert.False(StoredSettings.HasKey("FrameRateIndex"));
+        Assert.False(StoredSettings.HasKey("VSync"));
+
+        Assert.Equal(Display.FullScreenWindow, Display.Mode);
+        Assert.Equal(0, Display.FrameRateCap);
+        Assert.True(Display.VSync);
+        Assert.Equal(2, f.km.fullscreenDropdown!.value);
+        Assert.Equal(2, f.km.frameRateDropdown!.value);
+        Assert.True(f.km.vSyncToggle!.isOn);
+        Assert.Equal(0f, f.Level("SFX"), 3);
+        Assert.Equal(0f, f.Level("Music"), 3);
+        Assert.Equal("1.0", f.km.sfxValue!.text);
+    }
+
+    [Fact]
+    public void LaterRunsKeepWhatIsStored()
+    {
+        var store = new SettingsStore();
+        store.SetInt("InitializedKeybinds", 1);
+        store.SetString("Keybind6", "H");
+        store.SetFloat("Sensitivity", 3f);
+        store.SetFloat("SFXVolume", 0.5f);
+        store.SetInt("FullscreenMode", 1);
+        store.SetInt("FrameRateIndex", 0);
+        store.SetInt("VSync", 0);
+        using var host = new HeadlessHost(settings: store);
+        var f = new OptionsFixture(host);
+
+        Assert.Equal("H", StoredSettings.GetString("Keybind6"));
+        Assert.False(StoredSettings.HasKey("Keybind0"));
+        Assert.Equal(3f, StoredSettings.GetFloat("Sensitivity"));
+        Assert.Equal(0.5f, f.km.sfxSlider!.value);
+        Assert.Equal(1f, f.km.musicSlider!.value);
+        Assert.Equal(-6.0206f, f.Level("SFX"), 2);
+        Assert.Equal(Display.Windowed, Display.Mode);
+        Assert.Equal(30, Display.FrameRateCap);
+        Assert.False(Display.VSync);
+        Assert.False(f.km.vSyncToggle!.isOn);
+    }
+
+    [Fact]
+    public void LoadingTheMenuShowsTheStoredNamesAndSensitivity()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        StoredSettings.SetFloat("Sensitivity", 4f);
+        f.km.LoadKeybindsMenu();
+        Assert.Equal("left ctrl", f.labels[8].text);
+        Assert.Equal("Space", f.labels[4].text);
+        Assert.Equal(0.4f, f.km.sensSlider!.value, 4);
+    }
+
+    [Fact]
+    public void RebindingStoresTheNextKeyAndShowsItAtOnce()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.ChangeKey(6);
+        Assert.True(f.km.Picking);
+        Assert.True(f.bgs[6].ActiveSelf);
+        Assert.Equal(" ", f.labels[6].text);
+        host.Step();
+        Assert.True(f.km.Picking);
+
+        host.input.Press(Key.H);
+        host.Step();
+        Assert.False(f.km.Picking);
+        Assert.Equal("H", StoredSettings.GetString("Keybind6"));
+        Assert.Equal("H", f.labels[6].text);
+        Assert.False(f.bgs[6].ActiveSelf);
+        Assert.False(StoredSettings.Store.Dirty);
+        Assert.Equal(Key.H, KeyNames.Parse(StoredSettings.GetString("Keybind6")));
+
+        // Picking is over: further keys change nothing.
+        host.input.Press(Key.J);
+        host.Step();
+        Assert.Equal("H", StoredSettings.GetString("Keybind6"));
+    }
+
+    [Fact]
+    public void RebindingCrouchToLeftControlStoresItsKeyName()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.ChangeKey(8);
+        host.Step();
+        host.input.Press(Key.LeftControl);
+        host.Step();
+        Assert.Equal("LeftControl", StoredSettings.GetString("Keybind8"));
+        Assert.Equal(Key.LeftControl, KeyNames.Parse(StoredSettings.GetString("Keybind8")));
+    }
+
+    [Fact]
+    public void TheClickThatStartsPickingAndKeysHeldFromBeforeAreNotTaken()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        host.input.Hold(Key.W);
+        host.Step();
+        host.input.Press(Key.Mouse0);
+        f.km.ChangeKey(2);
+        host.Step();
+        host.RunFrames(3);
+        Assert.Equal("S", StoredSettings.GetString("Keybind2"));
+        Assert.True(f.km.Picking);
+
+        host.input.Press(Key.Mouse0);
+        host.Step();
+        Assert.Equal("Mouse0", StoredSettings.GetString("Keybind2"));
+    }
+
+    [Fact]
+    public void SeveralKeysInOneFrameKeepTheLastInKeyOrder()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.ChangeKey(4);
+        host.Step();
+        host.input.Press(Key.Space);
+        host.input.Press(Key.B);
+        host.Step();
+        Assert.Equal("Space", StoredSettings.GetString("Keybind4"));
+    }
+
+    [Theory]
+    [InlineData(0.5f, -6.0206f, "0.5")]
+    [InlineData(1f, 0f, "1.0")]
+    [InlineData(0.25f, -12.0412f, "0.3")]
+    [InlineData(0f, -80f, "0.0")]
+    public void VolumesReachTheMixerInDecibels(float volume, float decibels, string shown)
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.SetSFXVolume(volume);
+        f.km.SetMusicVolume(volume);
+        Assert.Equal(decibels, f.Level("SFX"), 2);
+        Assert.Equal(decibels, f.Level("Music"), 2);
+        Assert.Equal(volume, StoredSettings.GetFloat("SFXVolume"));
+        Assert.Equal(volume, StoredSettings.GetFloat("MusicVolume"));
+        Assert.Equal(shown, f.km.sfxValue!.text);
+        Assert.Equal(shown, f.km.musicValue!.text);
+    }
+
+    [Fact]
+    public void ConnectedControlsApplyTheirNewValues()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.sfxSlider!.value = 0.5f;
+        Assert.Equal(0.5f, StoredSettings.GetFloat("SFXVolume"));
+        Assert.Equal(-6.0206f, f.Level("SFX"), 2);
+        f.km.musicSlider!.value = 0.1f;
+        Assert.Equal(-20f, f.Level("Music"), 2);
+
+        f.km.fullscreenDropdown!.value = 0;
+        Assert.Equal(0, StoredSettings.GetInt("FullscreenMode"));
+        Assert.Equal(Display.ExclusiveFullScreen, Display.Mode);
+        f.km.frameRateDropdown!.value = 1;
+        Assert.Equal(60, Display.FrameRateCap);
+        f.km.vSyncToggle!.isOn = false;
+        Assert.Equal(0, StoredSettings.GetInt("VSync"));
+        Assert.False(Display.VSync);
+    }
+
+    [Fact]
+    public void SensitivitySliderStoresTenTimesItsValue()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.sensSlider!.value = 0.25f;
+        Assert.Equal(2.5f, StoredSettings.GetFloat("Sensitivity"), 4);
+        Assert.Equal("2.5", f.km.sensValue!.text);
+        Assert.Equal("1.0", f.km.sfxValue!.text);
+    }
+
+    [Theory]
+    [InlineData(0, Display.ExclusiveFullScreen)]
+    [InlineData(1, Display.Windowed)]
+    [InlineData(2, Display.FullScreenWindow)]
+    public void DisplayModesByIndex(int index, int mode)
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.ApplyFullscreenMode(index);
+        Assert.Equal(mode, Display.Mode);
+        Assert.Equal(index, StoredSettings.GetInt("FullscreenMode"));
+        Assert.Equal(index, f.km.fullscreenDropdown!.value);
+        Assert.False(StoredSettings.Store.Dirty);
+    }
+
+    [Theory]
+    [InlineData(0, 30)]
+    [InlineData(1, 60)]
+    [InlineData(2, 0)]
+    public void FrameRateCapsByIndex(int index, int cap)
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.ApplyFrameRate(index);
+        Assert.Equal(cap, Display.FrameRateCap);
+        Assert.Equal(index, StoredSettings.GetInt("FrameRateIndex"));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void IndicesOutsideTheTablesAreStoredButApplyNothing(int index)
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.ApplyFullscreenMode(index);
+        f.km.ApplyFrameRate(index);
+        Assert.Equal(Display.FullScreenWindow, Display.Mode);
+        Assert.Equal(0, Display.FrameRateCap);
+        Assert.Equal(index, StoredSettings.GetInt("FullscreenMode"));
+        Assert.Equal(index, StoredSettings.GetInt("FrameRateIndex"));
+    }
+
+    [Fact]
+    public void FeedbackOpensTheFormInTheBrowser()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        string? opened = null;
+        var before = Display.Opener;
+        Display.Opener = url => { opened = url; return true; };
+        try { f.km.OpenFeedback(); }
+        finally { Display.Opener = before; }
+        Assert.Equal(KeybindsManager.FeedbackUrl, opened);
+    }
+
+    [Fact]
+    public void SettingsSurviveARestart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "nightclerk-settings-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "settings.json");
+        try
+        {
+            using (var host = new HeadlessHost(settings: new FileSettingsStore(path)))
+            {
+                var f = new OptionsFixture(host);
+                f.km.ChangeKey(5);
+                host.Step();
+                host.input.Press(Key.F);
+                host.Step();
+                f.km.sfxSlider!.value = 0.5f;
+                f.km.ApplyFrameRate(1);
+                f.km.ApplyVSync(false);
+            }
+
+            using (var host = new HeadlessHost(settings: new FileSettingsStore(path)))
+            {
+                Display.SetFrameRateCap(0);
+                Display.SetVSync(true);
+                var f = new OptionsFixture(host);
+                Assert.Equal("F", StoredSettings.GetString("Keybind5"));
+                Assert.Equal("W", StoredSettings.GetString("Keybind0"));
+                Assert.Equal(0.5f, f.km.sfxSlider!.value);
+                Assert.Equal(-6.0206f, f.Level("SFX"), 2);
+                Assert.Equal(60, Display.FrameRateCap);
+                Assert.False(Display.VSync);
+                Assert.Equal(1, f.km.frameRateDropdown!.value);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
