@@ -11,6 +11,7 @@ public static class SceneList
         r.Add("MainMenu", PlaceholderScenes.MainMenu);
         r.Add("Game", PlaceholderScenes.Game);
         r.Add("EndMenu", PlaceholderScenes.EndMenu);
+        r.Add("Sandbox", SandboxScene.Build);
         return r;
     }
 

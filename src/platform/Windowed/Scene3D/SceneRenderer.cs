@@ -13,6 +13,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     readonly LitShader lit = new();
     readonly ShapeMeshes shapes = new();
     readonly GpuTextures textures = new();
+    readonly ParticleDrawer particles;
+    readonly ScreenEffects effects;
     Raylib_cs.Material surface;
     readonly Light[] chosenLights = new Light[LightSelection.MaxLights];
     readonly float[] lightScores = new float[LightSelection.MaxLights];
@@ -24,6 +26,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public SceneRenderer()
     {
+        particles = new ParticleDrawer(textures);
+        effects = new ScreenEffects(textures);
         surface = Raylib.LoadMaterialDefault();
         surface.Shader = lit.shader;
     }
@@ -35,7 +39,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var cam = registry?.MainCamera;
         var bg = cam != null ? cam.backgroundColor : Color.Black;
         Raylib.ClearBackground(ToRaylib(bg));
-        if (registry != null && cam != null) Draw3D(world, registry, cam, w, h);
+        if (registry != null && cam != null)
+        {
+            Draw3D(world, registry, cam, w, h);
+            effects.Draw(registry.Extras<PostProcessVolume>(), w, h);
+        }
         UiRenderer.Draw(world, w, h);
     }
 
@@ -75,6 +83,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
 
         DrawOutlines(registry);
+        DrawDecals(registry);
 
         if (sortedCount > 0)
         {
@@ -84,6 +93,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
             Array.Clear(sorted, 0, sortedCount);
         }
+
+        particles.Draw(registry.Extras<ParticleSystem>(), ct.Right, ct.Up);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -136,6 +147,33 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 Rlgl.SetCullFace(CullFront);
             }
         }
+    }
+
+    void DrawDecals(RenderRegistry registry)
+    {
+        var decals = registry.Extras<DecalProjector>();
+        if (decals.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < decals.Count; i++)
+        {
+            var d = decals[i];
+            var m = d.material;
+            if (!d.isActiveAndEnabled || m == null || d.size.X <= 0f || d.size.Y <= 0f) continue;
+            float dist = d.SurfaceDistance();
+            if (dist < 0f) continue;
+            float cutoff = m.GetFloat("_Cutoff");
+            if (cutoff >= 1f) continue;
+            // a hair in front of the surface so the two do not fight over depth
+            var model = shapes.Local(Shape.Quad) * d.QuadMatrix(MathF.Max(0f, dist - 0.003f));
+            lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
+            surface.Maps[0].Texture = textures.Get(m.mainTexture);
+            Raylib.DrawMesh(shapes.Mesh(Shape.Quad), surface, Matrix4x4.Transpose(model));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
     }
 
     static float Grow(float x, float y, float z, float unit, float width)
