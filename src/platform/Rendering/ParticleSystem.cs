@@ -86,8 +86,6 @@ public sealed class ParticleSystem : Component
 
     public override void OnEnable()
     {
-        receivers.Clear();
-        sceneObject.GetComponents(receivers);
         sceneObject.World.Service<RenderRegistry>().Extras<ParticleSystem>().Add(this);
         if (playOnAwake) Play();
     }
@@ -248,6 +246,8 @@ public sealed class ParticleSystem : Component
 
     void Dispatch()
     {
+        receivers.Clear();
+        sceneObject.GetComponents(receivers);
         for (int i = 0; i < eventCount; i++)
         {
             var other = events[i].sceneObject;

@@ -50,6 +50,8 @@ public static class WindowedHost
             var world = new World(scenes) { inputSource = new RaylibInput(), renderer = renderer };
             WindowedAudio.Start(world);
             world.LoadScene(o.startScene);
+            long warmBytes = 0; int warmFrame = -1, frames = 0;
+            double warmTime = 0;
             while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
             {
                 float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
@@ -60,7 +62,14 @@ public static class WindowedHost
                 if (last && o.screenshot != null && !ScreenCapture.Save(o.screenshot)) code = 1;
                 Raylib.EndDrawing();
                 StoredSettings.AutoSave(world.time.unscaledTime);
+                frames++;
+                if (frames == 120) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); }
                 if (last) break;
+            }
+            if (warmFrame > 0 && frames > warmFrame)
+            {
+                int n = frames - warmFrame;
+                Log.Debug($"Windowed run: {frames} frames; after warm-up {n / Math.Max(1e-6, Raylib.GetTime() - warmTime):0} frames per second, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)n:0.0} bytes allocated per frame.");
             }
         }
         WindowedAudio.Stop();
