@@ -24,12 +24,30 @@ public static class SoundBank
             ("reload", false, ToolSounds.Reload),
             ("flashlight_click", false, ToolSounds.FlashlightClick),
             ("bear_trap", false, ToolSounds.BearTrap),
+            ("door_open", false, DoorSounds.DoorOpen),
+            ("door_close", false, DoorSounds.DoorClose),
+            ("creak", false, DoorSounds.CreakClip),
+            ("mop", false, UpkeepSounds.Mop),
+            ("trash_bag", false, UpkeepSounds.TrashBag),
+            ("screech", false, CreatureSounds.Screech),
+            ("growl", false, CreatureSounds.Growl),
+            ("heartbeat", true, CreatureSounds.Heartbeat),
+            ("outside_rain", true, AmbienceSounds.OutsideRain),
+            ("fluorescent_hum", true, AmbienceSounds.FluorescentHum),
+            ("music_store", true, MusicLoops.StoreMusic),
+            ("music_hunt", true, MusicLoops.HuntDrone),
+            ("music_chase", true, MusicLoops.ChaseMusic),
         };
         for (int i = 0; i < PlayerSounds.FootstepVariants; i++)
         {
             int v = i;
             r.Add(("footstep_" + (v + 1), false, () => PlayerSounds.Footstep(v, false)));
             r.Add(("footstep_tile_" + (v + 1), false, () => PlayerSounds.Footstep(v, true)));
+        }
+        for (int i = 0; i < SpeechSounds.Variants; i++)
+        {
+            int v = i;
+            r.Add(("speech_" + (v + 1), false, () => SpeechSounds.Blip(v)));
         }
         return r.ToArray();
     }

@@ -29,6 +29,25 @@ public static class Synth
         return s * 0.55f;
     }
 
+    /// <summary>A saw with its jumps smoothed (polyBLEP), cheap and clean enough to filter; <paramref name="cycles"/> is the phase in cycles.</summary>
+    public static float Saw(double cycles, float hz, int rate)
+    {
+        float p = (float)(cycles - Math.Floor(cycles)), dt = hz / rate;
+        float y = 2f * p - 1f;
+        if (p < dt) { float x = p / dt; y -= x + x - x * x - 1f; }
+        else if (p > 1f - dt) { float x = (p - 1f) / dt; y -= x * x + x + x + 1f; }
+        return y * 0.55f;
+    }
+
+    /// <summary>Two copies of a one-period buffer end to end, for effects that must settle before the kept period.</summary>
+    public static float[] Twice(float[] period)
+    {
+        var two = new float[period.Length * 2];
+        Array.Copy(period, two, period.Length);
+        Array.Copy(period, 0, two, period.Length, period.Length);
+        return two;
+    }
+
     public static float SoftClip(float x, float drive = 1f) => MathF.Tanh(x * drive) / MathF.Tanh(drive);
 
     /// <summary>Scales the buffer so its largest sample is <paramref name="peak"/>.</summary>
@@ -37,6 +56,14 @@ public static class Synth
         float m = 0f;
         for (int i = 0; i < buf.Length; i++) m = MathF.Max(m, MathF.Abs(buf[i]));
         if (m > 0f) { float k = peak / m; for (int i = 0; i < buf.Length; i++) buf[i] *= k; }
+        return buf;
+    }
+
+    /// <summary>Takes out any standing offset (a gentle 20 Hz high-pass), which would thump when the sound starts or stops.</summary>
+    public static float[] DcBlock(float[] buf, int rate)
+    {
+        var hp = new OnePole(20f, rate);
+        for (int i = 0; i < buf.Length; i++) buf[i] = hp.High(buf[i]);
         return buf;
     }
 

@@ -37,7 +37,7 @@ public static class ToolSounds
             buf[i] = Synth.SoftClip(x, 2.5f);
         }
         Reverb.Apply(buf, rate, 0.55f, 1.0f, 0.84f, 0.5f);
-        return Synth.Clip("gunshot", Synth.FadeEdges(Synth.Normalize(buf, 0.95f), rate, 0.2f, 120f), rate);
+        return Synth.Clip("gunshot", Synth.FadeEdges(Synth.Normalize(Synth.DcBlock(buf, rate), 0.95f), rate, 0.2f, 120f), rate);
     }
 
     /// <summary>The hammer falling on an empty chamber.</summary>

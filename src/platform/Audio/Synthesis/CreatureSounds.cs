@@ -1,0 +1,95 @@
+namespace NightClerk.Platform;
+
+/// <summary>The creatures' voices and the clerk's heartbeat.</summary>
+public static class CreatureSounds
+{
+    /// <summary>A shrill, rasping cry: a sweeping FM voice with a torn edge of noise.</summary>
+    public static AudioClip Screech()
+    {
+        const int rate = AudioClip.HighRate;
+        var noise = SynthNoise.For("screech");
+        const float len = 1.7f;
+        var buf = new float[Synth.Samples(len + 0.6f, rate)];
+        var rasp = new Biquad(BiquadKind.BandPass, 2500f, 1.5f, rate);
+        var formant = new Biquad(BiquadKind.Peak, 3100f, 2f, rate, 9f);
+        var jitter = new OnePole(30f, rate);
+        double pc = 0, pm = 0;
+        for (int i = 0; i < Synth.Samples(len, rate); i++)
+        {
+            float t = i / (float)rate, u = t / len;
+            float contour = u < 0.15f ? u / 0.15f : 1f - 0.35f * (u - 0.15f);
+            float hz = 700f + 900f * contour + 60f * jitter.Low(noise.White() * 8f) + 25f * MathF.Sin(Synth.Tau * 9f * t);
+            pc += Synth.Tau * hz / rate;
+            pm += Synth.Tau * hz * 1.41 / rate;
+            float index = 2.5f + 2f * contour;
+            float voice = MathF.Sin((float)(pc % (2 * Math.PI)) + index * MathF.Sin((float)(pm % (2 * Math.PI))));
+            float env = MathF.Min(1f, t / 0.04f) * MathF.Min(1f, (len - t) / 0.4f);
+            float x = voice * 0.7f + rasp.Process(noise.White()) * 0.9f * (0.5f + 0.5f * contour);
+            buf[i] = Synth.SoftClip(formant.Process(x) * env, 2f);
+        }
+        Reverb.Apply(buf, rate, 0.35f, 1.1f, 0.85f, 0.4f);
+        return Synth.Clip("screech", Synth.FadeEdges(Synth.Normalize(buf, 0.9f), rate, 1f, 150f), rate);
+    }
+
+    /// <summary>A low, wet growl: a rough glottal buzz through a big throat, with breath.</summary>
+    public static AudioClip Growl()
+    {
+        const int rate = AudioClip.LowRate;
+        var noise = SynthNoise.For("growl");
+        const float len = 2.2f;
+        var buf = new float[Synth.Samples(len + 0.5f, rate)];
+        var f1 = new Biquad(BiquadKind.BandPass, 320f, 3f, rate);
+        var f2 = new Biquad(BiquadKind.BandPass, 780f, 4f, rate);
+        var breath = new Biquad(BiquadKind.BandPass, 1200f, 0.8f, rate);
+        var wander = new OnePole(4f, rate);
+        double phase = 0;
+        for (int i = 0; i < Synth.Samples(len, rate); i++)
+        {
+            float t = i / (float)rate;
+            float hz = 62f + 14f * wander.Low(noise.White() * 6f) + 8f * MathF.Sin(Synth.Tau * 0.7f * t);
+            phase += hz / rate;
+            if (phase >= 1) phase -= 1;
+            // a flapping, uneven pulse: the source of the roughness
+            float pulse = MathF.Pow(1f - (float)phase, 6f) * (1f + 0.6f * MathF.Sin(Synth.Tau * 27f * t));
+            float env = Synth.Swell(t, len) * (0.75f + 0.25f * MathF.Sin(Synth.Tau * 1.3f * t));
+            float x = f1.Process(pulse) * 1.2f + f2.Process(pulse) * 0.8f + pulse * 0.3f;
+            x += breath.Process(noise.White()) * 0.25f;
+            buf[i] = Synth.SoftClip(x * env * 3f, 1.8f);
+        }
+        Reverb.Apply(buf, rate, 0.3f, 1f, 0.82f, 0.5f);
+        return Synth.Clip("growl", Synth.FadeEdges(Synth.Normalize(Synth.DcBlock(buf, rate), 0.85f), rate, 2f, 120f), rate);
+    }
+
+    /// <summary>Four beats at 80 per minute, each a lub and a softer dub, looping.</summary>
+    public static AudioClip Heartbeat()
+    {
+        const int rate = AudioClip.LowRate;
+        const float beat = 0.75f;
+        int n = Synth.Samples(4 * beat, rate);
+        var buf = new float[2 * n];
+        var noise = SynthNoise.For("heartbeat");
+        for (int copy = 0; copy < 2; copy++)
+            for (int b = 0; b < 4; b++)
+            {
+                float lvl = b % 2 == 0 ? 1f : 0.9f;
+                Thump(buf, rate, ref noise, copy * n + (int)(b * beat * rate), 70f, 44f, 0.09f, lvl);
+                Thump(buf, rate, ref noise, copy * n + (int)((b * beat + 0.28f) * rate), 85f, 58f, 0.07f, lvl * 0.65f);
+            }
+        var loop = Synth.SecondPeriod(buf);
+        return Synth.Clip("heartbeat", Synth.Normalize(loop, 0.85f), rate);
+    }
+
+    static void Thump(float[] buf, int rate, ref SynthNoise noise, int start, float fromHz, float toHz, float decay, float level)
+    {
+        var body = new Biquad(BiquadKind.LowPass, 160f, 0.9f, rate);
+        int len = (int)(decay * 9f * rate);
+        double phase = 0;
+        for (int i = 0; i < len && start + i < buf.Length; i++)
+        {
+            float t = i / (float)rate;
+            phase += Synth.Tau * (toHz + (fromHz - toHz) * MathF.Exp(-t / 0.03f)) / rate;
+            float e = Synth.Env(t, 0.008f, decay);
+            buf[start + i] += level * e * (MathF.Sin((float)phase) + 0.5f * body.Process(noise.White()));
+        }
+    }
+}
