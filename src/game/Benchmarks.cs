@@ -10,6 +10,7 @@ public static class Benchmarks
     {
         ["core"] = Core,
         ["animation"] = AnimationBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Run(string name)

@@ -39,5 +39,40 @@ public class SystemFontTests
     }
 
     [Fact]
+    public void WithoutAChineseFontOneWarningAndChineseShowsAsBoxes()
+    {
+        // What fontconfig answers for 'sans:lang=zh-cn' on a machine with no Chinese font.
+        if (FontLocator.FirstExisting(FontLocator.KnownLatin) is not { } latin) return;
+        var said = new List<string>();
+        Action<LogLevel, string> listen = (level, msg) => { if (level == LogLevel.Warning) said.Add(msg); };
+        Log.ToStandardError = false;
+        Log.Written += listen;
+        var fonts = FontSet.FromFiles(latin, latin);
+        Log.Written -= listen;
+        Log.ToStandardError = true;
+
+        var warning = Assert.Single(said);
+        Assert.Contains("No Chinese font", warning);
+        Assert.False(fonts.HasChinese);
+        Assert.Single(fonts.Faces);
+        var atlas = new GlyphAtlas(fonts);
+        Assert.True(atlas[atlas.GlyphFor('欢', 24)].missing);
+        Assert.False(atlas[atlas.GlyphFor('$', 24)].missing);
+    }
+
+    [Fact]
+    public void NoFontsAtAllStillGivesASet()
+    {
+        Log.ToStandardError = false;
+        var fonts = FontSet.FromFiles(null, null);
+        Log.ToStandardError = true;
+        var atlas = new GlyphAtlas(fonts);
+        var laid = new LaidOutText();
+        TextLayout.Layout("Hi 你好", 24, false, 0, atlas, laid);
+        Assert.Equal(5, laid.glyphs.Count);
+        Assert.True(atlas[laid.glyphs[0].slot].missing);
+    }
+
+    [Fact]
     public void NoFileNoMatch() => Assert.Null(FontLocator.ParseMatch("/nonexistent/font.ttf\n0"));
 }

@@ -37,10 +37,13 @@ public sealed class FontSet
     }
 
     /// <summary>The installed Chinese and Latin sans faces; warns once when Chinese (or any font) is missing.</summary>
-    public static FontSet FromSystem()
+    public static FontSet FromSystem() => FromFiles(
+        FontLocator.Match(FontLocator.ChinesePattern) ?? FontLocator.FirstExisting(FontLocator.KnownChinese),
+        FontLocator.Match(FontLocator.LatinPattern) ?? FontLocator.FirstExisting(FontLocator.KnownLatin));
+
+    /// <summary>The given Chinese face (dropped if it has no Chinese) before the Latin one; warns once about what is missing.</summary>
+    public static FontSet FromFiles((string path, int index)? chinese, (string path, int index)? latin)
     {
-        var chinese = FontLocator.Match(FontLocator.ChinesePattern) ?? FontLocator.FirstExisting(FontLocator.KnownChinese);
-        var latin = FontLocator.Match(FontLocator.LatinPattern) ?? FontLocator.FirstExisting(FontLocator.KnownLatin);
         var list = new List<IFontFace>();
         TrueTypeFace? cjk = null;
         if (chinese is { } c)

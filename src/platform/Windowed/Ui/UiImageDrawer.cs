@@ -49,7 +49,6 @@ sealed class UiImageDrawer
         angles[n++] = end;
 
         float cx = x + w / 2, cy = y + h / 2;
-        Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
@@ -58,12 +57,12 @@ sealed class UiImageDrawer
             Vertex(cx, cy, x, y, w, h);
             var p = Edge(angles[i], cx, cy, w, h);
             var q = Edge(angles[i + 1], cx, cy, w, h);
-            Vertex(p.X, p.Y, x, y, w, h);
+            // counter-clockwise on screen, as the 2D batch expects
             Vertex(q.X, q.Y, x, y, w, h);
+            Vertex(p.X, p.Y, x, y, w, h);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Where the ray from the centre at <paramref name="degrees"/> (0 up, clockwise) meets the rectangle, y down.</summary>

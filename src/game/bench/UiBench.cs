@@ -1,0 +1,58 @@
+using System.Numerics;
+using NightClerk.Platform;
+
+namespace NightClerk;
+
+/// <summary>Menus under a moving, clicking, scrolling pointer: routing and list layout cost and allocation.</summary>
+public static class UiBench
+{
+    public static int Run()
+    {
+        using var host = new HeadlessHost();
+        int clicks = 0, changes = 0;
+        ScrollList? firstList = null;
+        using (host.world.Batch())
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                var canvas = UiBuild.Canvas("Canvas " + c, c).transform;
+                UiBuild.Panel(canvas, UiTheme.Panel, new Vector2(60 + c * 600, -60), new Vector2(560, 960), UiAnchor.TopLeft);
+                for (int i = 0; i < 12; i++)
+                    UiBuild.Button(canvas, "按钮 Button " + i, new Vector2(80 + c * 600, -80 - i * 70), new Vector2(240, 60), () => clicks++, UiAnchor.TopLeft);
+                for (int i = 0; i < 4; i++)
+                    UiBuild.Slider(canvas, new Vector2(340 + c * 600, -80 - i * 70), new Vector2(260, 40), 0, 10, 5, true, _ => changes++, UiAnchor.TopLeft);
+                UiBuild.Toggle(canvas, "Toggle", new Vector2(340 + c * 600, -380), new Vector2(260, 50), false, _ => changes++, UiAnchor.TopLeft);
+                var list = UiBuild.ScrollList(canvas, new Vector2(340 + c * 600, -460), new Vector2(260, 500), 4, UiAnchor.TopLeft);
+                for (int i = 0; i < 50; i++) UiBuild.Row(list, "Row " + i, 56, () => clicks++);
+                firstList ??= list;
+            }
+        }
+        host.world.SetService(new PointerScript(host.input));
+        var (fps, bytes, ms) = Benchmarks.Measure(host, 120, 1200);
+        Console.WriteLine("bench ui: 3 canvases of 12 buttons, 4 sliders, a toggle and a 50-row scroll list; pointer sweeping, clicking, dragging and scrolling; 20 s");
+        Console.WriteLine($"  frames per second: {fps:0}");
+        Console.WriteLine($"  ms per frame: {ms:0.000}");
+        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        Console.WriteLine($"  clicks {clicks}, value changes {changes}, list scrolled to {firstList!.scrollOffset:0}");
+        return 0;
+    }
+
+    /// <summary>Drives the pointer along a fixed path: a press every 20 frames, a wheel turn every 45.</summary>
+    sealed class PointerScript : IWorldSystem
+    {
+        readonly ScriptedInput input;
+        int frame;
+        public PointerScript(ScriptedInput input) { this.input = input; }
+        public int Order => -1000;
+
+        public void LateFrame(float dt)
+        {
+            frame++;
+            float t = frame * 0.013f;
+            var size = input.ScreenSize;
+            input.MovePointer(new Vector2((0.5f + 0.45f * MathF.Sin(t)) * size.X, (0.5f + 0.45f * MathF.Sin(t * 1.7f)) * size.Y));
+            if (frame % 20 == 0) input.Press(Key.Mouse0, 3);
+            if (frame % 45 == 0) input.Scroll(frame % 90 == 0 ? 1 : -1);
+        }
+    }
+}
