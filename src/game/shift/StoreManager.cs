@@ -110,7 +110,8 @@ public sealed partial class StoreManager : Component
     {
         float average = (hygiene + stock) * 0.5f;
         float stars = average / 20f;
-        string shown = stars.ToString("F1", CultureInfo.InvariantCulture);
+        // Halves round up, so 4.25 stars read 4.3.
+        string shown = (MathF.Round(stars * 10f, MidpointRounding.AwayFromZero) / 10f).ToString("F1", CultureInfo.InvariantCulture);
         if (ratingText != null) ratingText.text = shown;
         if (ratingText2 != null) ratingText2.text = shown;
         if (ratingText3 != null) ratingText3.text = shown;

@@ -74,6 +74,8 @@ public class StoreFiguresTests
     [InlineData(100f, 0f, "2.5", 0.5f)]
     [InlineData(79f, 100f, "4.5", 0.895f)]
     [InlineData(0f, 0f, "0.0", 0f)]
+    [InlineData(70f, 100f, "4.3", 0.85f)]
+    [InlineData(100f, 89f, "4.7", 0.945f)]
     public void RatingIsTheAverageInStars(float hygiene, float stock, string shown, float fill)
     {
         using var host = new HeadlessHost();

@@ -54,7 +54,9 @@ public sealed class KeybindsManager : Component
     /// <summary>Fills the menu from the store: sensitivity and the nine key labels.</summary>
     public void LoadKeybindsMenu()
     {
-        if (sensSlider != null) sensSlider.value = StoredSettings.GetFloat(SettingKeys.Sensitivity) / 10f;
+        float sensitivity = StoredSettings.GetFloat(SettingKeys.Sensitivity);
+        if (sensSlider != null) sensSlider.value = sensitivity / 10f;
+        ShowValue(sensValue, sensitivity);
         for (int i = 0; i < buttonLabels.Length; i++)
         {
             var label = buttonLabels[i];

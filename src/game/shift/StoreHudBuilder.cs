@@ -1,0 +1,124 @@
+using System.Numerics;
+using NightClerk.Platform;
+
+namespace NightClerk.Shift;
+
+/// <summary>The store's heads-up objects, made by <see cref="StoreHudBuilder"/>, ready to hand to the store and the sequencer.</summary>
+public sealed class StoreHud
+{
+    /// <summary>Holds both store displays; hidden until the sequencer starts.</summary>
+    public SceneObject storeStats = null!;
+    /// <summary>The main store display: hidden during a hunt.</summary>
+    public SceneObject storeUI = null!;
+    public UIText hygieneText = null!, stockText = null!, ratingText = null!;
+    public UIImage ratingImage = null!;
+    public Button cleanAllButton = null!;
+    /// <summary>The second, uncoloured figures.</summary>
+    public SceneObject summary = null!;
+    public UIText hygieneText2 = null!, stockText2 = null!, ratingText2 = null!;
+    public SceneObject hintCanv = null!;
+    public UIText hintText = null!;
+    public SceneObject inconsistencyDetected = null!, consistencyDetected = null!, waitUntilNPCAtCounter = null!,
+        outOfQuestions = null!, scannedPrompt = null!, canUseGunPrompt = null!;
+
+    /// <summary>Gives the store its texts and prompts and binds the clean-all button.</summary>
+    public void Wire(StoreManager store)
+    {
+        store.storeUI = storeUI;
+        store.hygieneText = hygieneText;
+        store.stockText = stockText;
+        store.ratingText = ratingText;
+        store.ratingImage = ratingImage;
+        store.hygieneText2 = hygieneText2;
+        store.stockText2 = stockText2;
+        store.ratingText2 = ratingText2;
+        store.hintCanv = hintCanv;
+        store.hintText = hintText;
+        store.inconsistencyDetected = inconsistencyDetected;
+        store.consistencyDetected = consistencyDetected;
+        store.waitUntilNPCAtCounter = waitUntilNPCAtCounter;
+        store.outOfQuestions = outOfQuestions;
+        store.scannedPrompt = scannedPrompt;
+        store.canUseGunPrompt = canUseGunPrompt;
+        cleanAllButton.onClick.Add(store.CleanAll);
+    }
+
+    public void Wire(DemoManager demo) => demo.storeStats = storeStats;
+}
+
+/// <summary>Builds the store display, the hint display and the counter prompts on a canvas.</summary>
+public static class StoreHudBuilder
+{
+    public const string HygieneLabel = "卫生", StockLabel = "库存", RatingLabel = "评分", CleanAllLabel = "一键清洁";
+    public const string InconsistencyText = "发现矛盾！", ConsistencyText = "回答一致", WaitForCustomerText = "请等待顾客来到柜台",
+        OutOfQuestionsText = "本位顾客的检查次数已用完", ScannedText = "身份证已扫描", CanUseGunText = "现在可以使用手枪了";
+    public const float PromptSeconds = 2.5f;
+
+    static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.78f);
+    static readonly Color BarBack = new(0.15f, 0.15f, 0.17f, 1f);
+    static readonly Color BarColor = new(0.98f, 0.78f, 0.2f, 1f);
+    static readonly Color Alarm = new(0.55f, 0.08f, 0.08f, 0.9f), Calm = new(0.1f, 0.4f, 0.18f, 0.9f), Neutral = new(0.1f, 0.12f, 0.16f, 0.9f);
+
+    /// <summary>Builds every store display under <paramref name="canvas"/>; the store stats and the prompts start hidden.</summary>
+    public static StoreHud Build(Transform canvas)
+    {
+        var hud = new StoreHud();
+        hud.storeStats = UiBuild.Fill(canvas, 0, "Store stats").sceneObject;
+        var stats = hud.storeStats.transform;
+
+        var main = UiBuild.Panel(stats, PanelColor, new Vector2(24, -24), new Vector2(380, 290), UiAnchor.TopLeft, "Store display");
+        hud.storeUI = main.sceneObject;
+        hud.hygieneText = Figure(main.transform, HygieneLabel, 0, "Hygiene");
+        hud.stockText = Figure(main.transform, StockLabel, 1, "Stock");
+        hud.ratingText = Figure(main.transform, RatingLabel, 2, "Rating");
+        UiBuild.Panel(main.transform, BarBack, new Vector2(20, 96), new Vector2(340, 18), UiAnchor.BottomLeft, "Rating bar back").raycastTarget = false;
+        hud.ratingImage = UiBuild.Fill(main.transform, BarColor, FillMethod.Horizontal, 0f, new Vector2(20, 96), new Vector2(340, 18), UiAnchor.BottomLeft, "Rating bar");
+        hud.cleanAllButton = UiBuild.Button(main.transform, CleanAllLabel, new Vector2(20, 16), new Vector2(340, 56), null, UiAnchor.BottomLeft, 30, "Clean all");
+
+        var summary = UiBuild.Panel(stats, PanelColor, new Vector2(-24, -24), new Vector2(300, 172), UiAnchor.TopRight, "Store summary");
+        hud.summary = summary.sceneObject;
+        hud.hygieneText2 = Figure(summary.transform, HygieneLabel, 0, "Hygiene 2", 260);
+        hud.stockText2 = Figure(summary.transform, StockLabel, 1, "Stock 2", 260);
+        hud.ratingText2 = Figure(summary.transform, RatingLabel, 2, "Rating 2", 260);
+        hud.storeStats.SetActive(false);
+
+        var hint = UiBuild.Panel(canvas, PanelColor, new Vector2(0, 170), new Vector2(1200, 96), UiAnchor.Bottom, "Hint");
+        hint.raycastTarget = false;
+        hud.hintText = UiBuild.Label(hint.transform, "", 34, TextAnchor.MiddleCenter, 16, Color.White, "Hint text");
+        Appear(hud.hintCanv = hint.sceneObject, AppearanceClips.FadeIn(0.25f, "", "Hint text"));
+        hud.hintCanv.SetActive(false);
+
+        hud.inconsistencyDetected = Prompt(canvas, InconsistencyText, Alarm, 0, "Inconsistency detected");
+        hud.consistencyDetected = Prompt(canvas, ConsistencyText, Calm, 0, "Consistency detected");
+        hud.waitUntilNPCAtCounter = Prompt(canvas, WaitForCustomerText, Neutral, 1, "Wait until customer at counter");
+        hud.outOfQuestions = Prompt(canvas, OutOfQuestionsText, Alarm, 1, "Out of questions");
+        hud.scannedPrompt = Prompt(canvas, ScannedText, Calm, 2, "Scanned");
+        hud.canUseGunPrompt = Prompt(canvas, CanUseGunText, Neutral, 3, "Can use gun");
+        return hud;
+    }
+
+    static UIText Figure(Transform panel, string label, int row, string name, float width = 340)
+    {
+        float y = -20 - row * 46;
+        UiBuild.Text(panel, label, new Vector2(20, y), new Vector2(width * 0.5f, 44), 32, TextAnchor.MiddleLeft, UiAnchor.TopLeft, Color.White, name + " label");
+        return UiBuild.Text(panel, "", new Vector2(20 + width * 0.5f, y), new Vector2(width * 0.5f, 44), 32, TextAnchor.MiddleRight, UiAnchor.TopLeft, Color.White, name);
+    }
+
+    // Restarting a prompt replays its clip: it shows for a moment, then fades out by itself.
+    static SceneObject Prompt(Transform canvas, string text, Color color, int slot, string name)
+    {
+        var panel = UiBuild.Panel(canvas, color, new Vector2(0, 300 - slot * 84), new Vector2(720, 72), UiAnchor.Center, name);
+        panel.raycastTarget = false;
+        UiBuild.Label(panel.transform, text, 34, TextAnchor.MiddleCenter, 8, Color.White, "Text");
+        float a = color.a, fade = 0.5f;
+        var clip = new ClipBuilder("Flash", PromptSeconds + fade)
+            .Alpha("", 0f, a).Alpha("", PromptSeconds, a).Alpha("", PromptSeconds + fade, 0f, Ease.Smooth)
+            .Alpha("Text", 0f, 1f).Alpha("Text", PromptSeconds, 1f).Alpha("Text", PromptSeconds + fade, 0f, Ease.Smooth)
+            .Build();
+        Appear(panel.sceneObject, clip);
+        panel.sceneObject.SetActive(false);
+        return panel.sceneObject;
+    }
+
+    static void Appear(SceneObject o, AnimationClip clip) => o.AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(clip));
+}

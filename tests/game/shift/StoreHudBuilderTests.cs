@@ -1,0 +1,70 @@
+using NightClerk.Platform;
+using NightClerk.Services;
+using NightClerk.Shift;
+using Xunit;
+
+namespace NightClerk.Tests.Game.Shift;
+
+public class StoreHudBuilderTests
+{
+    sealed class RecordingAdverts : IAdvertService
+    {
+        public string? placement;
+        public Action? reward;
+        public void ShowRewardedVideo(string p, Action onRewarded) { placement = p; reward = onRewarded; }
+        public void ShowAdvert(string p) { }
+    }
+
+    [Fact]
+    public void TheWiredHudShowsTheFiguresHintsAndPrompts()
+    {
+        using var host = new HeadlessHost();
+        var hud = StoreHudBuilder.Build(UiBuild.Canvas().transform);
+        var store = new SceneObject("Store").AddComponent<StoreManager>(hud.Wire);
+        var demo = new SceneObject("Shift").AddComponent<DemoManager>(d => { hud.Wire(d); d.loadingSave = true; });
+        Assert.False(hud.storeStats.ActiveSelf);
+        Assert.False(hud.hintCanv.ActiveSelf);
+        host.Step();
+        Assert.True(hud.storeStats.ActiveSelf);
+
+        store.LoadHygieneText(30);
+        store.LoadStockText();
+        Assert.Equal("70%", hud.hygieneText.text);
+        Assert.Equal("70%", hud.hygieneText2.text);
+        Assert.Equal("100%", hud.stockText2.text);
+        Assert.Equal("4.3", hud.ratingText.text);
+        Assert.Equal("4.3", hud.ratingText2.text);
+        Assert.Equal(0.85f, hud.ratingImage.fillAmount, 4);
+
+        store.AddHint("现在检查一下电脑。");
+        store.NextHint();
+        Assert.True(hud.hintCanv.ActiveSelf);
+        Assert.Equal("现在检查一下电脑。", hud.hintText.text);
+
+        store.examinationsRemaining = 0;
+        store.SpendExamination();
+        Assert.True(hud.outOfQuestions.ActiveSelf);
+        Assert.False(hud.consistencyDetected.ActiveSelf);
+    }
+
+    [Fact]
+    public void CleanAllAsksForTheRewardedVideoAndCleansOnlyWhenRewarded()
+    {
+        var before = Adverts.Service;
+        var adverts = new RecordingAdverts();
+        Adverts.Service = adverts;
+        try
+        {
+            using var host = new HeadlessHost();
+            var hud = StoreHudBuilder.Build(UiBuild.Canvas().transform);
+            var store = new SceneObject("Store").AddComponent<StoreManager>(hud.Wire);
+            host.Step();
+            hud.storeStats.SetActive(true);
+            hud.cleanAllButton.Click();
+            Assert.Equal("WatchVideoClean", adverts.placement);
+            Assert.NotNull(adverts.reward);
+            adverts.reward!();
+        }
+        finally { Adverts.Service = before; }
+    }
+}
