@@ -44,4 +44,16 @@ public static class CameraMatrices
         if (MathF.Abs(w) < 1e-6f) w = 1e-6f;
         return new Vector3((clip.X / w * 0.5f + 0.5f) * screen.X, (clip.Y / w * 0.5f + 0.5f) * screen.Y, clip.W);
     }
+
+    /// <summary>The ray through a screen point (pixels, origin bottom left), from the near plane, direction of unit length.</summary>
+    public static (Vector3 origin, Vector3 direction) ScreenPointToRay(Camera cam, Vector2 point, Vector2 screen)
+    {
+        float aspect = screen.X / MathF.Max(1f, screen.Y);
+        float x = point.X / MathF.Max(1f, screen.X) * 2f - 1f, y = point.Y / MathF.Max(1f, screen.Y) * 2f - 1f;
+        float tan = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        var t = cam.transform;
+        var dir = Vector3.Normalize(t.Forward + t.Right * (x * tan * aspect) + t.Up * (y * tan));
+        float along = Vector3.Dot(dir, t.Forward);
+        return (t.Position + dir * (cam.nearClipPlane / MathF.Max(1e-5f, along)), dir);
+    }
 }

@@ -37,6 +37,8 @@ public sealed class ParticleSystem : Component
 
     public Texture? texture;
     public bool additive;
+    /// <summary>Tinted by the light around the system (dust, smoke, blood); sparks and glows leave it off.</summary>
+    public bool lit;
 
     public bool collision;
     public int collisionLayers = ~0;

@@ -51,4 +51,21 @@ public class CameraTests
         Assert.Equal(-1f, Ndc(0.1f), 4);
         Assert.Equal(1f, Ndc(100f), 4);
     }
+
+    [Theory]
+    [InlineData(640f, 360f)]
+    [InlineData(100f, 650f)]
+    [InlineData(1200f, 40f)]
+    public void ScreenRaysPassBackThroughTheirScreenPoint(float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var cam = new SceneObject("Cam").AddComponent<Camera>(c => c.fieldOfView = 70);
+        cam.transform.Position = new Vector3(1, 1.6f, -3);
+        cam.transform.EulerAngles = new Vector3(20, 35, 0);
+        var screen = new Vector2(1280, 720);
+        var (origin, dir) = CameraMatrices.ScreenPointToRay(cam, new Vector2(x, y), screen);
+        var back = CameraMatrices.WorldToScreen(cam, origin + dir * 7f, screen);
+        Assert.Equal(x, back.X, 1);
+        Assert.Equal(y, back.Y, 1);
+    }
 }

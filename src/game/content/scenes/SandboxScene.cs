@@ -43,7 +43,8 @@ public static class SandboxScene
 
         var dissolving = Box("Dissolving crate", new Vector3(1.8f, 0.5f, 2.5f), new Vector3(1f), new Material(new Color(0.3f, 0.5f, 0.75f), "Dissolving"));
         Shape(Platform.Shape.Sphere, "Ball", new Vector3(0.2f, 0.35f, 3.6f), new Vector3(0.7f), new Color(0.8f, 0.25f, 0.2f));
-        Shape(Platform.Shape.Capsule, "Capsule", new Vector3(-0.6f, 1f, 5f), new Vector3(0.6f, 1f, 0.6f), new Color(0.3f, 0.7f, 0.35f));
+        var capsule = Shape(Platform.Shape.Capsule, "Capsule", new Vector3(0.1f, 1f, 5f), new Vector3(0.6f, 1f, 0.6f), new Color(0.3f, 0.7f, 0.35f));
+        capsule.AddComponent<ScreenOutline>(o => { o.color = new Color(0.3f, 0.9f, 1f, 0.8f); o.width = 0.04f; });
         Shape(Platform.Shape.Cylinder, "Barrel", new Vector3(3.4f, 0.6f, 4.2f), new Vector3(0.8f, 1.2f, 0.8f), new Color(0.7f, 0.7f, 0.2f));
         var glass = Shape(Platform.Shape.Box, "Glass", new Vector3(0.9f, 0.6f, 1.1f), new Vector3(0.6f, 1.2f, 0.1f), new Color(0.5f, 0.8f, 1f, 0.35f));
         glass.GetComponent<ShapeRenderer>()!.material.transparent = true;
@@ -64,6 +65,15 @@ public static class SandboxScene
             p.bursts.Add(new ParticleBurst(0f, 40));
         });
         sparks.AddComponent<Light>(l => { l.color = new Color(1f, 0.6f, 0.25f); l.intensity = 1.2f; l.range = 3.5f; });
+
+        var dust = new SceneObject("Dust");
+        dust.transform.Position = new Vector3(2.6f, 0.05f, 1.2f);
+        dust.transform.EulerAngles = new Vector3(-90, 0, 0);
+        dust.AddComponent<ParticleSystem>(p =>
+        {
+            p.rateOverTime = 12; p.startLifetime = 3f; p.startSpeed = 0.35f; p.startSize = 0.35f; p.endSizeScale = 2.2f;
+            p.shapeAngle = 35f; p.shapeRadius = 0.3f; p.lit = true; p.startColor = new Color(0.8f, 0.8f, 0.8f, 0.35f); p.endColor = new Color(1, 1, 1, 0);
+        });
 
         var volume = new SceneObject("Post volume");
         volume.AddComponent<PostProcessVolume>(v => { v.tint = new Color(1f, 0.95f, 0.9f); v.vignette = 0.55f; v.weight = 1f; });

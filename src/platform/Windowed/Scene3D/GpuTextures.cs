@@ -5,8 +5,11 @@ namespace NightClerk.Platform.Windowed;
 /// <summary>Our in-memory textures on the GPU, uploaded again when their version changes.</summary>
 sealed unsafe class GpuTextures
 {
-    sealed class Entry { public Texture2D gpu; public int version; }
+    sealed class Entry { public Texture2D gpu; public int version; public int lastUsed; }
     readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Texture> stale = new();
+    const int KeepUnused = 600;
+    int frame;
     public readonly Texture2D white;
 
     public GpuTextures()
@@ -28,7 +31,22 @@ sealed unsafe class GpuTextures
             Configure(t, e.gpu);
             e.version = t.Version;
         }
+        e.lastUsed = frame;
         return e.gpu;
+    }
+
+    /// <summary>Counts frames; now and then frees textures nothing has drawn for a while (those of unloaded scenes).</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % KeepUnused != 0) return;
+        foreach (var kv in entries) if (frame - kv.Value.lastUsed > KeepUnused) stale.Add(kv.Key);
+        for (int i = 0; i < stale.Count; i++)
+        {
+            Raylib.UnloadTexture(entries[stale[i]].gpu);
+            entries.Remove(stale[i]);
+        }
+        stale.Clear();
     }
 
     static Texture2D Upload(Texture t)

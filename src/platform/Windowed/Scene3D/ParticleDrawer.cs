@@ -15,7 +15,7 @@ sealed class ParticleDrawer
         dot = SoftDot(32);
     }
 
-    public void Draw(List<ParticleSystem> systems, Vector3 right, Vector3 up)
+    public void Draw(List<ParticleSystem> systems, Vector3 right, Vector3 up, SceneLighting lighting, Light[] lights, int lightCount)
     {
         if (systems.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -29,13 +29,14 @@ sealed class ParticleDrawer
             if (ps.additive) Rlgl.SetBlendMode(BlendMode.Additive);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
+            var light = ps.lit ? LightProbe.At(ps.transform.Position, lighting, lights, lightCount) : Color.White;
             var particles = ps.Particles;
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
                 float half = ps.SizeOf(p) * 0.5f;
                 if (half <= 0f) continue;
-                var c = ps.ColorOf(p);
+                var c = ps.ColorOf(p) * light;
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4f(c.r, c.g, c.b, c.a);
                 var r = right * half; var u = up * half;

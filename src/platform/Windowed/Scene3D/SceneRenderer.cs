@@ -54,6 +54,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var view = CameraMatrices.View(eye, ct.Rotation);
         var proj = CameraMatrices.Projection(cam.fieldOfView, w / (float)Math.Max(1, h), cam.nearClipPlane, cam.farClipPlane);
 
+        SetFrustum(view * proj);
+        textures.BeginFrame();
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -77,7 +80,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             var r = renderers[i];
             var m = r.material;
-            if (m == null || !r.isActiveAndEnabled) continue;
+            if (m == null || !r.isActiveAndEnabled || !Visible(r)) continue;
             if (m.transparent) { AddSorted(r); continue; }
             DrawRenderer(r, m);
         }
@@ -94,7 +97,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Array.Clear(sorted, 0, sortedCount);
         }
 
-        particles.Draw(registry.Extras<ParticleSystem>(), ct.Right, ct.Up);
+        particles.Draw(registry.Extras<ParticleSystem>(), ct.Right, ct.Up, lighting, chosenLights, lightCount);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -115,7 +118,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     void DrawOutlines(RenderRegistry registry)
     {
-        var outlines = registry.Extras<Outline>();
+        var outlines = registry.Extras<Highlight>();
         if (outlines.Count == 0) return;
         surface.Maps[0].Texture = textures.white;
         for (int i = 0; i < outlines.Count; i++)
@@ -129,7 +132,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             {
                 var r = targets[k];
                 if (r == null || !r.isActiveAndEnabled || r.material == null) continue;
-                if (r.material.GetFloat("_Cutoff") >= 1f) continue;
+                if (r.material.GetFloat("_Cutoff") >= 1f || !Visible(r)) continue;
                 var s = r.shape;
                 var world = r.transform.LocalToWorld;
                 var ext = unitExtent[(int)s];
@@ -140,11 +143,19 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 var model = shapes.Local(s) * Matrix4x4.CreateScale(grow) * world;
                 bool flat = ShapeMeshes.IsFlat(s);
                 if (flat) Rlgl.DisableBackfaceCulling(); else Rlgl.SetCullFace(CullBack);
+                if (!o.DepthTested) Rlgl.DisableDepthTest();
                 lit.SetSurface(c, Color.Black, true, 0f, Vector2.Zero, Vector2.One, flat ? -0.0004f : 0f);
                 Raylib.DrawMesh(shapes.Mesh(s), surface, Matrix4x4.Transpose(model));
                 Rlgl.DrawRenderBatchActive();
                 if (flat) Rlgl.EnableBackfaceCulling();
                 Rlgl.SetCullFace(CullFront);
+                if (!o.DepthTested)
+                {
+                    // the shell went over everything; draw the object again so only its rim stays coloured
+                    Rlgl.EnableDepthTest();
+                    if (!r.material.transparent) DrawRenderer(r, r.material);
+                    surface.Maps[0].Texture = textures.white;
+                }
             }
         }
     }
@@ -175,6 +186,43 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
     }
+
+    readonly Vector4[] frustum = new Vector4[6];
+
+    /// <summary>The six planes bounding the view, pointing inward.</summary>
+    void SetFrustum(Matrix4x4 vp)
+    {
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        frustum[0] = c4 + c1; frustum[1] = c4 - c1; frustum[2] = c4 + c2;
+        frustum[3] = c4 - c2; frustum[4] = c4 + c3; frustum[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = frustum[i];
+            float len = MathF.Sqrt(p.X * p.X + p.Y * p.Y + p.Z * p.Z);
+            if (len > 1e-8f) frustum[i] = p / len;
+        }
+    }
+
+    /// <summary>False when the renderer's bounding sphere lies wholly outside the view.</summary>
+    bool Visible(ShapeRenderer r)
+    {
+        var m = r.transform.LocalToWorld;
+        var e = unitExtent[(int)r.shape];
+        float x = Length(m.M11, m.M12, m.M13) * e.X, y = Length(m.M21, m.M22, m.M23) * e.Y, z = Length(m.M31, m.M32, m.M33) * e.Z;
+        float radius = 0.5f * MathF.Sqrt(x * x + y * y + z * z);
+        var c = m.Translation;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = frustum[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    static float Length(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
 
     static float Grow(float x, float y, float z, float unit, float width)
     {

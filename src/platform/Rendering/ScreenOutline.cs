@@ -1,0 +1,7 @@
+namespace NightClerk.Platform;
+
+/// <summary>A coloured rim around its object's renderers drawn over everything, seen through walls.</summary>
+public sealed class ScreenOutline : Highlight
+{
+    public override bool DepthTested => false;
+}
