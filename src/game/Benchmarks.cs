@@ -11,6 +11,7 @@ public static class Benchmarks
         ["core"] = Core,
         ["animation"] = AnimationBench.Run,
         ["ui"] = UiBench.Run,
+        ["textures"] = TextureBench.Run,
     };
 
     public static int Run(string name)
