@@ -12,6 +12,7 @@ public static class Benchmarks
         ["animation"] = AnimationBench.Run,
         ["ui"] = UiBench.Run,
         ["textures"] = TextureBench.Run,
+        ["shift"] = ShiftBench.Run,
     };
 
     public static int Run(string name)
