@@ -17,6 +17,8 @@ public sealed class Transform
     bool dirty = true;
     /// <summary>Bumped on every change to this transform or an ancestor; lets caches know when to refresh.</summary>
     public int Version { get; private set; }
+    /// <summary>Bumped on any change to any transform; lets world-wide caches skip a scan when nothing moved.</summary>
+    internal static int ChangeCount;
 
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
@@ -103,7 +105,7 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        dirty = true; Version++;
+        dirty = true; Version++; ChangeCount++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

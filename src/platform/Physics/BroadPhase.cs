@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace NightClerk.Platform;
+
+/// <summary>
+/// A hashed uniform grid of collider bounds. Colliders spanning many cells (floors, walls of the
+/// whole store) sit in one list that every query scans instead.
+/// </summary>
+internal sealed class BroadPhase
+{
+    public const float CellSize = 2f;
+    const float InvCell = 1f / CellSize;
+    const int BucketBits = 13, BucketCount = 1 << BucketBits, BucketMask = BucketCount - 1;
+    const int MaxCells = 64;
+
+    readonly List<Collider>?[] buckets = new List<Collider>?[BucketCount];
+    public readonly List<Collider> large = new();
+    /// <summary>Bounds of the cells ever used: rays outside them skip the grid walk.</summary>
+    public int usedMinX = int.MaxValue, usedMinY = int.MaxValue, usedMinZ = int.MaxValue, usedMaxX = int.MinValue, usedMaxY = int.MinValue, usedMaxZ = int.MinValue;
+
+    public static int Cell(float v) => (int)MathF.Floor(v * InvCell);
+
+    public static int Bucket(int x, int y, int z) => (int)(((uint)(x * 73856093) ^ (uint)(y * 19349663) ^ (uint)(z * 83492791)) & BucketMask);
+
+    public List<Collider>? BucketList(int x, int y, int z) => buckets[Bucket(x, y, z)];
+
+    public void Insert(Collider c)
+    {
+        ref var s = ref c.shape;
+        int x0 = Cell(s.min.X), y0 = Cell(s.min.Y), z0 = Cell(s.min.Z);
+        int x1 = Cell(s.max.X), y1 = Cell(s.max.Y), z1 = Cell(s.max.Z);
+        c.cellMinX = x0; c.cellMinY = y0; c.cellMinZ = z0; c.cellMaxX = x1; c.cellMaxY = y1; c.cellMaxZ = z1;
+        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (cells > MaxCells || cells <= 0) { c.inLargeList = true; large.Add(c); return; }
+        c.inLargeList = false;
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    int b = Bucket(x, y, z);
+                    (buckets[b] ??= new List<Collider>(8)).Add(c);
+                }
+        if (x0 < usedMinX) usedMinX = x0; if (y0 < usedMinY) usedMinY = y0; if (z0 < usedMinZ) usedMinZ = z0;
+        if (x1 > usedMaxX) usedMaxX = x1; if (y1 > usedMaxY) usedMaxY = y1; if (z1 > usedMaxZ) usedMaxZ = z1;
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.inLargeList) { SwapRemove(large, c); return; }
+        for (int x = c.cellMinX; x <= c.cellMaxX; x++)
+            for (int y = c.cellMinY; y <= c.cellMaxY; y++)
+                for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
+                {
+                    var l = buckets[Bucket(x, y, z)];
+                    if (l != null) SwapRemove(l, c);
+                }
+    }
+
+    /// <summary>Moves a collider whose bounds changed; cheap when it stays in the same cells.</summary>
+    public void Update(Collider c)
+    {
+        ref var s = ref c.shape;
+        if (!c.inLargeList && Cell(s.min.X) == c.cellMinX && Cell(s.min.Y) == c.cellMinY && Cell(s.min.Z) == c.cellMinZ
+            && Cell(s.max.X) == c.cellMaxX && Cell(s.max.Y) == c.cellMaxY && Cell(s.max.Z) == c.cellMaxZ) return;
+        Remove(c);
+        Insert(c);
+    }
+
+    static void SwapRemove(List<Collider> l, Collider c)
+    {
+        for (int i = 0; i < l.Count; i++)
+        {
+            if (!ReferenceEquals(l[i], c)) continue;
+            int last = l.Count - 1;
+            l[i] = l[last];
+            l.RemoveAt(last);
+            return;
+        }
+    }
+
+    /// <summary>Adds every collider whose bounds meet the box and that does not carry <paramref name="stamp"/> yet.</summary>
+    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> into)
+    {
+        for (int i = 0; i < large.Count; i++) Consider(large[i], min, max, stamp, into);
+        int x0 = Math.Max(Cell(min.X), usedMinX), y0 = Math.Max(Cell(min.Y), usedMinY), z0 = Math.Max(Cell(min.Z), usedMinZ);
+        int x1 = Math.Min(Cell(max.X), usedMaxX), y1 = Math.Min(Cell(max.Y), usedMaxY), z1 = Math.Min(Cell(max.Z), usedMaxZ);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > BucketCount)
+        {
+            // a query larger than the table: every bucket once
+            for (int b = 0; b < BucketCount; b++)
+            {
+                var l = buckets[b];
+                if (l == null) continue;
+                for (int i = 0; i < l.Count; i++) Consider(l[i], min, max, stamp, into);
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    var l = buckets[Bucket(x, y, z)];
+                    if (l == null) continue;
+                    for (int i = 0; i < l.Count; i++) Consider(l[i], min, max, stamp, into);
+                }
+    }
+
+    static void Consider(Collider c, Vector3 min, Vector3 max, int stamp, List<Collider> into)
+    {
+        if (c.stamp == stamp) return;
+        c.stamp = stamp;
+        if (c.shape.BoundsOverlap(min, max)) into.Add(c);
+    }
+}

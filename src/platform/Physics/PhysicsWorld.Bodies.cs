@@ -1,0 +1,412 @@
+using System.Numerics;
+
+namespace NightClerk.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    const int SolverIterations = 10;
+    const float Slop = 0.005f;
+    const float Baumgarte = 0.2f;
+    const float MaxPushOut = 3f;
+    const float BounceThreshold = 1f;
+    const int StepsToSleep = 25;
+
+    struct Contact
+    {
+        public RigidBody a;
+        public RigidBody? b;
+        public Vector3 n, ra, rb, t1, t2, otherVelocity;
+        public float separation, massN, massT1, massT2, friction, target, accN, accT1, accT2;
+    }
+
+    readonly List<RigidBody> bodies = new();
+    readonly List<RigidBody> awake = new();
+    readonly List<Contact> contacts = new();
+    readonly List<Collider> bodyScratch = new();
+
+    public int BodyCount => bodies.Count;
+    public int AwakeBodyCount { get { int n = 0; for (int i = 0; i < bodies.Count; i++) if (!bodies[i].sleeping && !bodies[i].isKinematic) n++; return n; } }
+
+    internal void AddBody(RigidBody b)
+    {
+        if (b.index >= 0) return;
+        b.index = bodies.Count;
+        bodies.Add(b);
+        b.poseVersion = int.MinValue;
+        b.collidersEpoch = -1;
+        b.lastPosition = b.transform.Position;
+        b.WakeUp();
+        epoch++;
+    }
+
+    internal void RemoveBody(RigidBody b)
+    {
+        if (b.index < 0) return;
+        int last = bodies.Count - 1;
+        var tail = bodies[last];
+        bodies[b.index] = tail;
+        tail.index = b.index;
+        bodies.RemoveAt(last);
+        b.index = -1;
+        epoch++;
+    }
+
+    /// <summary>Solid colliders that a mover at this place could run into.</summary>
+    internal void GatherSolids(Collider self, Vector3 min, Vector3 max, List<Collider> into)
+    {
+        into.Clear();
+        bodyScratch.Clear();
+        grid.Query(min, max, NextStamp(), bodyScratch);
+        for (int i = 0; i < bodyScratch.Count; i++)
+        {
+            var c = bodyScratch[i];
+            if (!c.isTrigger && MayTouch(self, c)) into.Add(c);
+        }
+        bodyScratch.Clear();
+    }
+
+    void WakeBodiesNear(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.sleeping) continue;
+            var cs = b.colliders;
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k].shape.BoundsOverlap(min - new Vector3(0.05f), max + new Vector3(0.05f))) { b.WakeUp(); break; }
+        }
+    }
+
+    /// <summary>Finds the body's own solid colliders and its mass properties again.</summary>
+    void RefreshBody(RigidBody b)
+    {
+        b.collidersEpoch = epoch;
+        b.colliders.Clear();
+        bodyScratch.Clear();
+        b.sceneObject.GetComponentsInChildren(bodyScratch);
+        for (int i = 0; i < bodyScratch.Count; i++)
+        {
+            var c = bodyScratch[i];
+            if (c.Registered && !c.isTrigger && ReferenceEquals(c.ResolveBody(), b)) b.colliders.Add(c);
+        }
+        bodyScratch.Clear();
+
+        var t = b.transform;
+        var pos = t.Position; var inv = Quaternion.Conjugate(t.Rotation);
+        float m = MathF.Max(b.mass, 1e-4f);
+        b.invMass = 1f / m;
+        if (b.colliders.Count == 0) { b.comLocal = Vector3.Zero; b.invInertiaLocal = new Vector3(1f / (0.4f * m * 0.25f)); b.extent = 0.5f; return; }
+
+        // centre of mass weighted by volume; inertia of the shape, or of the bounding box of several
+        var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+        var weighted = Vector3.Zero; float volume = 0;
+        for (int i = 0; i < b.colliders.Count; i++)
+        {
+            var s = b.colliders[i].CurrentShape();
+            float v = ShapeVolume(s);
+            weighted += Vector3.Transform(s.center - pos, inv) * v;
+            volume += v;
+            LocalBounds(s, pos, inv, ref lo, ref hi);
+        }
+        b.comLocal = volume > 0 ? weighted / volume : (lo + hi) * 0.5f;
+        Vector3 inertia;
+        var only = b.colliders[0].shape;
+        if (b.colliders.Count == 1 && only.kind == ShapeKind.Sphere) inertia = new Vector3(0.4f * m * only.radius * only.radius);
+        else if (b.colliders.Count == 1 && only.kind == ShapeKind.Capsule)
+        {
+            var axis = Vector3.Transform(only.p1 - only.p0, inv);
+            float h = axis.Length() + 2 * only.radius, r = only.radius;
+            float across = m * (3 * r * r + h * h) / 12f, along = 0.5f * m * r * r;
+            var ad = axis.LengthSquared() > 1e-8f ? Vector3.Abs(Vector3.Normalize(axis)) : Vector3.UnitY;
+            inertia = Vector3.One * across + ad * (along - across);
+        }
+        else
+        {
+            var e = hi - lo;
+            inertia = new Vector3(e.Y * e.Y + e.Z * e.Z, e.X * e.X + e.Z * e.Z, e.X * e.X + e.Y * e.Y) * (m / 12f);
+        }
+        b.invInertiaLocal = new Vector3(Inv(inertia.X), Inv(inertia.Y), Inv(inertia.Z));
+        b.extent = (hi - lo).Length() * 0.5f;
+    }
+
+    static float Inv(float v) => v > 1e-9f ? 1f / v : 0f;
+
+    static float ShapeVolume(in WorldShape s) => s.kind switch
+    {
+        ShapeKind.Box => 8f * s.half.X * s.half.Y * s.half.Z,
+        ShapeKind.Sphere => 4.18879f * s.radius * s.radius * s.radius,
+        _ => 4.18879f * s.radius * s.radius * s.radius + MathF.PI * s.radius * s.radius * Vector3.Distance(s.p0, s.p1),
+    };
+
+    static void LocalBounds(in WorldShape s, Vector3 pos, Quaternion inv, ref Vector3 lo, ref Vector3 hi)
+    {
+        if (s.kind == ShapeKind.Box)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = s.center + s.ax * ((i & 1) != 0 ? s.half.X : -s.half.X) + s.ay * ((i & 2) != 0 ? s.half.Y : -s.half.Y) + s.az * ((i & 4) != 0 ? s.half.Z : -s.half.Z);
+                var l = Vector3.Transform(corner - pos, inv);
+                lo = Vector3.Min(lo, l); hi = Vector3.Max(hi, l);
+            }
+            return;
+        }
+        var r = new Vector3(s.radius);
+        var l0 = Vector3.Transform(s.p0 - pos, inv); var l1 = Vector3.Transform(s.p1 - pos, inv);
+        lo = Vector3.Min(lo, Vector3.Min(l0, l1) - r); hi = Vector3.Max(hi, Vector3.Max(l0, l1) + r);
+    }
+
+    // ---- the step for bodies ----
+
+    void StepBodies(float dt)
+    {
+        if (bodies.Count == 0) { EndStaleCollisions(); return; }
+        awake.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.collidersEpoch != epoch) RefreshBody(b);
+            var t = b.transform;
+            if (b.isKinematic)
+            {
+                var p = t.Position;
+                b.kinematicVelocity = (p - b.lastPosition) / dt;
+                b.lastPosition = p;
+                b.poseVersion = t.Version;
+                continue;
+            }
+            // moved by something else since the last step, or set going: wake and take the new pose
+            if (t.Version != b.poseVersion) { b.WakeUp(); ReadPose(b); }
+            if (b.sleeping && (b.velocity != Vector3.Zero || b.angularVelocity != Vector3.Zero || b.force != Vector3.Zero || b.torque != Vector3.Zero)) b.WakeUp();
+            if (b.sleeping) continue;
+            b.solverSlot = awake.Count;
+            awake.Add(b);
+        }
+
+        for (int i = 0; i < awake.Count; i++) IntegrateVelocity(awake[i], dt);
+        contacts.Clear();
+        for (int i = 0; i < awake.Count; i++) FindContacts(awake[i], dt);
+        PrepareContacts(dt);
+        for (int it = 0; it < SolverIterations; it++) SolveContacts();
+        for (int i = 0; i < awake.Count; i++) IntegratePose(awake[i], dt);
+        for (int i = 0; i < awake.Count; i++) { awake[i].solverSlot = -1; UpdateSleep(awake[i]); }
+        EndStaleCollisions();
+    }
+
+    static void ReadPose(RigidBody b)
+    {
+        var t = b.transform;
+        b.rotation = t.Rotation;
+        b.comWorld = t.Position + Vector3.Transform(b.comLocal, b.rotation);
+        Axes(b);
+        b.poseVersion = t.Version;
+    }
+
+    static void Axes(RigidBody b)
+    {
+        b.axisX = Vector3.Transform(Vector3.UnitX, b.rotation);
+        b.axisY = Vector3.Transform(Vector3.UnitY, b.rotation);
+        b.axisZ = Vector3.Transform(Vector3.UnitZ, b.rotation);
+    }
+
+    /// <summary>World inverse inertia times a vector, from the axes of this step.</summary>
+    static Vector3 InvI(RigidBody b, Vector3 v)
+    {
+        if (b.freezeRotation) return Vector3.Zero;
+        var d = b.invInertiaLocal;
+        return b.axisX * (d.X * Vector3.Dot(b.axisX, v)) + b.axisY * (d.Y * Vector3.Dot(b.axisY, v)) + b.axisZ * (d.Z * Vector3.Dot(b.axisZ, v));
+    }
+
+    void IntegrateVelocity(RigidBody b, float dt)
+    {
+        ReadPose(b);
+        var v = b.velocity;
+        if (b.useGravity) v += gravity * dt;
+        v += b.force * (b.invMass * dt);
+        if (b.drag > 0) v *= 1f / (1f + b.drag * dt);
+        var w = b.angularVelocity;
+        if (b.freezeRotation) w = Vector3.Zero;
+        else
+        {
+            w += InvI(b, b.torque) * dt;
+            if (b.angularDrag > 0) w *= 1f / (1f + b.angularDrag * dt);
+            float wl = w.Length();
+            if (wl > b.maxAngularVelocity && wl > 0) w *= b.maxAngularVelocity / wl;
+        }
+        b.velocity = v; b.angularVelocity = w;
+        b.force = Vector3.Zero; b.torque = Vector3.Zero;
+    }
+
+    void IntegratePose(RigidBody b, float dt)
+    {
+        b.comWorld += b.velocity * dt;
+        var w = b.angularVelocity;
+        if (w.LengthSquared() > 1e-12f)
+        {
+            var q = b.rotation;
+            var dq = new Quaternion(w.X, w.Y, w.Z, 0) * q;
+            q = new Quaternion(q.X + dq.X * 0.5f * dt, q.Y + dq.Y * 0.5f * dt, q.Z + dq.Z * 0.5f * dt, q.W + dq.W * 0.5f * dt);
+            b.rotation = Quaternion.Normalize(q);
+        }
+        var t = b.transform;
+        t.SetPositionAndRotation(b.comWorld - Vector3.Transform(b.comLocal, b.rotation), b.rotation);
+        b.poseVersion = t.Version;
+    }
+
+    void UpdateSleep(RigidBody b)
+    {
+        float s = b.sleepSpeed;
+        if (b.velocity.LengthSquared() < s * s && b.angularVelocity.LengthSquared() < 4 * s * s)
+        {
+            if (++b.quietSteps >= StepsToSleep) b.Sleep();
+        }
+        else b.quietSteps = 0;
+    }
+
+    // ---- contacts ----
+
+    void FindContacts(RigidBody b, float dt)
+    {
+        float speed = b.velocity.Length() + b.angularVelocity.Length() * b.extent;
+        float margin = speed * dt + 0.02f;
+        Span<ManifoldPoint> points = stackalloc ManifoldPoint[ContactGeneration.MaxPoints];
+        var cs = b.colliders;
+        for (int ci = 0; ci < cs.Count; ci++)
+        {
+            var ca = cs[ci];
+            if (!ca.Registered) continue;
+            var grow = new Vector3(margin);
+            stepScratch.Clear();
+            grid.Query(ca.shape.min - grow, ca.shape.max + grow, NextStamp(), stepScratch);
+            for (int k = 0; k < stepScratch.Count; k++)
+            {
+                var cb = stepScratch[k];
+                if (cb.isTrigger || !MayTouch(ca, cb)) continue;
+                var ob = cb.ResolveBody();
+                RigidBody? other = null;
+                Vector3 otherVelocity = Vector3.Zero;
+                if (ob is RigidBody rb && !rb.isKinematic)
+                {
+                    if (rb.solverSlot >= 0 && rb.solverSlot < b.solverSlot) continue; // that body handles the pair
+                    if (rb.sleeping)
+                    {
+                        if (speed > 2 * rb.sleepSpeed + 0.1f) { rb.WakeUp(); ReadPose(rb); IntegrateVelocity(rb, dt); rb.solverSlot = awake.Count; awake.Add(rb); other = rb; }
+                    }
+                    else other = rb;
+                }
+                else if (ob is RigidBody kin) otherVelocity = kin.kinematicVelocity;
+                else if (ob is CharacterMover mover) otherVelocity = mover.velocity;
+
+                int n = ContactGeneration.Generate(ca.shape, cb.shape, margin + (other != null ? other.velocity.Length() * dt : 0f), points);
+                if (n == 0) continue;
+                bool paired = false; TouchHandle pair = default;
+                float friction = PhysicsMaterial.CombinedFriction(ca.material, cb.material);
+                float bounce = PhysicsMaterial.CombinedBounciness(ca.material, cb.material);
+                for (int p = 0; p < n; p++)
+                {
+                    var mp = points[p];
+                    var c = new Contact
+                    {
+                        a = b, b = other, n = mp.normal, separation = mp.separation,
+                        ra = mp.point - b.comWorld, rb = other != null ? mp.point - other.comWorld : Vector3.Zero,
+                        otherVelocity = otherVelocity, friction = friction, target = bounce,
+                    };
+                    var vrel = RelativeVelocity(c);
+                    float vn = Vector3.Dot(vrel, c.n);
+                    // it counts as touching when the gap closes within this step
+                    if (mp.separation + MathF.Min(vn, 0) * dt <= 0.01f)
+                    {
+                        if (!paired) { pair = TouchPair(ca, cb); paired = true; }
+                        pair.Touch(mp, vrel);
+                    }
+                    contacts.Add(c);
+                }
+            }
+        }
+        stepScratch.Clear();
+    }
+
+    static Vector3 RelativeVelocity(in Contact c)
+    {
+        var va = c.a.velocity + Vector3.Cross(c.a.angularVelocity, c.ra);
+        var vb = c.b != null ? c.b.velocity + Vector3.Cross(c.b.angularVelocity, c.rb) : c.otherVelocity;
+        return va - vb;
+    }
+
+    void PrepareContacts(float dt)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var c = ref span[i];
+            var a = c.a; var b = c.b;
+            var n = c.n;
+            var vrel = RelativeVelocity(c);
+            float vn = Vector3.Dot(vrel, n);
+            var tangent = vrel - n * vn;
+            if (tangent.LengthSquared() > 1e-8f) c.t1 = Vector3.Normalize(tangent);
+            else c.t1 = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            c.t2 = Vector3.Cross(n, c.t1);
+            c.massN = EffectiveMass(c, n);
+            c.massT1 = EffectiveMass(c, c.t1);
+            c.massT2 = EffectiveMass(c, c.t2);
+
+            float bounce = c.target;
+            float target;
+            bool bounces = bounce > 0 && vn < -BounceThreshold && c.separation + vn * dt <= Slop;
+            if (c.separation > 0) target = -c.separation / dt;
+            else target = MathF.Min(Baumgarte * (-c.separation - Slop) / dt, MaxPushOut);
+            if (target < 0 && c.separation <= 0) target = 0;
+            if (bounces) target = MathF.Max(target, -bounce * vn);
+            c.target = target;
+            c.accN = c.accT1 = c.accT2 = 0;
+        }
+    }
+
+    static float EffectiveMass(in Contact c, Vector3 dir)
+    {
+        var ran = Vector3.Cross(c.ra, dir);
+        float k = c.a.invMass + Vector3.Dot(ran, InvI(c.a, ran));
+        if (c.b != null)
+        {
+            var rbn = Vector3.Cross(c.rb, dir);
+            k += c.b.invMass + Vector3.Dot(rbn, InvI(c.b, rbn));
+        }
+        return k > 1e-12f ? 1f / k : 0f;
+    }
+
+    void SolveContacts()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var c = ref span[i];
+            // friction, bounded by the normal push found so far
+            float limit = c.friction * c.accN;
+            var vrel = RelativeVelocity(c);
+            float l1 = -Vector3.Dot(vrel, c.t1) * c.massT1;
+            float n1 = Math.Clamp(c.accT1 + l1, -limit, limit);
+            l1 = n1 - c.accT1; c.accT1 = n1;
+            float l2 = -Vector3.Dot(vrel, c.t2) * c.massT2;
+            float n2 = Math.Clamp(c.accT2 + l2, -limit, limit);
+            l2 = n2 - c.accT2; c.accT2 = n2;
+            Apply(c, c.t1 * l1 + c.t2 * l2);
+
+            vrel = RelativeVelocity(c);
+            float ln = (c.target - Vector3.Dot(vrel, c.n)) * c.massN;
+            float nn = MathF.Max(c.accN + ln, 0f);
+            ln = nn - c.accN; c.accN = nn;
+            Apply(c, c.n * ln);
+        }
+    }
+
+    static void Apply(in Contact c, Vector3 impulse)
+    {
+        var a = c.a;
+        a.velocity += impulse * a.invMass;
+        a.angularVelocity += InvI(a, Vector3.Cross(c.ra, impulse));
+        var b = c.b;
+        if (b == null) return;
+        b.velocity -= impulse * b.invMass;
+        b.angularVelocity -= InvI(b, Vector3.Cross(c.rb, impulse));
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace NightClerk.Platform;
+
+/// <summary>
+/// The world's physics: every enabled collider, the rigid bodies, triggers and collisions.
+/// Each physics step: colliders catch up with their transforms, bodies move and collide,
+/// then trigger and collision callbacks are sent.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem
+{
+    public int Order => -100;
+
+    public Vector3 gravity = new(0, -9.81f, 0);
+
+    readonly List<Collider> colliders = new();
+    internal readonly BroadPhase grid = new();
+    /// <summary>Colliders that moved or joined since the last step: their trigger contacts are rechecked.</summary>
+    readonly List<Collider> moved = new();
+    readonly List<Collider> stepScratch = new();
+    readonly List<Collider> queryScratch = new();
+    readonly HashSet<long> ignoredPairs = new();
+    readonly uint[] layerCollides = new uint[32];
+    /// <summary>Bumped when colliders or bodies come and go, so cached body links are looked up again.</summary>
+    internal int epoch;
+    internal int stepCount;
+    int stamp;
+    int syncedChange = int.MinValue;
+
+    public PhysicsWorld()
+    {
+        for (int i = 0; i < 32; i++) layerCollides[i] = uint.MaxValue;
+    }
+
+    public int ColliderCount => colliders.Count;
+
+    internal int NextStamp() => ++stamp;
+
+    // ---- registration ----
+
+    internal void Add(Collider c)
+    {
+        if (c.Registered) return;
+        c.slot = colliders.Count;
+        colliders.Add(c);
+        c.shapeVersion = int.MinValue;
+        c.RefreshShape();
+        c.registeredStep = stepCount;
+        c.stamp = 0;
+        grid.Insert(c);
+        epoch++;
+        MarkMoved(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!c.Registered) return;
+        grid.Remove(c);
+        int last = colliders.Count - 1;
+        var tail = colliders[last];
+        colliders[c.slot] = tail;
+        tail.slot = c.slot;
+        colliders.RemoveAt(last);
+        c.slot = -1;
+        epoch++;
+        DropTriggerPairs(c);
+        DropCollisionPairs(c);
+        WakeBodiesNear(c.shape.min, c.shape.max);
+    }
+
+    void MarkMoved(Collider c)
+    {
+        if (c.movedMark) return;
+        c.movedMark = true;
+        moved.Add(c);
+    }
+
+    /// <summary>Brings cached shapes up to date with their transforms; cheap when no transform changed.</summary>
+    internal void Sync()
+    {
+        if (Transform.ChangeCount == syncedChange) return;
+        syncedChange = Transform.ChangeCount;
+        SyncAll();
+    }
+
+    void SyncAll()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.RefreshShape()) continue;
+            grid.Update(c);
+            if (stepCount > c.registeredStep) c.everMoved = true;
+            MarkMoved(c);
+        }
+    }
+
+    // ---- collision filters ----
+
+    static long PairKey(Collider a, Collider b) => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a is null || b is null) return;
+        if (ignore) ignoredPairs.Add(PairKey(a, b)); else ignoredPairs.Remove(PairKey(a, b));
+    }
+
+    public bool IsCollisionIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA));
+        if (ignore) { layerCollides[layerA] &= ~(1u << layerB); layerCollides[layerB] &= ~(1u << layerA); }
+        else { layerCollides[layerA] |= 1u << layerB; layerCollides[layerB] |= 1u << layerA; }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (layerCollides[layerA] & (1u << layerB)) == 0;
+
+    /// <summary>Whether two colliders may touch at all: other bodies, layers that collide, not ignored.</summary>
+    internal bool MayTouch(Collider a, Collider b)
+    {
+        if (ReferenceEquals(a, b) || ReferenceEquals(a.sceneObject, b.sceneObject)) return false;
+        var ba = a.ResolveBody();
+        if (ba != null && ReferenceEquals(ba, b.ResolveBody())) return false;
+        if ((layerCollides[a.Layer] & (1u << b.Layer)) == 0) return false;
+        return !IsCollisionIgnored(a, b);
+    }
+
+    // ---- the step ----
+
+    public void PhysicsStep(float dt)
+    {
+        stepCount++;
+        Sync();
+        StepBodies(dt);
+        SyncAll();
+        syncedChange = Transform.ChangeCount;
+        UpdateTriggers();
+        DispatchEvents();
+    }
+
+    /// <summary>Scene colliders have left through their own disable; pending exits still reach objects kept across the load.</summary>
+    public void SceneUnloaded() { }
+}

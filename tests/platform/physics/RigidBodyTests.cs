@@ -1,0 +1,124 @@
+using System.Numerics;
+using NightClerk.Platform;
+using Xunit;
+using static NightClerk.Tests.Platform.Physics.PhysicsFixture;
+
+namespace NightClerk.Tests.Platform.Physics;
+
+public class RigidBodyTests
+{
+    [Fact]
+    public void BouncyBallFallsBouncesAndComesToRest()
+    {
+        using var host = new HeadlessHost();
+        var floor = Floor();
+        floor.sceneObject.AddComponent<ContactLog>();
+        var ball = Sphere("Ball", new Vector3(0, 3, 0), 0.25f);
+        ball.material = new PhysicsMaterial { bounciness = 0.6f };
+        var rb = ball.sceneObject.AddComponent<RigidBody>();
+        var log = ball.sceneObject.AddComponent<ContactLog>();
+
+        float peakAfterBounce = 0; bool bounced = false; float lastY = 3;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            host.Step();
+            float y = ball.transform.Position.Y;
+            if (log.log.Count > 0 && y > lastY) bounced = true;
+            if (bounced) peakAfterBounce = MathF.Max(peakAfterBounce, y);
+            lastY = y;
+        }
+        // fell 2.75 m: about 7.3 m/s at the floor
+        Assert.Equal("begin Floor", log.log[0]);
+        Assert.InRange(log.firstBeginSpeed, 6.5f, 7.8f);
+        Assert.True(bounced);
+        Assert.InRange(peakAfterBounce, 0.6f, 1.6f); // 0.6 bounciness: about a third of the drop height
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(0.25f, ball.transform.Position.Y, 1);
+        Assert.True(ball.transform.Position.Y > 0.22f);
+        Assert.Contains("begin Ball", floor.sceneObject.GetComponent<ContactLog>()!.log);
+    }
+
+    [Fact]
+    public void DroppedCrateSettlesFlatAndSleeps()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var crate = Box("Crate", new Vector3(0, 2, 0), new Vector3(0.6f, 0.4f, 0.6f), rotation: MathX.FromEuler(10, 30, 5));
+        var rb = crate.sceneObject.AddComponent<RigidBody>(r => r.mass = 5);
+        host.RunSeconds(5);
+        Assert.True(rb.IsSleeping);
+        var up = crate.transform.Up;
+        Assert.True(MathF.Abs(up.Y) > 0.99f || MathF.Abs(crate.transform.Right.Y) > 0.99f || MathF.Abs(crate.transform.Forward.Y) > 0.99f, $"not flat: up {up}");
+        Assert.InRange(crate.transform.Position.Y, 0.15f, 0.35f);
+    }
+
+    [Fact]
+    public void ThrownBottleHitsAWallAndStaysInTheRoom()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        Box("Wall", new Vector3(0, 1.5f, 4f), new Vector3(10, 3, 0.2f));
+        var bottle = SceneObject.Create("Bottle", new Vector3(0, 1.5f, 0));
+        bottle.AddComponent<CapsuleCollider>(c => { c.radius = 0.04f; c.height = 0.3f; });
+        var rb = bottle.AddComponent<RigidBody>(r => r.mass = 0.3f);
+        var log = bottle.AddComponent<ContactLog>();
+        host.Step();
+        rb.velocity = new Vector3(0, 1, 20);
+        host.RunSeconds(3);
+        Assert.Equal("begin Wall", log.log[0]);
+        Assert.InRange(log.firstBeginSpeed, 15f, 21f);
+        Assert.True(bottle.transform.Position.Z < 4f, $"went through the wall to z {bottle.transform.Position.Z}");
+        Assert.True(bottle.transform.Position.Y > 0f);
+    }
+
+    [Fact]
+    public void CratesStackOnEachOther()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var lower = Box("Lower", new Vector3(0, 0.5f, 0), Vector3.One);
+        lower.sceneObject.AddComponent<RigidBody>(r => r.mass = 2);
+        var upper = Box("Upper", new Vector3(0.1f, 1.7f, 0), Vector3.One);
+        var rb = upper.sceneObject.AddComponent<RigidBody>(r => r.mass = 2);
+        host.RunSeconds(4);
+        Assert.InRange(upper.transform.Position.Y, 1.4f, 1.56f);
+        Assert.InRange(lower.transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(rb.IsSleeping);
+    }
+
+    [Fact]
+    public void RemovingTheBodyLeavesAStaticColliderAndEndsNothingTwice()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var box = Box("Box", new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = box.sceneObject.AddComponent<RigidBody>();
+        host.RunSeconds(0.2f);
+        float y = box.transform.Position.Y;
+        Assert.True(y < 1f);
+        EngineObject.Destroy(rb);
+        host.RunSeconds(1f);
+        Assert.Equal(y, box.transform.Position.Y, 4);
+        Assert.True(NightClerk.Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h));
+        Assert.Same(box, h.collider);
+    }
+
+    [Fact]
+    public void SleepingBodyWakesWhenPushedOrItsSupportGoes()
+    {
+        using var host = new HeadlessHost();
+        var floor = Floor();
+        var box = Box("Box", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = box.sceneObject.AddComponent<RigidBody>();
+        host.RunSeconds(2);
+        Assert.True(rb.IsSleeping);
+        rb.AddImpulse(new Vector3(2, 0, 0));
+        host.RunSeconds(0.2f);
+        Assert.True(box.transform.Position.X > 0.1f);
+        host.RunSeconds(3);
+        Assert.True(rb.IsSleeping);
+        EngineObject.Destroy(floor.sceneObject);
+        host.RunSeconds(0.5f);
+        Assert.True(box.transform.Position.Y < -0.5f);
+    }
+}
