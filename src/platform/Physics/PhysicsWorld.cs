@@ -30,7 +30,16 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public PhysicsWorld()
     {
         for (int i = 0; i < 32; i++) layerCollides[i] = uint.MaxValue;
+        ParticleCollision.Cast = CastParticle;
     }
+
+    static readonly ParticleCast CastParticle = (Vector3 from, Vector3 to, int layerMask, out ParticleHit hit) =>
+    {
+        hit = default;
+        if (!Physics.Linecast(from, to, out var h, layerMask)) return false;
+        hit = new ParticleHit { point = h.point, normal = h.normal, sceneObject = h.sceneObject, collider = h.collider };
+        return true;
+    };
 
     public int ColliderCount => colliders.Count;
 
