@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Diagnostics;
 using NightClerk.Platform;
+using NightClerk.Platform.Windowed;
 
 namespace NightClerk;
 
@@ -34,7 +36,26 @@ public static class UiBench
         Console.WriteLine($"  ms per frame: {ms:0.000}");
         Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
         Console.WriteLine($"  clicks {clicks}, value changes {changes}, list scrolled to {firstList!.scrollOffset:0}");
+        TextLayoutCost();
         return 0;
+    }
+
+    /// <summary>Laying out changed texts (timers, prompts): the glyphs are baked on the first pass, then only placed.</summary>
+    static void TextLayoutCost()
+    {
+        var atlas = new GlyphAtlas(FontSet.FromSystem());
+        var texts = new string[40];
+        for (int i = 0; i < texts.Length; i++) texts[i] = $"第{i + 1}位顾客 Customer #{i + 1} paid ${i * 37 + 12}，找零 ${i % 9}. 谢谢光临！";
+        var laid = new LaidOutText();
+        for (int i = 0; i < texts.Length; i++) TextLayout.Layout(texts[i], 32, true, 400, atlas, laid);
+        const int rounds = 2000;
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int r = 0; r < rounds; r++) TextLayout.Layout(texts[r % texts.Length], 32, true, 400, atlas, laid);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"  text layout of a 40-character mixed line wrapped at 400 px: {sw.Elapsed.TotalMilliseconds * 1000 / rounds:0.0} µs, {(double)bytes / rounds:0.0} bytes ({atlas.GlyphCount} glyphs baked, fonts: {atlas.fonts.Faces.Count})");
     }
 
     /// <summary>Drives the pointer along a fixed path: a press every 20 frames, a wheel turn every 45.</summary>

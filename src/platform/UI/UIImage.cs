@@ -8,6 +8,7 @@ public sealed class UIImage : Component
     public Color color = Color.White;
     /// <summary>Multiplies <see cref="color"/> when drawn; controls set it for hover and press so the image keeps its own colour.</summary>
     public Color tint = Color.White;
+    /// <summary>Drawn with pixel row 0 at the top, as images are stored.</summary>
     public Texture? texture;
     /// <summary>The image's sprite: a texture drawn as it stands (same field, for readers of sprite-based content).</summary>
     public Texture? sprite { get => texture; set => texture = value; }
