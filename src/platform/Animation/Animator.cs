@@ -127,6 +127,16 @@ public sealed class Animator : Component
         Apply();
     }
 
+    /// <summary>Moves to a state from the start, blending from the current pose over <paramref name="seconds"/>.</summary>
+    public void CrossFade(string stateName, float seconds)
+    {
+        Bind();
+        var s = controller?.FindState(stateName);
+        if (s == null) { Log.Warning($"{sceneObject.name}: animator has no state '{stateName}'."); return; }
+        Enter(s, MathF.Max(0f, seconds), 0.0);
+        Apply();
+    }
+
     /// <summary>Looks up the clip targets again, after children were added or renamed.</summary>
     public void Rebind() { boundVersion = -1; Bind(); }
 

@@ -110,13 +110,13 @@ public static class FaceImages
         {
             case HairStyle.Bald:
                 // a fringe above the ears only
-                p.FillEllipse(X(-hw * 0.9f), Y(headY - 0.01f), hw * 0.18f * H, hh * 0.28f * H, f.hair.WithAlpha(0.85f));
-                p.FillEllipse(X(hw * 0.9f), Y(headY - 0.01f), hw * 0.18f * H, hh * 0.28f * H, f.hair.WithAlpha(0.85f));
+                p.FillEllipse(X(-hw * 0.95f), Y(headY - hh * 0.25f), hw * 0.1f * H, hh * 0.2f * H, f.hair.WithAlpha(0.85f));
+                p.FillEllipse(X(hw * 0.95f), Y(headY - hh * 0.25f), hw * 0.1f * H, hh * 0.2f * H, f.hair.WithAlpha(0.85f));
                 break;
             case HairStyle.Short:
                 p.FillEllipse(X(0f), Y(headY - hh * 0.12f), hw * 1.06f * H, hh * 0.98f * H, f.hair, float.NegativeInfinity, Y(hairline));
-                p.FillEllipse(X(-hw * 0.92f), Y(headY - hh * 0.15f), hw * 0.16f * H, hh * 0.32f * H, f.hair);
-                p.FillEllipse(X(hw * 0.92f), Y(headY - hh * 0.15f), hw * 0.16f * H, hh * 0.32f * H, f.hair);
+                p.FillEllipse(X(-hw * 0.93f), Y(headY - hh * 0.28f), hw * 0.14f * H, hh * 0.24f * H, f.hair);
+                p.FillEllipse(X(hw * 0.93f), Y(headY - hh * 0.28f), hw * 0.14f * H, hh * 0.24f * H, f.hair);
                 break;
             case HairStyle.Long:
                 p.FillEllipse(X(0f), Y(headY - hh * 0.1f), hw * 1.1f * H, hh * 1.0f * H, f.hair, float.NegativeInfinity, Y(hairline));
