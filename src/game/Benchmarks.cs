@@ -14,6 +14,7 @@ public static class Benchmarks
         ["ui"] = UiBench.Run,
         ["textures"] = TextureBench.Run,
         ["shift"] = ShiftBench.Run,
+        ["audio"] = AudioBench.Run,
     };
 
     public static int Run(string name)

@@ -31,18 +31,35 @@ public static class SoundBank
             ("trash_bag", false, UpkeepSounds.TrashBag),
             ("screech", false, CreatureSounds.Screech),
             ("growl", false, CreatureSounds.Growl),
+            ("attack", false, CreatureSounds.Attack),
+            ("creature_leave", false, CreatureSounds.Leave),
             ("heartbeat", true, CreatureSounds.Heartbeat),
             ("outside_rain", true, AmbienceSounds.OutsideRain),
             ("fluorescent_hum", true, AmbienceSounds.FluorescentHum),
             ("music_store", true, MusicLoops.StoreMusic),
             ("music_hunt", true, MusicLoops.HuntDrone),
             ("music_chase", true, MusicLoops.ChaseMusic),
+            ("hover", false, UiSounds.Hover),
+            ("ui_switch", false, UiSounds.Switch),
+            ("ui_pick", false, UiSounds.Pick),
+            ("ui_exit", false, UiSounds.Exit),
+            ("interact", false, UiSounds.Interact),
+            ("place", false, UiSounds.Place),
+            ("inspect", false, PropSounds.Inspect),
+            ("hammer", false, PropSounds.Hammer),
+            ("vent", false, PropSounds.Vent),
+            ("bus", false, PropSounds.Bus),
         };
         for (int i = 0; i < PlayerSounds.FootstepVariants; i++)
         {
             int v = i;
             r.Add(("footstep_" + (v + 1), false, () => PlayerSounds.Footstep(v, false)));
             r.Add(("footstep_tile_" + (v + 1), false, () => PlayerSounds.Footstep(v, true)));
+        }
+        for (int i = 0; i < PropSounds.ImpactVariants; i++)
+        {
+            int v = i;
+            r.Add(("impact_" + (v + 1), false, () => PropSounds.Impact(v)));
         }
         for (int i = 0; i < SpeechSounds.Variants; i++)
         {

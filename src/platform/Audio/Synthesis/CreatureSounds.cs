@@ -60,6 +60,48 @@ public static class CreatureSounds
         return Synth.Clip("growl", Synth.FadeEdges(Synth.Normalize(Synth.DcBlock(buf, rate), 0.85f), rate, 2f, 120f), rate);
     }
 
+    /// <summary>A strike: a swipe of air and a wet, heavy hit.</summary>
+    public static AudioClip Attack()
+    {
+        const int rate = AudioClip.LowRate;
+        var noise = SynthNoise.For("attack");
+        var buf = new float[Synth.Samples(0.9f, rate)];
+        var swipe = new Biquad(BiquadKind.BandPass, 600f, 1.2f, rate);
+        var flesh = new Biquad(BiquadKind.LowPass, 700f, 1.5f, rate);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)rate, n = noise.White();
+            swipe.Tune(500f + 2000f * Synth.Swell(t, 0.22f), 1.2f);
+            float x = swipe.Process(n) * Synth.Swell(t, 0.22f) * 0.9f;
+            float hit = t - 0.2f;
+            x += flesh.Process(n) * Synth.Env(hit, 0.001f, 0.05f) * 2.2f + MathF.Sin(Synth.Tau * 75f * hit) * Synth.Env(hit, 0.002f, 0.07f);
+            buf[i] = Synth.SoftClip(x, 1.5f);
+        }
+        Reverb.Apply(buf, rate, 0.2f, 0.6f, 0.75f, 0.45f);
+        return Synth.Clip("attack", Synth.FadeEdges(Synth.Normalize(buf, 0.85f), rate, 0.5f, 50f), rate);
+    }
+
+    /// <summary>A creature going away: a falling, breathy hiss that thins out.</summary>
+    public static AudioClip Leave()
+    {
+        const int rate = AudioClip.LowRate;
+        var noise = SynthNoise.For("creature_leave");
+        const float len = 2f;
+        var buf = new float[Synth.Samples(len + 0.4f, rate)];
+        var hiss = new Biquad(BiquadKind.BandPass, 2000f, 3f, rate);
+        double phase = 0;
+        for (int i = 0; i < Synth.Samples(len, rate); i++)
+        {
+            float t = i / (float)rate, u = t / len;
+            hiss.Tune(2600f - 1800f * u, 3f);
+            phase += Synth.Tau * (300f - 180f * u) / rate;
+            float env = MathF.Min(1f, t / 0.1f) * (1f - u) * (1f - u);
+            buf[i] = env * (hiss.Process(noise.White()) * 1.5f + 0.3f * MathF.Sin((float)phase + 2f * MathF.Sin((float)phase * 0.5f)));
+        }
+        Reverb.Apply(buf, rate, 0.35f, 1f, 0.85f, 0.45f);
+        return Synth.Clip("creature_leave", Synth.FadeEdges(Synth.Normalize(buf, 0.7f), rate, 1f, 100f), rate);
+    }
+
     /// <summary>Four beats at 80 per minute, each a lub and a softer dub, looping.</summary>
     public static AudioClip Heartbeat()
     {

@@ -34,6 +34,7 @@ public static class WindowedAudio
     {
         if (output == null) return;
         if (attachedTo != null) attachedTo.Service<AudioSystem>().output = null;
+        Log.Debug($"Sound device closed: {output.underruns} underruns, {output.droppedFrames} frames dropped.");
         output.Dispose();
         output = null;
         attachedTo = null;
