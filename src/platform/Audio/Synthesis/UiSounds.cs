@@ -40,23 +40,18 @@ public static class UiSounds
     }
 
     /// <summary>An option chosen: two notes going up.</summary>
-    public static AudioClip Pick()
-    {
-        const int rate = AudioClip.HighRate;
-        var buf = new float[Synth.Samples(0.35f, rate)];
-        Ping(buf, rate, 0f, Synth.NoteHz(76), 0.8f, 0.06f);
-        Ping(buf, rate, 0.07f, Synth.NoteHz(83), 1f, 0.09f);
-        return Finish("ui_pick", buf, rate, 0.5f);
-    }
+    public static AudioClip Pick() => TwoNotes("ui_pick", 76, 83);
 
     /// <summary>Leaving a menu: two notes going down.</summary>
-    public static AudioClip Exit()
+    public static AudioClip Exit() => TwoNotes("ui_exit", 79, 72);
+
+    static AudioClip TwoNotes(string name, int first, int second)
     {
         const int rate = AudioClip.HighRate;
         var buf = new float[Synth.Samples(0.35f, rate)];
-        Ping(buf, rate, 0f, Synth.NoteHz(79), 1f, 0.06f);
-        Ping(buf, rate, 0.07f, Synth.NoteHz(72), 0.8f, 0.09f);
-        return Finish("ui_exit", buf, rate, 0.5f);
+        Ping(buf, rate, 0f, Synth.NoteHz(first), 0.9f, 0.06f);
+        Ping(buf, rate, 0.07f, Synth.NoteHz(second), 0.9f, 0.09f);
+        return Finish(name, buf, rate, 0.5f);
     }
 
     /// <summary>A successful use of something: a soft round pop.</summary>
