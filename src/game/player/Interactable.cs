@@ -1,0 +1,74 @@
+using NightClerk.Platform;
+
+namespace NightClerk.Player;
+
+/// <summary>
+/// Something the clerk can use: looked at, it is outlined and shows its prompt; used, it plays its
+/// sound, animation and event list, then optionally cools down. Overrides of Interact check their
+/// own conditions, call the base Interact and the base StopLookAt, then do their own work.
+/// </summary>
+public class Interactable : Component
+{
+    public bool interactable = true;
+    public List<Outline?> outlines = new();
+    public string interactText = "";
+    public AudioSource? interactSFX;
+    public Animator? interactAnim;
+    public EventList interactEvent = new();
+    public float interactCooldown;
+    public bool useInteractCooldown;
+    public bool holdInteractable;
+    public float holdInteractableTime;
+    public bool boardedUp;
+
+    public override void OnStart() => InitOutlines();
+
+    /// <summary>Outlines start fully opaque and off. Subclasses that replace the start call this.</summary>
+    protected void InitOutlines()
+    {
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            if (!o) continue;
+            o!.alpha = 1f;
+            o.enabled = false;
+        }
+    }
+
+    protected void SetOutlines(bool on)
+    {
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            if (o) o!.enabled = on;
+        }
+    }
+
+    public virtual void LookAt()
+    {
+        if (!interactable) return;
+        SetOutlines(true);
+    }
+
+    public virtual void StopLookAt() => SetOutlines(false);
+
+    public virtual void Interact(PlayerManager? playerMan)
+    {
+        if (!interactable) return;
+        if (interactSFX) interactSFX!.Play();
+        if (interactAnim) interactAnim!.SetTrigger("Interact");
+        interactEvent.Invoke();
+        if (useInteractCooldown)
+        {
+            SetOutlines(false);
+            interactable = false;
+            Schedule(nameof(CanInteract), interactCooldown);
+        }
+    }
+
+    /// <summary>The end of a cooldown; scene events may call it too.</summary>
+    public void CanInteract() => interactable = true;
+
+    /// <summary>For scene event lists: re-scans the barricades a little later. Waits on the hunts.</summary>
+    public void InvokeScan() { }
+}

@@ -1,0 +1,54 @@
+// Temporary stand-ins until the engine facilities land on main; removed then.
+using System.Numerics;
+using NightClerk.Platform;
+
+namespace NightClerk.Player;
+
+public sealed class Outline : Component { public Color color = Color.White; public float alpha = 1f; }
+public sealed class AudioSource : Component { public float volume = 1f, pitch = 1f; public bool isPlaying; public void Play() => isPlaying = true; public void Stop() => isPlaying = false; }
+public sealed class AudioMixer
+{
+    readonly Dictionary<string, float> p = new();
+    public bool SetFloat(string n, float v) { p[n] = v; return true; }
+    public bool GetFloat(string n, out float v) => p.TryGetValue(n, out v);
+}
+public sealed class Animator : Component
+{
+    public readonly Dictionary<string, bool> bools = new();
+    public readonly List<string> triggers = new();
+    public void SetTrigger(string n) => triggers.Add(n);
+    public void SetBool(string n, bool v) => bools[n] = v;
+    public bool GetBool(string n) => bools.TryGetValue(n, out var v) && v;
+    public void SetFloat(string n, float v) { }
+}
+public sealed class ParticleSystem : Component { public float rateOverTime; }
+public sealed class CharacterMover : Component
+{
+    public bool isGrounded;
+    public float groundY = 0f;
+    public void Move(Vector3 d)
+    {
+        var p = transform.Position + d;
+        if (p.Y <= groundY) { p.Y = groundY; isGrounded = true; } else isGrounded = false;
+        transform.Position = p;
+    }
+    public void IgnoreCollision(Collider c, bool ignore = true) { }
+}
+public struct RaycastHit { public Collider collider; public float distance; public Vector3 point; }
+public static class Physics
+{
+    public static Func<Vector3, Vector3, float, int, (bool, RaycastHit)>? ray;
+    public static Func<Vector3, float, int, bool>? sphere;
+    public static bool Raycast(Vector3 o, Vector3 d, out RaycastHit hit, float max, int mask)
+    { hit = default; if (ray == null) return false; var (ok, h) = ray(o, d, max, mask); hit = h; return ok; }
+    public static bool CheckSphere(Vector3 p, float r, int mask) => sphere != null && sphere(p, r, mask);
+}
+public sealed class StoreManager : Component
+{
+    public static StoreManager? Instance { get; private set; }
+    public float volume;
+    public bool inHunt, beingChased;
+    public SceneObject? goBackInsideWarning;
+    public List<PlayerManager> playerMans = new();
+    public override void OnCreate() => Instance = this;
+}
