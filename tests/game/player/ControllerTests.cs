@@ -1,0 +1,175 @@
+using System.Numerics;
+using NightClerk.Platform;
+using NightClerk.Player;
+using Xunit;
+
+namespace NightClerk.Tests.Game.Player;
+
+public class ControllerTests
+{
+    [Theory]
+    //          h     v    run    crouch back   tired  speed  noise  counts as running
+    [InlineData(0f,   1f,  false, false, false, false, 6f,   0.51f, false)]
+    [InlineData(0.3f, 0f,  false, false, false, false, 6f,   0.51f, false)] // half-tilted stick: full speed
+    [InlineData(0f,   1f,  true,  false, false, false, 12f,  0.81f, true)]
+    [InlineData(0f,   1f,  false, true,  false, false, 4f,   0f,    false)]
+    [InlineData(0f,   1f,  true,  true,  false, false, 4f,   0f,    true)]  // crouch-run: slow and silent, still drains
+    [InlineData(0f,   1f,  true,  false, true,  false, 6f,   0.51f, false)] // back key vetoes running
+    [InlineData(0f,   1f,  true,  false, false, true,  6f,   0.51f, false)] // no stamina, no running
+    [InlineData(0f,   0f,  true,  false, false, false, 0f,   0f,    false)]
+    public void GaitSetsSpeedAndNoise(float h, float v, bool run, bool crouch, bool back, bool tired, float speed, float noise, bool running)
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        if (tired) { f.pm.maxStamina = 0f; f.pm.stamina = 0f; }
+        f.input.SetAxis("Horizontal", h);
+        f.input.SetAxis("Vertical", v);
+        if (run) f.input.Hold(Key.LeftShift);
+        if (crouch) f.input.Hold(Key.LeftControl);
+        if (back) f.input.Hold(Key.S);
+        host.Step();
+
+        var start = f.rig.root.transform.Position;
+        host.RunFrames(60);
+        var moved = f.rig.root.transform.Position - start;
+        moved.Y = 0;
+
+        Assert.Equal(speed, moved.Length(), 1);
+        Assert.Equal(noise, f.fps.volume, 3);
+        Assert.Equal(noise, f.store.volume, 3);
+        Assert.Equal(running, f.pm.isRunning);
+        Assert.Equal(crouch, f.fps.crouching);
+        Assert.Equal(run && !back && !tired && (h != 0 || v != 0) ? 13f : 0f, f.rig.runParticles.rateOverTime);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void LockedVolumeKeepsTheDoorNoise(bool run, bool crouch)
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        f.fps.lockVolume = true;
+        f.fps.volume = f.store.volume = 0.82f;
+        f.input.SetAxis("Vertical", 1f);
+        if (run) f.input.Hold(Key.LeftShift);
+        if (crouch) f.input.Hold(Key.LeftControl);
+        host.RunFrames(20);
+        Assert.Equal(0.82f, f.fps.volume);
+        Assert.Equal(0.82f, f.store.volume);
+    }
+
+    [Fact]
+    public void MovementLockSilencesOnlyTheStoreCopy()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        f.input.SetAxis("Vertical", 1f);
+        f.input.Hold(Key.LeftShift);
+        host.RunFrames(10);
+        f.fps.lockMove = true;
+        var at = f.rig.root.transform.Position;
+        host.RunFrames(10);
+        Assert.Equal(0.81f, f.fps.volume);
+        Assert.Equal(0f, f.store.volume);
+        Assert.Equal(at.Z, f.rig.root.transform.Position.Z, 4);
+    }
+
+    [Fact]
+    public void JumpRisesAtSevenAndFallsAtTen()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        host.RunFrames(5);
+        Assert.True(f.fps.Mover!.isGrounded);
+
+        f.input.Press(Key.Space);
+        host.Step();
+        Assert.Equal(7f, f.fps.moveDirection.Y, 3);
+        host.Step();
+        Assert.False(f.fps.Mover.isGrounded);
+
+        host.RunFrames(30);
+        Assert.Equal(7f - 10f * 31 / 60f, f.fps.moveDirection.Y, 2);
+
+        // a jump in the air does nothing
+        f.input.Press(Key.Space);
+        host.Step();
+        Assert.Equal(7f - 10f * 32 / 60f, f.fps.moveDirection.Y, 2);
+
+        Assert.True(host.RunUntil(() => f.fps.Mover.isGrounded, 2f));
+        Assert.Equal(0f, f.rig.root.transform.Position.Y, 2);
+    }
+
+    [Theory]
+    [InlineData("left ctrl")]
+    [InlineData("LeftControl")]
+    [InlineData("CTRL")]
+    public void CrouchBindingNamesAreUnderstood(string binding)
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        StoredSettings.SetString("Keybind8", binding);
+        f.input.Hold(Key.LeftControl);
+        host.RunFrames(3);
+        Assert.True(f.fps.crouching);
+        Assert.Equal(Key.RightControl, f.fps.ConvertStringToKeyCode("right ctrl"));
+    }
+
+    [Fact]
+    public void PitchStaysWithinTheLimit()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        f.input.SetAxis("Mouse Y", 30f);
+        host.RunFrames(5);
+        Assert.Equal(-45f, f.fps.RotationX, 3);
+        f.input.SetAxis("Mouse Y", -30f);
+        host.RunFrames(10);
+        Assert.Equal(45f, f.fps.RotationX, 3);
+        // the camera carries the pitch, the body only the yaw
+        Assert.Equal(45f, f.rig.camera.transform.LocalEulerAngles.X, 2);
+        Assert.Equal(0f, f.rig.root.transform.EulerAngles.X, 2);
+    }
+
+    [Fact]
+    public void MouseXTurnsTheBodyBySensitivity()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        StoredSettings.SetFloat("Sensitivity", 2f);
+        f.input.SetAxis("Mouse X", 1.5f);
+        host.RunFrames(10);
+        Assert.Equal(30f, f.rig.root.transform.EulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void LookAtTurnsTowardTheTargetAndNarrowsTheView()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        var target = new SceneObject("Customer");
+        target.transform.Position = new Vector3(1.5f, 0, 0);
+        f.fps.objectToLookAt = target.transform;
+        f.fps.lookAtState = true;
+        f.fps.lockCam = f.fps.lockMove = true;
+        host.RunSeconds(2f);
+        Assert.Equal(50f, f.rig.camera.fieldOfView, 1);
+        Assert.Equal(90f, f.rig.root.transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void LookLockHidesTheCrosshairOnceAndUnlockShowsIt()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        Assert.True(f.rig.crosshair.ActiveSelf);
+        f.fps.lockCam = true;
+        host.Step();
+        Assert.False(f.rig.crosshair.ActiveSelf);
+        f.fps.lockCam = false;
+        host.Step();
+        Assert.True(f.rig.crosshair.ActiveSelf);
+    }
+}
