@@ -43,12 +43,3 @@ public static class Physics
     { hit = default; if (ray == null) return false; var (ok, h) = ray(o, d, max, mask); hit = h; return ok; }
     public static bool CheckSphere(Vector3 p, float r, int mask) => sphere != null && sphere(p, r, mask);
 }
-public sealed class StoreManager : Component
-{
-    public static StoreManager? Instance { get; private set; }
-    public float volume;
-    public bool inHunt, beingChased;
-    public SceneObject? goBackInsideWarning;
-    public List<PlayerManager> playerMans = new();
-    public override void OnCreate() => Instance = this;
-}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Platform;
+using NightClerk.Shift;
 
 namespace NightClerk.Player;
 
@@ -62,7 +63,6 @@ public sealed class PlayerManager : Component
     public override void OnStart()
     {
         storeMan = StoreManager.Instance;
-        if (storeMan) storeMan!.playerMans.Add(this);
         stamina = maxStamina;
         if (pauseMenu) PasueCanvas = pauseMenu!.GetComponentInParent<Canvas>(true);
     }
@@ -264,11 +264,7 @@ public sealed class PlayerManager : Component
         if (dead) return;
         if (headbobAnim) headbobAnim!.SetTrigger("TakeDamage");
         if (fpsScript && fpsScript!.playerCamera) fpsScript.playerCamera!.fieldOfView = 90f;
-        if (dmgScreen)
-        {
-            dmgScreen!.SetActive(false);
-            dmgScreen.SetActive(true);
-        }
+        dmgScreen.Restart();
         if (camShake) camShake!.intensity = 0.1f;
 
         if (damaged)

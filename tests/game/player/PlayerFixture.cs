@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Platform;
+using NightClerk.Shift;
 using NightClerk.Player;
 
 namespace NightClerk.Tests.Game.Player;
