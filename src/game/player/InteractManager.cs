@@ -131,6 +131,8 @@ public sealed class InteractManager : Component
             LockPlayer(false);
             SetFillActive(false);
             curInteractable = null;
+            // a key still held after a completed hold must be let go before the next one
+            justStartLookingAtInteractable = true;
         }
     }
 

@@ -12,15 +12,6 @@ public sealed class AudioMixer
     public bool SetFloat(string n, float v) { p[n] = v; return true; }
     public bool GetFloat(string n, out float v) => p.TryGetValue(n, out v);
 }
-public sealed class Animator : Component
-{
-    public readonly Dictionary<string, bool> bools = new();
-    public readonly List<string> triggers = new();
-    public void SetTrigger(string n) => triggers.Add(n);
-    public void SetBool(string n, bool v) => bools[n] = v;
-    public bool GetBool(string n) => bools.TryGetValue(n, out var v) && v;
-    public void SetFloat(string n, float v) { }
-}
 public sealed class ParticleSystem : Component { public float rateOverTime; }
 public sealed class CharacterMover : Component
 {
