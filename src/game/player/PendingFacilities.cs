@@ -4,7 +4,6 @@ using NightClerk.Platform;
 
 namespace NightClerk.Player;
 
-public sealed class Outline : Component { public Color color = Color.White; public float alpha = 1f; }
 public sealed class AudioSource : Component { public float volume = 1f, pitch = 1f; public bool isPlaying; public void Play() => isPlaying = true; public void Stop() => isPlaying = false; }
 public sealed class AudioMixer
 {

@@ -64,55 +64,43 @@ public static class PlayerBuilder
 
     static void BuildHud(PlayerRig rig, Transform hud)
     {
-        rig.crosshair = Image(hud, "Crosshair", Vector2.Zero, new Vector2(6, 6), new Color(1, 1, 1, 0.85f)).sceneObject;
+        rig.crosshair = UiBuild.Image(hud, null, Vector2.Zero, new Vector2(6, 6), color: new Color(1, 1, 1, 0.85f), name: "Crosshair").sceneObject;
 
-        rig.staminaBar1 = Bar(hud, "StaminaBar1", new Vector2(-160, 60));
-        rig.staminaBar2 = Bar(hud, "StaminaBar2", new Vector2(160, 60));
+        rig.staminaBar1 = StaminaBar(hud, "StaminaBar1", -160);
+        rig.staminaBar2 = StaminaBar(hud, "StaminaBar2", 160);
 
-        var prompt = new SceneObject("InteractPrompt", hud);
-        prompt.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(900, 60)));
-        rig.promptText = Label(prompt.transform, "Text", "", 34, Vector2.Zero, new Vector2(900, 60));
-        prompt.SetActive(false);
-        rig.prompt = prompt;
+        var prompt = UiBuild.Rect(hud, new Vector2(0, -90), new Vector2(900, 60), name: "InteractPrompt");
+        rig.promptText = UiBuild.Label(prompt.transform, "", 34);
+        rig.prompt = prompt.sceneObject;
+        rig.prompt.SetActive(false);
 
-        var hold = Label(hud, "HoldHint", "按住交互键", 26, new Vector2(0, -140), new Vector2(600, 44));
-        hold.color = new Color(1, 0.9f, 0.55f);
-        hold.sceneObject.SetActive(false);
-        rig.holdHint = hold.sceneObject;
+        rig.holdHint = UiBuild.Text(hud, "按住交互键", new Vector2(0, -140), new Vector2(600, 44), 26, color: new Color(1, 0.9f, 0.55f), name: "HoldHint").sceneObject;
+        rig.holdHint.SetActive(false);
 
-        rig.taskFill = Image(hud, "TaskFill", Vector2.Zero, new Vector2(64, 64), new Color(1, 1, 1, 0.9f));
-        rig.taskFill.filled = true;
-        rig.taskFill.fillMethod = FillMethod.Radial360;
-        rig.taskFill.fillAmount = 0f;
-        rig.taskFill.raycastTarget = false;
+        rig.taskFill = UiBuild.Fill(hud, new Color(1, 1, 1, 0.9f), FillMethod.Radial360, 0f, Vector2.Zero, new Vector2(64, 64), name: "TaskFill");
         rig.taskFill.sceneObject.SetActive(false);
 
-        var dmg = FullScreen(hud, "DamageOverlay", new Color(0.7f, 0, 0, 0.45f));
+        var dmg = Overlay(hud, "DamageOverlay", new Color(0.7f, 0, 0, 0.45f));
         dmg.sceneObject.AddComponent<ScreenFlash>(f => f.image = dmg);
-        dmg.sceneObject.SetActive(false);
         rig.damageOverlay = dmg.sceneObject;
+        rig.damageOverlay.SetActive(false);
 
-        var death = FullScreen(hud, "DeathScreen", new Color(0, 0, 0, 0.88f));
-        var title = Label(death.transform, "Title", "你死了", 96, new Vector2(0, 40), new Vector2(1200, 140));
-        title.color = new Color(0.85f, 0.1f, 0.1f);
-        Label(death.transform, "Subtitle", "正在回到检查点……", 34, new Vector2(0, -70), new Vector2(1200, 60));
-        death.sceneObject.SetActive(false);
+        var death = Overlay(hud, "DeathScreen", new Color(0, 0, 0, 0.88f));
+        UiBuild.Text(death.transform, "你死了", new Vector2(0, 40), new Vector2(1200, 140), 96, color: new Color(0.85f, 0.1f, 0.1f), name: "Title");
+        UiBuild.Text(death.transform, "正在回到检查点……", new Vector2(0, -70), new Vector2(1200, 60), 34, name: "Subtitle");
         rig.deathScreen = death.sceneObject;
+        rig.deathScreen.SetActive(false);
     }
 
     static void BuildPauseMenu(PlayerRig rig)
     {
-        var canvasObj = new SceneObject("PauseCanvas");
-        rig.pauseCanvas = canvasObj.AddComponent<Canvas>(c => c.sortOrder = 13);
-
-        var menu = FullScreen(canvasObj.transform, "PauseMenu", new Color(0, 0, 0, 0.7f));
-        Label(menu.transform, "Title", "已暂停", 72, new Vector2(0, 400), new Vector2(900, 110));
-        Label(menu.transform, "ResumeHint", "按 Esc 继续", 30, new Vector2(0, 330), new Vector2(900, 50));
-        var options = new SceneObject("Options", menu.transform);
-        options.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1200, 700)));
-        rig.pauseOptions = options.transform;
-        menu.sceneObject.SetActive(false);
+        rig.pauseCanvas = UiBuild.Canvas("PauseCanvas", 13);
+        var menu = UiBuild.Panel(rig.pauseCanvas.transform, new Color(0, 0, 0, 0.7f), "PauseMenu");
+        UiBuild.Text(menu.transform, "已暂停", new Vector2(0, 420), new Vector2(900, 110), 72, name: "Title");
+        UiBuild.Button(menu.transform, "继续游戏", new Vector2(0, 320), new Vector2(360, 80), () => rig.manager.Unpause(), name: "Resume");
+        rig.pauseOptions = UiBuild.Rect(menu.transform, new Vector2(0, -80), new Vector2(1400, 680), name: "Options").transform;
         rig.pauseMenu = menu.sceneObject;
+        rig.pauseMenu.SetActive(false);
     }
 
     static void Wire(PlayerRig rig, Transform hud)
@@ -161,37 +149,14 @@ public static class PlayerBuilder
 
     // ---- HUD pieces ----
 
-    static UIImage Image(Transform parent, string name, Vector2 offset, Vector2 size, Color color)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0.5f), offset, size));
-        return o.AddComponent<UIImage>(i => { i.color = color; i.raycastTarget = false; });
-    }
+    static UIImage StaminaBar(Transform hud, string name, float x)
+        => UiBuild.Fill(hud, new Color(1, 1, 1, 0), FillMethod.Horizontal, 1f, new Vector2(x, 60), new Vector2(280, 10), UiAnchor.Bottom, name);
 
-    static UIImage Bar(Transform parent, string name, Vector2 offset)
+    // overlays show through to the game and never take the pointer
+    static UIImage Overlay(Transform hud, string name, Color color)
     {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0f), offset, new Vector2(280, 10), new Vector2(0.5f, 0.5f)));
-        return o.AddComponent<UIImage>(i =>
-        {
-            i.color = new Color(1, 1, 1, 0);
-            i.filled = true;
-            i.fillMethod = FillMethod.Horizontal;
-            i.raycastTarget = false;
-        });
-    }
-
-    static UIImage FullScreen(Transform parent, string name, Color color)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>(r => r.Stretch());
-        return o.AddComponent<UIImage>(i => { i.color = color; i.raycastTarget = false; });
-    }
-
-    static UIText Label(Transform parent, string name, string text, float size, Vector2 offset, Vector2 box)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0.5f), offset, box));
-        return o.AddComponent<UIText>(t => { t.text = text; t.fontSize = size; t.alignment = TextAnchor.MiddleCenter; });
+        var image = UiBuild.Panel(hud, color, name);
+        image.raycastTarget = false;
+        return image;
     }
 }
