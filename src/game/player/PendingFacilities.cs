@@ -4,13 +4,6 @@ using NightClerk.Platform;
 
 namespace NightClerk.Player;
 
-public sealed class AudioSource : Component { public float volume = 1f, pitch = 1f; public bool isPlaying; public void Play() => isPlaying = true; public void Stop() => isPlaying = false; }
-public sealed class AudioMixer
-{
-    readonly Dictionary<string, float> p = new();
-    public bool SetFloat(string n, float v) { p[n] = v; return true; }
-    public bool GetFloat(string n, out float v) => p.TryGetValue(n, out v);
-}
 public sealed class ParticleSystem : Component { public float rateOverTime; }
 public sealed class CharacterMover : Component
 {

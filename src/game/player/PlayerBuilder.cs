@@ -42,6 +42,7 @@ public static class PlayerBuilder
         var bob = new SceneObject("HeadBob", root.transform);
         bob.transform.LocalPosition = new Vector3(0, EyeHeight, 0);
         rig.headbob = bob.AddComponent<Animator>();
+        bob.AddComponent<HeadBob>();
 
         var cam = new SceneObject("PlayerCamera", bob.transform);
         rig.camera = cam.AddComponent<Camera>(c => { c.fieldOfView = 65f; c.depth = 0; });
@@ -53,6 +54,9 @@ public static class PlayerBuilder
         var dust = new SceneObject("RunParticles", root.transform);
         dust.transform.LocalPosition = new Vector3(0, 0.05f, 0);
         rig.runParticles = dust.AddComponent<ParticleSystem>();
+
+        rig.jumpSound = Sound(root, "JumpSFX", "jump");
+        rig.landSound = Sound(root, "LandSFX", "land");
 
         rig.client = root.AddComponent<ClientPlayer>();
         rig.fps = root.AddComponent<FPSController>();
@@ -115,6 +119,8 @@ public static class PlayerBuilder
         fps.characterAnim = rig.body;
         fps.runParticles = rig.runParticles;
         fps.playerMan = rig.manager;
+        fps.jumpSFX = rig.jumpSound;
+        fps.landSFX = rig.landSound;
         fps.normalFOV = 65f;
         fps.runningFOV = 75f;
         fps.focusFOV = 40f;
@@ -133,6 +139,7 @@ public static class PlayerBuilder
         pm.camShake = rig.shake;
         pm.headbobAnim = rig.headbob;
         pm.insideMask = 1 << InsideLayer;
+        pm.audioMixer = AudioMixer.Main;
         pm.canvasHolder = hud.sceneObject;
 
         var im = rig.interact;
@@ -145,6 +152,12 @@ public static class PlayerBuilder
         im.holdText = rig.holdHint;
 
         rig.inventory.playerMan = rig.manager;
+    }
+
+    static AudioSource Sound(SceneObject parent, string name, string clip)
+    {
+        var o = new SceneObject(name, parent.transform);
+        return o.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get(clip); a.playOnAwake = false; });
     }
 
     // ---- HUD pieces ----

@@ -16,6 +16,7 @@ public sealed class PlayerRig
     public Animator body = null!;
     public ParticleSystem runParticles = null!;
     public CameraShake shake = null!;
+    public AudioSource jumpSound = null!, landSound = null!;
 
     public SceneObject crosshair = null!;
     public UIImage staminaBar1 = null!, staminaBar2 = null!;

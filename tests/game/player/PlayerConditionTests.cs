@@ -83,6 +83,7 @@ public class PlayerConditionTests
         var scenes = new SceneRegistry();
         scenes.Add("Game", () => new SceneObject("Fresh store"));
         using var host = new HeadlessHost(scenes);
+        StoredSettings.SetFloat("SFXVolume", 0.5f);
         var f = new PlayerFixture(host);
         f.pm.TakeDamage();
         host.RunSeconds(0.5f);
@@ -91,7 +92,14 @@ public class PlayerConditionTests
 
         // further hits are ignored
         f.pm.TakeDamage();
-        host.RunSeconds(5.9f);
+        host.RunSeconds(2f);
+        var mixer = AudioMixer.Main;
+        Assert.True(mixer.GetFloat("SFX", out var sfx) && sfx < -79f);
+        Assert.True(mixer.GetFloat("Music", out var music) && music < -79f);
+        Assert.True(mixer.GetFloat("DeathAudio", out var death));
+        Assert.Equal(-6.02f, death, 1);
+
+        host.RunSeconds(3.9f);
         Assert.True(f.rig.root);
         Assert.Null(SceneObject.Find("Fresh store"));
 
