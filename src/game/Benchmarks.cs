@@ -15,6 +15,7 @@ public static class Benchmarks
         ["textures"] = TextureBench.Run,
         ["shift"] = ShiftBench.Run,
         ["audio"] = AudioBench.Run,
+        ["player"] = PlayerBench.Run,
     };
 
     public static int Run(string name)

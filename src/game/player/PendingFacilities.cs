@@ -17,6 +17,7 @@ public sealed class CharacterMover : Component
     }
     public void IgnoreCollision(Collider c, bool ignore = true) { }
 }
+public sealed class BoxCollider : Collider { public Vector3 size = Vector3.One; }
 public struct RaycastHit { public Collider collider; public float distance; public Vector3 point; }
 public static class Physics
 {
