@@ -55,6 +55,7 @@ public sealed class FPSController : Component
     {
         storeMan = StoreManager.Instance;
         characterController = GetComponent<CharacterMover>();
+        LockCursor();
     }
 
     bool Grounded => characterController && characterController!.isGrounded;

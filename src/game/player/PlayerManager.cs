@@ -145,7 +145,9 @@ public sealed class PlayerManager : Component
 
     void UpdateArrows()
     {
-        for (int i = 0; i < enemiesList.Count; i++)
+        // a creature without its detection slot or arrow is skipped rather than crashing the step
+        int n = Math.Min(enemiesList.Count, Math.Min(timeDetected.Length, Math.Min(detectionArrows.Length, detectionArrowSprites.Length)));
+        for (int i = 0; i < n; i++)
         {
             var arrow = detectionArrows[i];
             if (timeDetected[i] > 0f)

@@ -263,4 +263,72 @@ public class PlayerConditionTests
         }
         finally { DevKeys.Enabled = false; }
     }
+
+    sealed class Volume : Collider { }
+
+    static Collider TriggerTagged(string tag)
+    {
+        var o = new SceneObject(tag) { tag = tag };
+        return o.AddComponent<Volume>(v => v.isTrigger = true);
+    }
+
+    [Fact]
+    public void TheEntryDoorMakesOneSecondOfFixedNoise()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        f.input.SetAxis("Vertical", 1f);
+        host.RunFrames(5);
+        f.rig.root.SendTriggerEnter(TriggerTagged("EntryDoor"));
+        Assert.True(f.fps.lockVolume);
+        host.RunSeconds(0.9f);
+        Assert.Equal(0.82f, f.fps.volume);
+        Assert.Equal(0.82f, f.store.volume);
+        host.RunSeconds(0.2f);
+        Assert.False(f.fps.lockVolume);
+        Assert.Equal(0.51f, f.fps.volume);
+    }
+
+    [Fact]
+    public void ABearTrapHurtsAndAlertsDuringAHunt()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        var warning = new SceneObject("Alerted").AddComponent<Animator>();
+        f.pm.alertedTheCreatureWarning = warning;
+        f.rig.root.SendTriggerEnter(TriggerTagged("Bear Trap"));
+        Assert.True(f.pm.damaged);
+        Assert.Equal(0, warning.ChangeCount("Alert"));
+
+        f.store.inHunt = true;
+        f.rig.root.SendTriggerEnter(TriggerTagged("Bear Trap"));
+        Assert.True(f.pm.dead);
+        Assert.Equal(1, warning.ChangeCount("Alert"));
+    }
+
+    [Fact]
+    public void TheFirstInteractionTriggerSwitchesItselfOff()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        var trigger = TriggerTagged("InitialInteractionTrigger");
+        f.rig.root.SendTriggerEnter(trigger);
+        Assert.False(trigger.sceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void MoreCreaturesThanArrowsDoNotBreakTheStep()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        f.store.inHunt = true;
+        var arrow = new SceneObject("Arrow");
+        f.pm.enemiesList.Add(SceneObject.Create("A", new Vector3(0, 0, 3)));
+        f.pm.enemiesList.Add(SceneObject.Create("B", new Vector3(3, 0, 0)));
+        f.pm.timeDetected = new[] { 1f, 1f };
+        f.pm.detectionArrows = new SceneObject?[] { arrow };
+        f.pm.detectionArrowSprites = new UIImage?[] { arrow.AddComponent<UIImage>() };
+        host.RunFrames(3);
+        Assert.True(arrow.ActiveSelf);
+    }
 }
