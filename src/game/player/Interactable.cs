@@ -66,6 +66,48 @@ public class Interactable : Component
         }
     }
 
+    /// <summary>
+    /// First half of entering a focus view (computer, card, dialogue, shelf, vent): no pausing and no
+    /// item use. The override then calls the base Interact and StopLookAt, then <see cref="LockForFocus"/>.
+    /// </summary>
+    protected static void BeginFocus(PlayerManager? playerMan)
+    {
+        if (playerMan) playerMan!.canPause = false;
+        var player = ClientPlayer.Instance;
+        if (player && player!.inventoryMan) player.inventoryMan!.PauseUseItem();
+    }
+
+    /// <summary>Second half of entering a focus view: this object out of use, the player frozen.</summary>
+    protected void LockForFocus()
+    {
+        interactable = false;
+        SetPlayerLocks(true);
+    }
+
+    /// <summary>Leaving a focus view: pausing back after 0.1 s, items usable, this object usable and outlined again.</summary>
+    protected void EndFocus(PlayerManager? playerMan)
+    {
+        if (playerMan) playerMan!.Schedule(nameof(PlayerManager.TurnPauseBackOn), 0.1f);
+        var player = ClientPlayer.Instance;
+        if (player && player!.inventoryMan) player.inventoryMan!.UnpauseUseItem();
+        interactable = true;
+        LookAtBase();
+        SetPlayerLocks(false);
+    }
+
+    void LookAtBase()
+    {
+        if (interactable) SetOutlines(true);
+    }
+
+    static void SetPlayerLocks(bool on)
+    {
+        var player = ClientPlayer.Instance;
+        if (!player || !player!.fpsScript) return;
+        player.fpsScript!.lockMove = on;
+        player.fpsScript.lockCam = on;
+    }
+
     /// <summary>The end of a cooldown; scene events may call it too.</summary>
     public void CanInteract() => interactable = true;
 

@@ -284,4 +284,59 @@ public class InteractionTests
         inv.CheckConstrictedInteractables();
         Assert.False(spill.interactable);
     }
+
+    /// <summary>A focus view the way the staff computer or a customer's dialogue opens one.</summary>
+    sealed class Terminal : Interactable
+    {
+        public bool open;
+
+        public override void Interact(PlayerManager? playerMan)
+        {
+            if (!interactable) return;
+            BeginFocus(playerMan);
+            base.Interact(playerMan);
+            base.StopLookAt();
+            LockForFocus();
+            open = true;
+        }
+
+        public void Close(PlayerManager? playerMan)
+        {
+            open = false;
+            EndFocus(playerMan);
+        }
+    }
+
+    [Fact]
+    public void AFocusViewFreezesThePlayerAndPausingUntilItCloses()
+    {
+        using var host = new HeadlessHost();
+        var s = new Scene(host);
+        var o = SceneObject.Create("Computer", new Vector3(0, PlayerBuilder.EyeHeight, 2));
+        o.layer = PlayerBuilder.InteractableLayer;
+        Solids.Box(o, new Vector3(1, 1, 0.2f));
+        var outline = o.AddComponent<Outline>();
+        var terminal = o.AddComponent<Terminal>(t => { t.interactText = "使用电脑"; t.outlines.Add(outline); });
+        s.Look();
+        s.Press();
+        Assert.True(terminal.open);
+        Assert.False(terminal.interactable);
+        Assert.False(outline.enabled);
+        Assert.False(s.f.pm.canPause);
+        Assert.False(s.f.rig.inventory.canControlItem);
+        Assert.True(s.f.fps.lockMove && s.f.fps.lockCam);
+
+        s.f.input.Press(Key.Escape);
+        host.Step();
+        Assert.False(s.f.pm.paused);
+
+        terminal.Close(s.f.pm);
+        Assert.True(terminal.interactable);
+        Assert.True(outline.enabled);
+        Assert.True(s.f.rig.inventory.canControlItem);
+        Assert.False(s.f.fps.lockMove || s.f.fps.lockCam);
+        Assert.False(s.f.pm.canPause);
+        host.RunSeconds(0.15f);
+        Assert.True(s.f.pm.canPause);
+    }
 }
