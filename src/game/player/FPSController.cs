@@ -116,7 +116,7 @@ public sealed class FPSController : Component
         var right = transform.Right;
 
         isRunning = Input.GetKey(Key.LeftShift);
-        if ((playerMan && playerMan!.stamina <= 0f) || Keyboard.IsPressed(ConvertStringToKeyCode(StoredSettings.GetString("Keybind2", "S"))) || !canRun)
+        if ((playerMan && playerMan!.stamina <= 0f) || Keyboard.IsPressed(ConvertStringToKeyCode(StoredSettings.GetString(Keybinds.Back, "S"))) || !canRun)
             isRunning = false;
 
         float h = Input.GetAxis("Horizontal"), v = Input.GetAxis("Vertical");
@@ -153,7 +153,7 @@ public sealed class FPSController : Component
             SetBool(headbobAnim, "Walking", false);
         }
 
-        crouching = Input.GetKey(ConvertStringToKeyCode(StoredSettings.GetString("Keybind8", "ctrl"))) && Grounded;
+        crouching = Input.GetKey(ConvertStringToKeyCode(StoredSettings.GetString(Keybinds.Crouch, "ctrl"))) && Grounded;
         SetBool(characterAnim, "Crouching", crouching);
         if (crouching) SetVolumes(0f);
 
@@ -164,7 +164,7 @@ public sealed class FPSController : Component
 
         moveDirection = forward * (v * speed) + right * (h * speed);
 
-        if (Input.GetKeyDown(ConvertStringToKeyCode(StoredSettings.GetString("Keybind4", "Space"))) && Grounded)
+        if (Input.GetKeyDown(ConvertStringToKeyCode(StoredSettings.GetString(Keybinds.Jump, "Space"))) && Grounded)
         {
             moveDirection.Y = jumpPower;
             if (jumpSFX) jumpSFX!.Play();
@@ -177,7 +177,7 @@ public sealed class FPSController : Component
     /// <summary>One frame of look input.</summary>
     public void MoveCam()
     {
-        float sensitivity = StoredSettings.GetFloat("Sensitivity", 0f);
+        float sensitivity = StoredSettings.GetFloat(SettingKeys.Sensitivity, 0f);
         rotationX -= Input.GetAxis("Mouse Y") * sensitivity;
         rotationX = Math.Clamp(rotationX, -lookXLimit, lookXLimit);
         if (playerCamera) playerCamera!.transform.LocalRotation = MathX.FromEuler(rotationX, 0f, 0f);

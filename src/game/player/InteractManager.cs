@@ -69,7 +69,7 @@ public sealed class InteractManager : Component
 
     void InputStep()
     {
-        var key = ConvertStringToKeyCode(StoredSettings.GetString("Keybind5", "E"));
+        var key = ConvertStringToKeyCode(StoredSettings.GetString(Keybinds.Interact, "E"));
         bool paused = playerMan && playerMan!.paused;
         if (!curInteractable || paused)
         {

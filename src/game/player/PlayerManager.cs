@@ -136,11 +136,11 @@ public sealed class PlayerManager : Component
     {
         if (audioMixer == null) return;
         float k = MathX.Clamp01(5f * dt);
-        audioMixer.GetFloat("SFX", out sfxFloat);
-        audioMixer.SetFloat("SFX", sfxFloat + (-80f - sfxFloat) * k);
-        audioMixer.SetFloat("DeathAudio", 20f * MathF.Log10(StoredSettings.GetFloat("SFXVolume", 0f)));
-        audioMixer.GetFloat("Music", out musicFloat);
-        audioMixer.SetFloat("Music", musicFloat + (-80f - musicFloat) * k);
+        audioMixer.GetFloat(AudioMixer.SFX, out sfxFloat);
+        audioMixer.SetFloat(AudioMixer.SFX, sfxFloat + (-80f - sfxFloat) * k);
+        audioMixer.SetFloat(AudioMixer.DeathAudio, AudioMixer.LinearToDecibels(StoredSettings.GetFloat(SettingKeys.SFXVolume, 0f)));
+        audioMixer.GetFloat(AudioMixer.Music, out musicFloat);
+        audioMixer.SetFloat(AudioMixer.Music, musicFloat + (-80f - musicFloat) * k);
     }
 
     void UpdateArrows()
