@@ -4,7 +4,6 @@ using NightClerk.Platform;
 
 namespace NightClerk.Player;
 
-public sealed class ParticleSystem : Component { public float rateOverTime; }
 public sealed class CharacterMover : Component
 {
     public bool isGrounded;

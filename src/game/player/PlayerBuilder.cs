@@ -51,9 +51,28 @@ public static class PlayerBuilder
         var body = new SceneObject("Body", root.transform);
         rig.body = body.AddComponent<Animator>();
 
+        // dust kicked up and back from the feet while running
         var dust = new SceneObject("RunParticles", root.transform);
-        dust.transform.LocalPosition = new Vector3(0, 0.05f, 0);
-        rig.runParticles = dust.AddComponent<ParticleSystem>();
+        dust.transform.LocalPosition = new Vector3(0, 0.05f, -0.2f);
+        dust.transform.LocalRotation = MathX.FromEuler(-35f, 180f, 0f);
+        rig.runParticles = dust.AddComponent<ParticleSystem>(p =>
+        {
+            p.rateOverTime = 0f;
+            p.maxParticles = 64;
+            p.startLifetime = 0.7f;
+            p.lifetimeVariation = 0.3f;
+            p.startSpeed = 0.9f;
+            p.speedVariation = 0.4f;
+            p.startSize = 0.06f;
+            p.sizeVariation = 0.4f;
+            p.endSizeScale = 2.2f;
+            p.startColor = new Color(0.55f, 0.52f, 0.48f, 0.5f);
+            p.endColor = new Color(1, 1, 1, 0);
+            p.gravityModifier = 0.05f;
+            p.shapeAngle = 35f;
+            p.shapeRadius = 0.15f;
+            p.lit = true;
+        });
 
         rig.jumpSound = Sound(root, "JumpSFX", "jump");
         rig.landSound = Sound(root, "LandSFX", "land");
@@ -102,7 +121,10 @@ public static class PlayerBuilder
         var menu = UiBuild.Panel(rig.pauseCanvas.transform, new Color(0, 0, 0, 0.7f), "PauseMenu");
         UiBuild.Text(menu.transform, "已暂停", new Vector2(0, 420), new Vector2(900, 110), 72, name: "Title");
         UiBuild.Button(menu.transform, "继续游戏", new Vector2(0, 320), new Vector2(360, 80), () => rig.manager.Unpause(), name: "Resume");
-        rig.pauseOptions = UiBuild.Rect(menu.transform, new Vector2(0, -80), new Vector2(1400, 680), name: "Options").transform;
+        // the options stay built (and their first-run defaults written) while the pause menu is hidden
+        rig.options = OptionsMenuBuilder.Build(rig.pauseCanvas.transform);
+        UiBuild.Button(menu.transform, OptionsMenuBuilder.Title, new Vector2(0, 220), new Vector2(360, 80), rig.options.Show, name: "OptionsButton");
+        menu.sceneObject.AddComponent<PauseMenu>(m => m.options = rig.options);
         rig.pauseMenu = menu.sceneObject;
         rig.pauseMenu.SetActive(false);
     }

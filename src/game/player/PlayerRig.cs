@@ -28,6 +28,6 @@ public sealed class PlayerRig
     public SceneObject deathScreen = null!;
     public Canvas pauseCanvas = null!;
     public SceneObject pauseMenu = null!;
-    /// <summary>Where the options menu's controls go inside the pause menu.</summary>
-    public Transform pauseOptions = null!;
+    /// <summary>The options menu, opened from the pause menu.</summary>
+    public OptionsMenu options = null!;
 }

@@ -83,8 +83,8 @@ public class PlayerConditionTests
         var scenes = new SceneRegistry();
         scenes.Add("Game", () => new SceneObject("Fresh store"));
         using var host = new HeadlessHost(scenes);
-        StoredSettings.SetFloat("SFXVolume", 0.5f);
         var f = new PlayerFixture(host);
+        StoredSettings.SetFloat("SFXVolume", 0.5f);
         f.pm.TakeDamage();
         host.RunSeconds(0.5f);
         f.pm.TakeDamage();
@@ -133,11 +133,13 @@ public class PlayerConditionTests
         Assert.True(f.pm.damaged);
         Assert.Equal(at, f.rig.root.transform.Position);
 
+        f.rig.options.Show();
         f.input.Press(Key.Escape);
         host.Step();
         Assert.False(f.pm.paused);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(f.rig.pauseMenu.ActiveSelf);
+        Assert.False(f.rig.options.IsShown);
         Assert.True(f.rig.crosshair.ActiveSelf);
         Assert.Equal(13, f.rig.pauseCanvas.sortOrder);
         Assert.False(f.fps.lockMove || f.fps.lockCam);
