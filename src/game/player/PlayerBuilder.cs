@@ -15,6 +15,7 @@ public static class PlayerBuilder
     /// <summary>What the interaction ray sees: the world's default layer (walls block it) and interactables.</summary>
     public const int InteractRayMask = (1 << 0) | (1 << InteractableLayer);
     public const float EyeHeight = 1.6f;
+    public const float CapsuleRadius = 0.35f, CapsuleHeight = 1.8f;
 
     /// <summary>Builds the player standing at <paramref name="position"/> (feet) with its HUD under <paramref name="hudCanvas"/>.</summary>
     public static PlayerRig Build(Vector3 position, Transform hudCanvas)
@@ -37,7 +38,12 @@ public static class PlayerBuilder
         root.tag = "Player";
         root.layer = PlayerLayer;
         rig.root = root;
-        root.AddComponent<CharacterMover>();
+        root.AddComponent<CharacterMover>(m =>
+        {
+            m.radius = CapsuleRadius;
+            m.height = CapsuleHeight;
+            m.center = new Vector3(0, CapsuleHeight / 2f, 0);
+        });
 
         var bob = new SceneObject("HeadBob", root.transform);
         bob.transform.LocalPosition = new Vector3(0, EyeHeight, 0);

@@ -266,12 +266,11 @@ public class PlayerConditionTests
         finally { DevKeys.Enabled = false; }
     }
 
-    sealed class Volume : Collider { }
-
-    static Collider TriggerTagged(string tag)
+    static Collider TriggerTagged(string tag, Vector3? at = null)
     {
-        var o = new SceneObject(tag) { tag = tag };
-        return o.AddComponent<Volume>(v => v.isTrigger = true);
+        var o = SceneObject.Create(tag, at ?? new Vector3(50, 0, 50));
+        o.tag = tag;
+        return o.AddComponent<BoxCollider>(v => { v.isTrigger = true; v.size = new Vector3(2, 3, 0.5f); });
     }
 
     [Fact]
@@ -279,10 +278,9 @@ public class PlayerConditionTests
     {
         using var host = new HeadlessHost();
         var f = new PlayerFixture(host);
+        TriggerTagged("EntryDoor", new Vector3(0, 1.5f, 2f));
         f.input.SetAxis("Vertical", 1f);
-        host.RunFrames(5);
-        f.rig.root.SendTriggerEnter(TriggerTagged("EntryDoor"));
-        Assert.True(f.fps.lockVolume);
+        Assert.True(host.RunUntil(() => f.fps.lockVolume, 1f));   // walked into the doorway
         host.RunSeconds(0.9f);
         Assert.Equal(0.82f, f.fps.volume);
         Assert.Equal(0.82f, f.store.volume);

@@ -20,6 +20,7 @@ sealed class PlayerFixture
         this.host = host;
         StoredSettings.SetFloat("Sensitivity", 1f);
         store = new SceneObject("Store").AddComponent<StoreManager>();
+        Solids.Floor();
         var hud = new SceneObject("HUD");
         hud.AddComponent<Canvas>();
         rig = PlayerBuilder.Build(at ?? Vector3.Zero, hud.transform);
