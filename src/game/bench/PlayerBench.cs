@@ -12,7 +12,6 @@ public static class PlayerBench
     {
         using var host = new HeadlessHost();
         StoredSettings.SetFloat("Sensitivity", 1f);
-        PlayerRig rig;
         using (host.world.Batch())
         {
             new SceneObject("Store").AddComponent<StoreManager>();
@@ -35,17 +34,17 @@ public static class PlayerBench
                 });
             }
             var hud = UiBuild.Canvas("HUD");
-            rig = PlayerBuilder.Build(Vector3.Zero, hud.transform);
+            PlayerBuilder.Build(Vector3.Zero, hud.transform);
         }
         host.input.SetAxis("Vertical", 1f);
         host.input.SetAxis("Mouse X", 1.2f);
         new SceneObject("Driver").AddComponent<Driver>(d => d.input = host.input);
-        var (fps, bytes, ms) = Benchmarks.Measure(host, 120, 1200);
+        // ten seconds of warm-up: two full turns, so every prompt has been shown once
+        var (fps, bytes, ms) = Benchmarks.Measure(host, 600, 1200);
         Console.WriteLine("bench player: 1 player, 24 interactables, 20 s of game time");
         Console.WriteLine($"  frames per second: {fps:0}");
         Console.WriteLine($"  ms per frame: {ms:0.000}");
         Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
-        Console.WriteLine($"  stamina at the end: {rig.manager.stamina:0.00}");
         return 0;
     }
 

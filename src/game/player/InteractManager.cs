@@ -8,8 +8,6 @@ namespace NightClerk.Player;
 /// </summary>
 public sealed class InteractManager : Component
 {
-    const string BuyText = "购买", SellText = "出售";
-
     public Camera? mainCamera;
     public bool checkForInteractables = true;
     public int interactableLayer = ~0;
@@ -56,7 +54,7 @@ public sealed class InteractManager : Component
         {
             found.LookAt();
             SetActive(promptObj, true);
-            if (promptText) promptText!.text = found.interactText.Replace(BuyText, SellText);
+            if (promptText) promptText!.text = found.ShownPrompt;
             return;
         }
         if (found)

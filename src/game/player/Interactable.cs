@@ -21,6 +21,22 @@ public class Interactable : Component
     public float holdInteractableTime;
     public bool boardedUp;
 
+    string? promptSource, promptShown;
+
+    /// <summary>The prompt as shown: every "购买" reads "出售". Kept until the text changes, so looking around allocates nothing.</summary>
+    public string ShownPrompt
+    {
+        get
+        {
+            if (!ReferenceEquals(promptSource, interactText))
+            {
+                promptSource = interactText;
+                promptShown = interactText.Replace("购买", "出售");
+            }
+            return promptShown!;
+        }
+    }
+
     public override void OnStart() => InitOutlines();
 
     /// <summary>Outlines start fully opaque and off. Subclasses that replace the start call this.</summary>
