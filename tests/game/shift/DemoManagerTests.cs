@@ -12,6 +12,8 @@ public class DemoManagerTests
     {
         public readonly DemoManager demo;
         public readonly List<(int index, double at)> fired = new();
+        /// <summary>The sequencer's index while each event's handlers ran: what a checkpoint taken just before records.</summary>
+        public readonly List<int> indexWhileFiring = new();
 
         public Shift(float[] delays, bool loadingSave = false, Action<int, DemoManager>? during = null)
         {
@@ -30,7 +32,7 @@ public class DemoManagerTests
                     {
                         int k = i;
                         d.events[i] = new EventList();
-                        d.events[i].Add(() => { fired.Add((k, Time.timeAsDouble)); during?.Invoke(k, d); });
+                        d.events[i].Add(() => { fired.Add((k, Time.timeAsDouble)); indexWhileFiring.Add(d.eventIndex); during?.Invoke(k, d); });
                     }
                 });
             }
@@ -121,6 +123,8 @@ public class DemoManagerTests
         s.demo.StartNextEvent();
         host.RunSeconds(1.1f);
         Assert.Equal(new[] { 2 }, s.Order);
+        Assert.Equal(new[] { 2 }, s.indexWhileFiring);
+        Assert.Equal(3, s.demo.eventIndex);
     }
 
     [Fact]
