@@ -1,4 +1,5 @@
 using NightClerk.Platform;
+using NightClerk.Player;
 
 namespace NightClerk.Shift;
 
@@ -23,5 +24,9 @@ public sealed partial class StoreManager
         mixer.SetFloat(AudioMixer.SFX, AudioMixer.LinearToDecibels(StoredSettings.GetFloat("SFXVolume")));
     }
 
-    void TakePlayer() { }
+    void TakePlayer()
+    {
+        var player = ClientPlayer.Instance;
+        if (player) playerMan = player!.playerMan;
+    }
 }

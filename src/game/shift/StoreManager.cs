@@ -1,5 +1,6 @@
 using System.Globalization;
 using NightClerk.Platform;
+using NightClerk.Player;
 using NightClerk.Services;
 
 namespace NightClerk.Shift;
@@ -29,6 +30,7 @@ public sealed partial class StoreManager : Component
     public float hygiene;
     public float stock;
     public float storeRating;
+    public PlayerManager? playerMan;
     public bool inHunt;
     public SceneObject? storeLights, hazardLights, offLights;
     public UIImage? volumeBar;
@@ -43,6 +45,8 @@ public sealed partial class StoreManager : Component
     public int diffusersActivated;
     public UIText? diffusersText;
     public SceneObject? objectiveHolder;
+    /// <summary>Every player; each adds itself when it starts, and the creatures walk the list.</summary>
+    public readonly List<PlayerManager> playerMans = new();
     public AudioSource? hoverAudio;
     public int examinationsRemaining = ExaminationsPerCustomer;
     public SceneObject? inconsistencyDetected, consistencyDetected;

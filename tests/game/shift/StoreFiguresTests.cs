@@ -147,4 +147,16 @@ public class StoreFiguresTests
         mixer.GetFloat("SFX", out float level);
         Assert.Equal(decibels, level, 2);
     }
+
+    [Fact]
+    public void TheStoreTakesTheLocalPlayerWhenItStarts()
+    {
+        using var host = new HeadlessHost();
+        var f = new StoreFixture();
+        var hud = new SceneObject("HUD");
+        hud.AddComponent<Canvas>();
+        var rig = NightClerk.Player.PlayerBuilder.Build(System.Numerics.Vector3.Zero, hud.transform);
+        host.Step();
+        Assert.Same(rig.manager, f.store.playerMan);
+    }
 }
