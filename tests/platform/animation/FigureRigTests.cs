@@ -92,4 +92,28 @@ public class FigureRigTests
         host.RunSeconds(0.5f);
         Assert.Equal(leg, Pitch(rig.leftLeg!), 2);
     }
+
+    [Theory]
+    [InlineData(1.75f, 1f)]
+    [InlineData(2.3f, 1.4f)]
+    [InlineData(1.1f, 0.8f)]
+    public void BuiltFigureStandsOnItsFeetAtTheHeightAsked(float height, float build)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Customer");
+        root.transform.Position = new Vector3(3, 0, -2);
+        var rig = FigureBuilder.Humanoid(root, new FigureLook { height = height, build = build, face = new Texture(8, 8) });
+        host.Step();
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var r in root.GetComponentsInChildren<ShapeRenderer>())
+        {
+            var t = r.transform;
+            float half = r.shape switch { Shape.Capsule => 1f, Shape.Quad or Shape.Plane => 0f, _ => 0.5f } * t.LossyScale.Y;
+            lo = MathF.Min(lo, t.Position.Y - half); hi = MathF.Max(hi, t.Position.Y + half);
+        }
+        Assert.Equal(0f, lo, 1);
+        Assert.InRange(hi, height * 0.97f, height * 1.03f);
+        Assert.NotNull(rig.leftLeg); Assert.NotNull(rig.head);
+        Assert.NotNull(root.transform.Find("Model")!.Find("Hips")!.Find("Torso")!.Find("Head")!.Find("Face"));
+    }
 }

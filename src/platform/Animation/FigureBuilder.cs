@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace NightClerk.Platform;
+
+/// <summary>
+/// Builds a humanoid from primitives under an object and rigs it: a "Model" child holding
+/// pivots "Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR" (and "Head/Mouth", "Head/Face",
+/// "Head/Hair"), so clips can address them by path. The object's origin is at the feet; the
+/// figure faces +z.
+/// </summary>
+public static class FigureBuilder
+{
+    public static FigureRig Humanoid(SceneObject root, FigureLook look)
+    {
+        float h = MathF.Max(0.2f, look.height), b = MathF.Max(0.2f, look.build);
+        float legLen = h * 0.47f, torsoLen = h * 0.31f, headD = h * 0.15f * look.headSize;
+        float neck = MathF.Max(0f, h - legLen - torsoLen - headD);
+        float limb = h * 0.07f * b, torsoW = h * 0.25f * b, torsoD = h * 0.13f * b;
+        float armLen = h * 0.36f * look.armLength;
+
+        var skin = new Material(look.skin, "Skin");
+        var shirt = new Material(look.shirt, "Shirt");
+        var trousers = new Material(look.trousers, "Trousers");
+        var shoes = new Material(look.shoes, "Shoes");
+
+        var model = Pivot("Model", root.transform, Vector3.Zero);
+        var hips = Pivot("Hips", model, new Vector3(0, legLen, 0));
+        Mesh(hips, Shape.Box, new Vector3(0, limb * 0.25f, 0), new Vector3(torsoW * 0.95f, limb * 1.2f, torsoD), trousers);
+        var torso = Pivot("Torso", hips, new Vector3(0, limb * 0.3f, 0));
+        if (look.hunch != 0f) torso.LocalRotation = MathX.FromEuler(look.hunch, 0f, 0f);
+        Mesh(torso, Shape.Box, new Vector3(0, torsoLen * 0.5f - limb * 0.15f, 0), new Vector3(torsoW, torsoLen, torsoD), shirt);
+
+        float neckTop = torsoLen - limb * 0.3f + neck;
+        Mesh(torso, Shape.Cylinder, new Vector3(0, torsoLen - limb * 0.3f + neck * 0.5f, 0), new Vector3(limb * 0.9f, neck + 0.02f, limb * 0.9f), skin);
+        var head = Pivot("Head", torso, new Vector3(0, neckTop, 0));
+        Mesh(head, Shape.Sphere, new Vector3(0, headD * 0.5f, 0), new Vector3(headD * 0.85f, headD, headD * 0.92f), skin);
+        if (look.hair.HasValue)
+        {
+            var hair = Mesh(head, Shape.Sphere, new Vector3(0, headD * 0.68f, -headD * 0.05f), new Vector3(headD * 0.9f, headD * 0.7f, headD * 0.95f), new Material(look.hair.Value, "Hair"));
+            hair.sceneObject.name = "Hair";
+        }
+        if (look.face != null)
+        {
+            var face = Mesh(head, Shape.Quad, new Vector3(0, headD * 0.45f, headD * 0.47f), new Vector3(headD * 0.66f, headD * 0.88f, 1f), new Material(Color.White, "Face") { mainTexture = look.face });
+            face.LocalRotation = MathX.FromEuler(0f, 180f, 0f);   // a quad faces −z; the face looks forward
+            face.sceneObject.name = "Face";
+        }
+        else if (look.mouth)
+        {
+            var mouth = Mesh(head, Shape.Box, new Vector3(0, headD * 0.3f, headD * 0.44f), new Vector3(headD * 0.3f, headD * 0.06f, headD * 0.06f), new Material(new Color(0.25f, 0.08f, 0.08f), "Mouth"));
+            mouth.sceneObject.name = "Mouth";
+        }
+
+        float shoulderY = torsoLen - limb * 0.6f, shoulderX = torsoW * 0.5f + limb * 0.5f;
+        var armL = Pivot("ArmL", torso, new Vector3(-shoulderX, shoulderY, 0));
+        var armR = Pivot("ArmR", torso, new Vector3(shoulderX, shoulderY, 0));
+        foreach (var arm in new[] { armL, armR })
+        {
+            Mesh(arm, Shape.Capsule, new Vector3(0, -armLen * 0.5f, 0), new Vector3(limb, armLen * 0.5f, limb), shirt);
+            Mesh(arm, Shape.Sphere, new Vector3(0, -armLen, 0), new Vector3(limb * 1.1f), skin);
+        }
+
+        float hipX = torsoW * 0.25f;
+        var legL = Pivot("LegL", hips, new Vector3(-hipX, 0, 0));
+        var legR = Pivot("LegR", hips, new Vector3(hipX, 0, 0));
+        foreach (var leg in new[] { legL, legR })
+        {
+            Mesh(leg, Shape.Capsule, new Vector3(0, -(legLen - limb * 0.3f) * 0.5f, 0), new Vector3(limb * 1.15f, (legLen - limb * 0.3f) * 0.5f, limb * 1.15f), trousers);
+            Mesh(leg, Shape.Box, new Vector3(0, -legLen + limb * 0.3f, limb * 0.35f), new Vector3(limb * 1.2f, limb * 0.6f, limb * 2f), shoes);
+        }
+
+        return root.AddComponent<FigureRig>(r =>
+        {
+            r.body = model; r.hips = hips; r.torso = torso; r.head = head;
+            r.leftArm = armL; r.rightArm = armR; r.leftLeg = legL; r.rightLeg = legR;
+            // longer legs take longer strides
+            r.strideLength = legLen * 1.6f;
+        });
+    }
+
+    static Transform Pivot(string name, Transform parent, Vector3 at)
+    {
+        var o = new SceneObject(name, parent);
+        o.transform.LocalPosition = at;
+        return o.transform;
+    }
+
+    static Transform Mesh(Transform parent, Shape shape, Vector3 at, Vector3 scale, Material m)
+    {
+        var o = new SceneObject(parent.sceneObject.name + " shape", parent);
+        o.transform.LocalPosition = at;
+        o.transform.LocalScale = scale;
+        o.AddComponent<ShapeRenderer>(r => { r.shape = shape; r.material = m; });
+        return o.transform;
+    }
+}
