@@ -9,9 +9,11 @@ public static class SceneList
     {
         var r = new SceneRegistry();
         r.Add("MainMenu", PlaceholderScenes.MainMenu);
-        r.Add("Game", PlaceholderScenes.Game);
+        r.Add("Game", GameScene.Build);
         r.Add("EndMenu", PlaceholderScenes.EndMenu);
         r.Add("Sandbox", SandboxScene.Build);
+        // a floor, a few boxes and a line of text: a quick check that the window, shapes and fonts work
+        r.Add("Placeholder", PlaceholderScenes.Game);
         return r;
     }
 

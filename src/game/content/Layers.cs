@@ -1,0 +1,34 @@
+namespace NightClerk.Content;
+
+/// <summary>The scenes' physics layers. Which object sits on which layer is scene content.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    /// <summary>Things the clerk can use: the camera ray of the interaction framework sees these.</summary>
+    public const int Interactable = 6;
+    /// <summary>Volumes that count as inside the store.</summary>
+    public const int Inside = 8;
+    /// <summary>The floor: placement tools and the navigation graph stand on it.</summary>
+    public const int Floor = 9;
+    public const int Player = 10;
+    public const int Npc = 11;
+    public const int Enemy = 12;
+    /// <summary>Loose items and props that can be picked up or thrown.</summary>
+    public const int Item = 13;
+    /// <summary>Stains and litter the mop and the clerk's hands reach.</summary>
+    public const int Cleanable = 14;
+    /// <summary>Trigger volumes that nothing should hit with a ray.</summary>
+    public const int Trigger = 15;
+
+    public static int Mask(params int[] layers)
+    {
+        int m = 0;
+        foreach (var l in layers) m |= 1 << l;
+        return m;
+    }
+
+    /// <summary>What a ray from the clerk's eyes can hit: the world, interactables, people and items.</summary>
+    public static readonly int Solid = Mask(Default, Interactable, Floor, Npc, Enemy, Item, Cleanable);
+    public static readonly int InsideMask = Mask(Inside);
+}

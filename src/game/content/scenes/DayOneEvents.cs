@@ -1,0 +1,30 @@
+using NightClerk.Platform;
+using NightClerk.Shift;
+
+namespace NightClerk.Content;
+
+/// <summary>The first day's shift, event by event, with the extra delay before each.</summary>
+public static class DayOneEvents
+{
+    public static (EventList[] events, float[] delays) Build(DemoManager demo)
+    {
+        var events = new List<EventList>();
+        var delays = new List<float>();
+        void Add(float delay, Action a) { var e = new EventList(); e.Add(a); events.Add(e); delays.Add(delay); }
+
+        Add(1f, () => { Hint("夜班开始了。把店里打理好，等待顾客上门。"); Next(); });
+        Add(4f, () => { Hint("按住左Shift奔跑，按左Ctrl蹲下，按空格跳跃。"); Next(); });
+        Add(8f, () => { Hint("看向物品并按E互动。员工休息室的灯可以开关。"); Next(); });
+        Add(10f, () => Hint("保持货架整齐、地面干净，商店评分就会上升。"));
+        return (events.ToArray(), delays.ToArray());
+
+        static void Hint(string text)
+        {
+            var s = StoreManager.Instance;
+            if (s == null) return;
+            s.AddHint(text);
+            s.NextHint();
+        }
+        void Next() => demo.StartNextEvent();
+    }
+}

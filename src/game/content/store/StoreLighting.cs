@@ -1,0 +1,78 @@
+using System.Numerics;
+using NightClerk.Platform;
+using static NightClerk.Content.StoreLayout;
+
+namespace NightClerk.Content;
+
+/// <summary>
+/// The three light sets switched as groups (normal, hazard, dark), the street lamp that lights the
+/// parking lot whatever the store does, and the night's ambient light and fog.
+/// </summary>
+public static class StoreLighting
+{
+    public sealed class Result { public SceneObject storeLights = null!, hazardLights = null!, offLights = null!; }
+
+    static readonly Vector3[] CeilingLamps =
+    {
+        new(-6.2f, 0, -3.2f), new(-1.8f, 0, -3.2f), new(3.0f, 0, -3.2f),
+        new(-6.2f, 0, 0.1f), new(-1.8f, 0, 0.1f), new(3.0f, 0, 0.6f),
+        new(-6.2f, 0, 3.1f), new(-1.8f, 0, 3.1f), new(3.0f, 0, 4.6f),
+        new(-6.2f, 0, 6.0f), new(-1.8f, 0, 6.0f),
+    };
+
+    public static Result Build(Transform root, StoreMaterials m, StoreOutside.Result outside)
+    {
+        var lighting = SceneLighting.Current!;
+        lighting.SetAmbient(new Color(0.05f, 0.055f, 0.075f), 1f);
+        lighting.SetFog(new Color(0.015f, 0.017f, 0.025f), 0.035f);
+
+        var r = new Result();
+        var sets = Props.Group(root, "Lighting");
+        r.storeLights = new SceneObject("storeLights", sets);
+        r.hazardLights = new SceneObject("hazardLights", sets);
+        r.offLights = new SceneObject("offLights", sets);
+
+        var dark = new Material(new Color(0.35f, 0.35f, 0.33f), "Lamp off");
+        foreach (var p in CeilingLamps)
+        {
+            var at = new Vector3(p.X, Height - 0.03f, p.Z);
+            Props.Box(root, "Lamp housing", at, new Vector3(1.2f, 0.05f, 0.3f), dark, solid: false);
+            Props.Box(r.storeLights.transform, "Lamp panel", at - new Vector3(0, 0.01f, 0), new Vector3(1.1f, 0.03f, 0.25f), m.lampOn, solid: false);
+            PointLight(r.storeLights.transform, "Ceiling light", at - new Vector3(0, 0.3f, 0), new Color(1f, 0.96f, 0.88f), 0.9f, 7.5f);
+        }
+        // the staff room has a lamp of its own
+        PointLight(r.storeLights.transform, "Staff room light", new Vector3(7.9f, Height - 0.4f, 5.2f), new Color(1f, 0.9f, 0.75f), 0.8f, 5f);
+        // the fridges glow a little
+        PointLight(r.storeLights.transform, "Fridge glow", new Vector3(-HalfWidth + 1.2f, 1.8f, 0), new Color(0.75f, 0.9f, 1f), 0.5f, 5f);
+
+        // hazard: red, pulsing rotating beacons are scene dressing; these are the steady part
+        foreach (var p in new[] { new Vector3(-6, 2.6f, -3), new Vector3(0, 2.6f, 0), new Vector3(5.5f, 2.6f, -3), new Vector3(-4, 2.6f, 5), new Vector3(7.5f, 2.6f, 5) })
+            PointLight(r.hazardLights.transform, "Hazard light", p, new Color(1f, 0.12f, 0.08f), 1.1f, 8f);
+
+        // dark: a faint moonlit blue through the windows and one emergency exit light
+        PointLight(r.offLights.transform, "Window glow", new Vector3(0, 2.2f, -6.0f), new Color(0.25f, 0.32f, 0.55f), 0.35f, 9f);
+        PointLight(r.offLights.transform, "Exit light", new Vector3(BackDoorX, 2.5f, HalfDepth - 0.3f), new Color(0.2f, 0.9f, 0.35f), 0.4f, 4f);
+
+        r.hazardLights.SetActive(false);
+        r.offLights.SetActive(false);
+
+        // the street lamp shines down on the parking lot
+        var lamp = new SceneObject("Street light", outside.lampHead);
+        lamp.transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        lamp.transform.Rotation = MathX.FromEuler(90, 0, 0);
+        lamp.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.72f, 0.42f); l.intensity = 2.2f; l.range = 16f; l.spotAngle = 95f; l.spotSoftness = 0.5f; });
+        PointLight(outside.lampHead, "Street light halo", new Vector3(0, -1.0f, 0), new Color(1f, 0.7f, 0.4f), 0.6f, 6f);
+        // the glass front spills light onto the pavement
+        PointLight(r.storeLights.transform, "Shop window spill", new Vector3(0, 2.0f, -8.5f), new Color(1f, 0.95f, 0.85f), 0.45f, 7f);
+        // the sign
+        PointLight(root, "Sign glow", new Vector3(0, Height + 0.5f, -HalfDepth - 1.2f), new Color(1f, 0.3f, 0.25f), 0.5f, 4f);
+        return r;
+    }
+
+    static Light PointLight(Transform parent, string name, Vector3 at, Color c, float intensity, float range)
+    {
+        var o = new SceneObject(name, parent);
+        o.transform.Position = at;
+        return o.AddComponent<Light>(l => { l.type = LightType.Point; l.color = c; l.intensity = intensity; l.range = range; });
+    }
+}

@@ -1,0 +1,44 @@
+using NightClerk.Platform;
+
+namespace NightClerk.Content;
+
+/// <summary>The store's surfaces, made once per scene build.</summary>
+public sealed class StoreMaterials
+{
+    public readonly Material floorTiles = new(new Color(0.78f, 0.78f, 0.74f), "Floor tiles");
+    public readonly Material wall = new(new Color(0.86f, 0.85f, 0.80f), "Wall");
+    public readonly Material wallOutside = new(new Color(0.55f, 0.50f, 0.46f), "Outside wall");
+    public readonly Material ceiling = new(new Color(0.90f, 0.90f, 0.88f), "Ceiling");
+    public readonly Material trim = new(new Color(0.20f, 0.45f, 0.32f), "Trim");
+    public readonly Material glass = new(new Color(0.55f, 0.70f, 0.78f, 0.25f), "Glass") { transparent = true };
+    public readonly Material metal = new(new Color(0.55f, 0.57f, 0.60f), "Metal");
+    public readonly Material darkMetal = new(new Color(0.18f, 0.19f, 0.21f), "Dark metal");
+    public readonly Material shelf = new(new Color(0.82f, 0.83f, 0.85f), "Shelf");
+    public readonly Material wood = new(new Color(0.52f, 0.36f, 0.22f), "Wood");
+    public readonly Material counterTop = new(new Color(0.30f, 0.24f, 0.20f), "Counter top");
+    public readonly Material asphalt = new(new Color(0.16f, 0.16f, 0.17f), "Asphalt");
+    public readonly Material concrete = new(new Color(0.45f, 0.45f, 0.44f), "Concrete");
+    public readonly Material paint = new(new Color(0.92f, 0.92f, 0.85f), "Road paint");
+    public readonly Material grass = new(new Color(0.10f, 0.16f, 0.09f), "Grass");
+    public readonly Material dumpster = new(new Color(0.12f, 0.30f, 0.18f), "Dumpster");
+    public readonly Material fridgeLight = new(new Color(0.85f, 0.95f, 1.0f), "Fridge light") { unlit = true };
+    public readonly Material lampOn = new(new Color(1.0f, 0.96f, 0.86f), "Lamp") { unlit = true };
+    public readonly Material sodiumLamp = new(new Color(1.0f, 0.72f, 0.40f), "Sodium lamp") { unlit = true };
+    public readonly Material screen = new(new Color(0.20f, 0.45f, 0.80f), "Screen") { unlit = true };
+    public readonly Material sign = new(new Color(0.95f, 0.25f, 0.20f), "Sign") { unlit = true };
+    public readonly Material vent = new(new Color(0.35f, 0.36f, 0.38f), "Vent grille");
+    public readonly Material door = new(new Color(0.40f, 0.42f, 0.46f), "Door");
+    public readonly Material fabric = new(new Color(0.25f, 0.28f, 0.40f), "Fabric");
+
+    /// <summary>Packaging colours for the goods on the shelves.</summary>
+    public readonly Material[] goods =
+    {
+        new(new Color(0.85f, 0.20f, 0.18f), "Goods red"),
+        new(new Color(0.95f, 0.70f, 0.15f), "Goods yellow"),
+        new(new Color(0.20f, 0.55f, 0.85f), "Goods blue"),
+        new(new Color(0.25f, 0.70f, 0.35f), "Goods green"),
+        new(new Color(0.90f, 0.90f, 0.90f), "Goods white"),
+        new(new Color(0.55f, 0.30f, 0.65f), "Goods purple"),
+        new(new Color(0.95f, 0.45f, 0.15f), "Goods orange"),
+    };
+}
