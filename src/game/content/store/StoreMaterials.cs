@@ -30,6 +30,26 @@ public sealed class StoreMaterials
     public readonly Material door = new(new Color(0.40f, 0.42f, 0.46f), "Door");
     public readonly Material fabric = new(new Color(0.25f, 0.28f, 0.40f), "Fabric");
 
+    public StoreMaterials()
+    {
+        floorTiles.color = Color.White;
+        floorTiles.mainTexture = SurfaceTextures.FloorTiles(11, 128, 4, new Color(0.86f, 0.86f, 0.82f), new Color(0.45f, 0.45f, 0.43f), new Color(0.70f, 0.72f, 0.70f));
+        floorTiles.mainTextureScale = new System.Numerics.Vector2(10, 7);
+        asphalt.color = Color.White;
+        asphalt.mainTexture = SurfaceTextures.Asphalt(5);
+        asphalt.mainTextureScale = new System.Numerics.Vector2(24, 24);
+        concrete.color = Color.White;
+        concrete.mainTexture = SurfaceTextures.Concrete(7);
+        concrete.mainTextureScale = new System.Numerics.Vector2(4, 4);
+        ceiling.color = Color.White;
+        ceiling.mainTexture = SurfaceTextures.CeilingPanels(3);
+        ceiling.mainTextureScale = new System.Numerics.Vector2(10, 7);
+        wood.color = Color.White;
+        wood.mainTexture = SurfaceTextures.Wood(9);
+        counterTop.mainTexture = SurfaceTextures.Wood(21, tone: new Color(0.35f, 0.27f, 0.2f));
+        counterTop.color = Color.White;
+    }
+
     /// <summary>Packaging colours for the goods on the shelves.</summary>
     public readonly Material[] goods =
     {

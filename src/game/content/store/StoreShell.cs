@@ -13,8 +13,7 @@ public static class StoreShell
 
         // ground outside and the tiled floor inside, both on the floor layer
         Props.Span(root, "Ground", new Vector3(-40, -0.3f, -40), new Vector3(40, -0.02f, 40), m.asphalt, layer: Layers.Floor);
-        var floor = Props.Span(root, "Store floor", new Vector3(-HalfWidth, -0.02f, -HalfDepth), new Vector3(HalfWidth, 0.0f, HalfDepth), m.floorTiles, layer: Layers.Floor);
-        floor.GetComponent<ShapeRenderer>()!.material.mainTextureScale = new Vector2(20, 14);
+        Props.Span(root, "Store floor", new Vector3(-HalfWidth, -0.02f, -HalfDepth), new Vector3(HalfWidth, 0.0f, HalfDepth), m.floorTiles, layer: Layers.Floor);
 
         // the volume that counts as inside the store
         Props.Trigger(root, "Inside volume", new Vector3(0, Height / 2, 0), new Vector3(HalfWidth * 2 - 0.2f, Height, HalfDepth * 2 - 0.2f), layer: Layers.Inside);
