@@ -13,7 +13,7 @@ public static class Props
         o.transform.LocalPosition = center;
         o.transform.LocalScale = size;
         o.layer = layer;
-        o.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.material = mat; });
+        o.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Shape.Box; r.material = mat; });
         if (solid) o.AddComponent<BoxCollider>();
         return o;
     }

@@ -39,10 +39,10 @@ public static class StoreFixtures
         Props.Box(c, "Counter wing", new Vector3(-2.05f, 0.5f, 0.9f), new Vector3(0.5f, 1.0f, 2.6f), m.wood);
         Props.Box(c, "Counter wing top", new Vector3(-2.05f, 1.02f, 0.9f), new Vector3(0.6f, 0.05f, 2.7f), m.counterTop, solid: false);
         // the back shelf behind the clerk: cigarettes and lottery tickets
-        var back = Props.Box(c, "Back shelf", new Vector3(0.3f, 1.1f, 2.9f), new Vector3(3.0f, 2.2f, 0.4f), m.shelf);
+        Props.Box(c, "Back shelf", new Vector3(0.3f, 1.1f, 2.9f), new Vector3(3.0f, 2.2f, 0.4f), m.shelf);
         for (int row = 0; row < 4; row++)
-            for (int k = 0; k < 12; k++)
-                Props.Box(back.transform, "Pack", new Vector3(-0.45f + k * 0.08f, -0.3f + row * 0.2f, -0.6f), new Vector3(0.05f, 0.06f, 0.2f), m.goods[(row * 5 + k) % m.goods.Length], solid: false);
+            for (int k = 0; k < 24; k++)
+                Props.Box(c, "Pack", new Vector3(-1.1f + k * 0.1f, 1.0f + row * 0.28f, 2.65f), new Vector3(0.07f, 0.12f, 0.1f), m.goods[(row * 5 + k) % m.goods.Length], solid: false);
 
         r.register = Props.Group(c, "Register", new Vector3(0.9f, 1.05f, 0.05f));
         Props.Box(r.register, "Register body", new Vector3(0, 0.12f, 0), new Vector3(0.45f, 0.22f, 0.4f), m.darkMetal);
@@ -90,18 +90,30 @@ public static class StoreFixtures
         return u;
     }
 
+    /// <summary>Open-fronted fridge cabinets along the left wall: glowing inside, glass doors, rows of drinks.</summary>
     static void BuildFridges(Transform root, StoreMaterials m)
     {
         var f = Props.Group(root, "Drinks fridges", new Vector3(-HalfWidth + 0.45f, 0, 0));
+        const float depth = 0.85f, width = 1.45f, height = 2.1f;
         for (int i = 0; i < 5; i++)
         {
             float z = -5.0f + i * 1.5f;
-            Props.Box(f, "Fridge", new Vector3(0, 1.05f, z), new Vector3(0.85f, 2.1f, 1.45f), m.darkMetal);
-            Props.Box(f, "Fridge light", new Vector3(0.0f, 1.95f, z), new Vector3(0.6f, 0.04f, 1.3f), m.fridgeLight, solid: false);
+            var unit = Props.Group(f, "Fridge", new Vector3(0, 0, z));
+            unit.sceneObject.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, height / 2, 0); c.size = new Vector3(depth, height, width); });
+            Props.Box(unit, "Back", new Vector3(-depth / 2 + 0.03f, height / 2, 0), new Vector3(0.06f, height, width), m.fridgeLight, solid: false);
+            Props.Box(unit, "Top", new Vector3(0, height - 0.05f, 0), new Vector3(depth, 0.1f, width), m.darkMetal, solid: false);
+            Props.Box(unit, "Bottom", new Vector3(0, 0.12f, 0), new Vector3(depth, 0.24f, width), m.darkMetal, solid: false);
+            Props.Box(unit, "Side", new Vector3(0, height / 2, -width / 2 + 0.02f), new Vector3(depth, height, 0.04f), m.darkMetal, solid: false);
+            Props.Box(unit, "Side", new Vector3(0, height / 2, width / 2 - 0.02f), new Vector3(depth, height, 0.04f), m.darkMetal, solid: false);
+            Props.Box(unit, "Fridge light", new Vector3(0, height - 0.12f, 0), new Vector3(0.6f, 0.03f, width - 0.1f), m.fridgeLight, solid: false);
             for (int level = 0; level < 4; level++)
+            {
+                float y = 0.26f + level * 0.44f;
+                Props.Box(unit, "Rack", new Vector3(0, y, 0), new Vector3(depth - 0.1f, 0.02f, width - 0.1f), m.metal, solid: false);
                 for (int k = 0; k < 5; k++)
-                    Props.Shape(f, "Drink", Shape.Cylinder, new Vector3(0.3f, 0.4f + level * 0.42f, z - 0.5f + k * 0.25f), new Vector3(0.09f, 0.24f, 0.09f), m.goods[(i + level + k) % m.goods.Length]);
-            Props.Box(f, "Fridge door", new Vector3(0.45f, 1.05f, z), new Vector3(0.03f, 1.9f, 1.35f), m.glass, solid: false);
+                    Props.Shape(unit, "Drink", Shape.Cylinder, new Vector3(0.1f, y + 0.13f, -0.5f + k * 0.25f), new Vector3(0.09f, 0.24f, 0.09f), m.goods[(i + level + k) % m.goods.Length]);
+            }
+            Props.Box(unit, "Fridge door", new Vector3(depth / 2, height / 2 + 0.1f, 0), new Vector3(0.03f, height - 0.3f, width - 0.08f), m.glass, solid: false);
         }
     }
 
