@@ -6,7 +6,8 @@ namespace NightClerk.Platform;
 /// Plays a clip from a scene object through a mixer group. Playback runs on real (unscaled) time,
 /// so sounds go on while the game is paused by the time scale; Pause() holds a source explicitly.
 /// A 3D source (spatial blend 1) fades with its distance to the listener, the main camera.
-/// Disabling the source stops it; enabling it plays again when playOnAwake is set.
+/// Disabling the source stops it; enabling it plays again when playOnAwake is set. A disabled
+/// source, or one on an inactive object, does not start.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -46,7 +47,8 @@ public sealed class AudioSource : Component
     public void Play()
     {
         paused = false;
-        if (destroyed) return;
+        // a source on an inactive object or a disabled source stays silent
+        if (!isActiveAndEnabled) return;
         var sys = System;
         if (mainVoice >= 0) sys.Release(mainVoice);
         if (clip == null || clip.SampleCount == 0) { pendingTime = 0; return; }
@@ -69,7 +71,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once over whatever this source is playing, at its volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (destroyed || oneShot == null || oneShot.SampleCount == 0) return;
+        if (!isActiveAndEnabled || oneShot == null || oneShot.SampleCount == 0) return;
         System.Start(this, oneShot, volumeScale, true, 0);
     }
 
@@ -81,7 +83,7 @@ public sealed class AudioSource : Component
     {
         get
         {
-            if (mainVoice >= 0 && clip != null) return (float)(System.Position(mainVoice) / System.ClipOf(mainVoice).frequency);
+            if (mainVoice >= 0) return (float)(System.Position(mainVoice) / System.ClipOf(mainVoice).frequency);
             return pendingTime;
         }
         set
@@ -90,6 +92,16 @@ public sealed class AudioSource : Component
             if (mainVoice >= 0) System.Seek(mainVoice, t);
             else pendingTime = t;
         }
+    }
+
+    /// <summary>Plays a clip once from a point in the world on an object of its own, removed when the clip is over.</summary>
+    public static AudioSource PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f, string group = AudioMixer.SFX)
+    {
+        var o = SceneObject.Create("One shot audio", position);
+        var s = o.AddComponent<AudioSource>(x => { x.clip = clip; x.volume = volume; x.spatialBlend = 1f; x.mixerGroup = group; x.playOnAwake = false; });
+        s.Play();
+        Destroy(o, clip.length + 0.05f);
+        return s;
     }
 
     /// <summary>The share of a 3D sound heard at <paramref name="distance"/> from the listener, 0 to 1.</summary>

@@ -59,6 +59,9 @@ public class AudioSourceTests
         o.SetActive(false);
         Assert.False(s.isPlaying);
         Assert.Equal(0f, s.time);
+        s.Play();
+        s.PlayOneShot(AudioMixerTests.Tone(1f));
+        Assert.False(s.isPlaying);
     }
 
     [Fact]
@@ -124,6 +127,19 @@ public class AudioSourceTests
         host.Step();
         host.Step();
         Assert.Equal(0, host.world.Service<AudioSystem>().ActiveVoices);
+    }
+
+    [Fact]
+    public void ClipAtPointPlaysOnceAndCleansUp()
+    {
+        using var host = new HeadlessHost();
+        var s = AudioSource.PlayClipAtPoint(AudioMixerTests.Tone(0.5f), new Vector3(1, 2, 3), 0.7f);
+        var o = s.sceneObject;
+        Assert.True(s.isPlaying);
+        Assert.Equal(new Vector3(1, 2, 3), o.transform.Position);
+        host.RunSeconds(0.6f);
+        Assert.False(s.isPlaying);
+        Assert.True(o == null);
     }
 
     [Theory]

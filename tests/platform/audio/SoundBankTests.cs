@@ -30,7 +30,23 @@ public class SoundBankTests
             // one-shots start and end at rest, so they never click
             Assert.True(MathF.Abs(clip.samples[0]) < 0.02f, $"{name} starts at {clip.samples[0]}");
             Assert.True(MathF.Abs(clip.samples[^1]) < 0.01f, $"{name} ends at {clip.samples[^1]}");
+            // and has died away before it ends, rather than being cut off while still ringing
+            if (clip.length >= 0.3f)
+            {
+                int win = clip.frequency / 20;
+                double loudest = 0;
+                for (int at = 0; at + win <= clip.SampleCount; at += win / 2) loudest = Math.Max(loudest, Rms(clip.samples, at, win));
+                double last = Rms(clip.samples, clip.SampleCount - win, win);
+                Assert.True(last < 0.063 * loudest, $"{name}: last 50 ms at {20 * Math.Log10(last / loudest):0.0} dB");
+            }
         }
+    }
+
+    static double Rms(float[] s, int from, int count)
+    {
+        double e = 0;
+        for (int i = from; i < from + count; i++) e += s[i] * s[i];
+        return Math.Sqrt(e / count);
     }
 
     [Theory]

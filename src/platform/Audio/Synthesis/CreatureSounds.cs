@@ -41,6 +41,7 @@ public static class CreatureSounds
         var f1 = new Biquad(BiquadKind.BandPass, 320f, 3f, rate);
         var f2 = new Biquad(BiquadKind.BandPass, 780f, 4f, rate);
         var breath = new Biquad(BiquadKind.BandPass, 1200f, 0.8f, rate);
+        var throat = new Biquad(BiquadKind.LowPass, 1600f, 0.7f, rate);
         var wander = new OnePole(4f, rate);
         double phase = 0;
         for (int i = 0; i < Synth.Samples(len, rate); i++)
@@ -53,8 +54,8 @@ public static class CreatureSounds
             float pulse = MathF.Pow(1f - (float)phase, 6f) * (1f + 0.6f * MathF.Sin(Synth.Tau * 27f * t));
             float env = Synth.Swell(t, len) * (0.75f + 0.25f * MathF.Sin(Synth.Tau * 1.3f * t));
             float x = f1.Process(pulse) * 1.2f + f2.Process(pulse) * 0.8f + pulse * 0.3f;
-            x += breath.Process(noise.White()) * 0.25f;
-            buf[i] = Synth.SoftClip(x * env * 3f, 1.8f);
+            x += breath.Process(noise.White()) * 0.08f;
+            buf[i] = throat.Process(Synth.SoftClip(x * env * 3f, 1.8f));
         }
         Reverb.Apply(buf, rate, 0.3f, 1f, 0.82f, 0.5f);
         return Synth.Clip("growl", Synth.FadeEdges(Synth.Normalize(Synth.DcBlock(buf, rate), 0.85f), rate, 2f, 120f), rate);

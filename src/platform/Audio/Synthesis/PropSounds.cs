@@ -31,7 +31,7 @@ public static class PropSounds
     {
         const int rate = AudioClip.LowRate;
         var noise = SynthNoise.For("inspect");
-        var buf = new float[Synth.Samples(0.4f, rate)];
+        var buf = new float[Synth.Samples(0.55f, rate)];
         var paper = new Biquad(BiquadKind.BandPass, 3000f, 1.2f, rate);
         for (int i = 0; i < buf.Length; i++)
         {

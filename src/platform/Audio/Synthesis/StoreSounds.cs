@@ -30,13 +30,13 @@ public static class StoreSounds
     public static AudioClip Bell()
     {
         const int rate = AudioClip.HighRate;
-        var buf = new float[Synth.Samples(2.6f, rate)];
-        Strike(buf, rate, 0f, Synth.NoteHz(88), 0.8f, 1.2f);
-        Strike(buf, rate, 0.42f, Synth.NoteHz(84), 0.8f, 1.4f);
+        var buf = new float[Synth.Samples(3.4f, rate)];
+        Strike(buf, rate, 0f, Synth.NoteHz(88), 0.8f, 0.85f);
+        Strike(buf, rate, 0.42f, Synth.NoteHz(84), 0.8f, 0.95f);
         // the clapper rattles a little against the rim
         Strike(buf, rate, 0.09f, Synth.NoteHz(88), 0.15f, 0.3f);
         Reverb.Apply(buf, rate, 0.25f, 0.7f, 0.8f, 0.4f);
-        return Synth.Clip("bell", Synth.FadeEdges(Synth.Normalize(buf, 0.85f), rate, 0.5f, 80f), rate);
+        return Synth.Clip("bell", Synth.FadeEdges(Synth.Normalize(buf, 0.85f), rate, 0.5f, 400f), rate);
     }
 
     /// <summary>The barcode scanner's short square-ish beep.</summary>
@@ -59,7 +59,7 @@ public static class StoreSounds
     public static AudioClip RegisterDing()
     {
         const int rate = AudioClip.HighRate;
-        var buf = new float[Synth.Samples(1.6f, rate)];
+        var buf = new float[Synth.Samples(2.4f, rate)];
         var noise = SynthNoise.For("register_ding");
         var click = new Biquad(BiquadKind.BandPass, 2500f, 2f, rate);
         var roll = new Biquad(BiquadKind.LowPass, 500f, 0.8f, rate);
@@ -72,8 +72,8 @@ public static class StoreSounds
             buf[i] += roll.Process(n) * drawer * 0.5f;
             if (t > 0.3f) buf[i] += 0.5f * MathF.Sin(Synth.Tau * 70f * t) * Synth.Env(t - 0.3f, 0.002f, 0.04f);
         }
-        Strike(buf, rate, 0.06f, 2637f, 0.9f, 0.9f);
+        Strike(buf, rate, 0.06f, 2637f, 0.9f, 0.65f);
         Reverb.Apply(buf, rate, 0.2f, 0.6f, 0.78f, 0.4f);
-        return Synth.Clip("register_ding", Synth.FadeEdges(Synth.Normalize(buf, 0.85f), rate, 0.5f, 60f), rate);
+        return Synth.Clip("register_ding", Synth.FadeEdges(Synth.Normalize(buf, 0.85f), rate, 0.5f, 250f), rate);
     }
 }

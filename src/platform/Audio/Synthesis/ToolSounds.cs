@@ -45,7 +45,7 @@ public static class ToolSounds
     {
         const int rate = AudioClip.HighRate;
         var noise = SynthNoise.For("dry_shot");
-        var buf = new float[Synth.Samples(0.25f, rate)];
+        var buf = new float[Synth.Samples(0.4f, rate)];
         Click(buf, rate, ref noise, 0f, 3200f, 0.5f, 0.004f);
         Click(buf, rate, ref noise, 0.012f, 1800f, 1f, 0.008f);
         Reverb.Apply(buf, rate, 0.15f, 0.5f, 0.7f, 0.5f);

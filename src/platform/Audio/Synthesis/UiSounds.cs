@@ -48,7 +48,7 @@ public static class UiSounds
     static AudioClip TwoNotes(string name, int first, int second)
     {
         const int rate = AudioClip.HighRate;
-        var buf = new float[Synth.Samples(0.35f, rate)];
+        var buf = new float[Synth.Samples(0.6f, rate)];
         Ping(buf, rate, 0f, Synth.NoteHz(first), 0.9f, 0.06f);
         Ping(buf, rate, 0.07f, Synth.NoteHz(second), 0.9f, 0.09f);
         return Finish(name, buf, rate, 0.5f);
@@ -73,7 +73,7 @@ public static class UiSounds
     public static AudioClip Place()
     {
         const int rate = AudioClip.HighRate;
-        var buf = new float[Synth.Samples(0.5f, rate)];
+        var buf = new float[Synth.Samples(0.8f, rate)];
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)rate;
