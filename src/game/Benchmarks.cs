@@ -16,6 +16,7 @@ public static class Benchmarks
         ["shift"] = ShiftBench.Run,
         ["audio"] = AudioBench.Run,
         ["player"] = PlayerBench.Run,
+        ["rendering"] = RenderingBench.Run,
     };
 
     public static int Run(string name)

@@ -36,18 +36,19 @@ public sealed class DecalProjector : Component
     }
 
     int cachedVersion = -1, cachedFrame = int.MinValue;
-    Vector3 cachedSize;
+    float cachedDepth;
     float cachedDistance = -1f;
 
     /// <summary>
     /// Distance along the projection to the surface the decal lies on, or -1 when nothing is within
-    /// reach. Looked up again when the projector moves or resizes, and every quarter second.
+    /// reach. Looked up again when the projector moves or its depth changes, and every quarter second.
     /// </summary>
     public float SurfaceDistance()
     {
         int frame = Time.frameCount;
-        if (transform.Version == cachedVersion && size == cachedSize && frame - cachedFrame < 15 && frame >= cachedFrame) return cachedDistance;
-        cachedVersion = transform.Version; cachedSize = size; cachedFrame = frame;
+        // only the projector's place and depth move the spot it lands on; width and height do not
+        if (transform.Version == cachedVersion && size.Z == cachedDepth && frame - cachedFrame < 15 && frame >= cachedFrame) return cachedDistance;
+        cachedVersion = transform.Version; cachedDepth = size.Z; cachedFrame = frame;
         var registry = sceneObject.World.Service<RenderRegistry>();
         cachedDistance = ShapeRaycast.Raycast(registry, transform.Position, transform.Forward, Reach, layerMask, transform, out float d, out _) ? d : -1f;
         return cachedDistance;

@@ -23,12 +23,29 @@ public static class ShapeRaycast
             if (!r.isActiveAndEnabled || r.material == null || r.material.transparent) continue;
             if ((layerMask & (1 << r.sceneObject.layer)) == 0) continue;
             if (ignore != null && r.transform.IsChildOf(ignore)) continue;
-            if (!Matrix4x4.Invert(r.transform.LocalToWorld, out var inv)) continue;
+            var m = r.transform.LocalToWorld;
+            if (!MayHit(m, r.shape, origin, direction, distance)) continue;
+            if (!Matrix4x4.Invert(m, out var inv)) continue;
             var o = Vector3.Transform(origin, inv);
             var d = Vector3.TransformNormal(direction, inv);
             if (Intersect(r.shape, o, d, out float t) && t >= 0f && t < distance) { distance = t; hit = r; }
         }
         return hit != null;
+    }
+
+    /// <summary>A cheap test against the shape's bounding sphere before the exact one.</summary>
+    static bool MayHit(in Matrix4x4 m, Shape shape, Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        if (shape == Shape.Capsule) sy *= 4f;
+        float r2 = 0.25f * (sx + sy + sz);
+        var to = m.Translation - origin;
+        float along = Vector3.Dot(to, dir);
+        float r = MathF.Sqrt(r2);
+        if (along < -r || along > maxDistance + r) return false;
+        return (to - dir * along).LengthSquared() <= r2;
     }
 
     /// <summary>Ray against a unit shape in its own space; t in units of the ray's direction.</summary>

@@ -63,7 +63,7 @@ public static class WindowedHost
                 Raylib.EndDrawing();
                 StoredSettings.AutoSave(world.time.unscaledTime);
                 frames++;
-                if (frames == 120) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); }
+                if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); }
                 if (last) break;
             }
             if (warmFrame > 0 && frames > warmFrame)

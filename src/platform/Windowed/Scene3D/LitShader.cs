@@ -3,11 +3,19 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
-/// <summary>The lit surface shader on the GPU and its uniform locations.</summary>
+/// <summary>
+/// The lit surface shader on the GPU and its uniform locations. Between <see cref="Begin"/> and
+/// <see cref="End"/> it stays bound and meshes are drawn straight from their vertex arrays, so a
+/// draw costs only its own uniforms.
+/// </summary>
 sealed unsafe class LitShader
 {
+    [System.Runtime.InteropServices.DllImport("raylib")] static extern void rlDrawVertexArray(int offset, int count);
+    [System.Runtime.InteropServices.DllImport("raylib")] static extern void rlDrawVertexArrayElements(int offset, int count, void* buffer);
+
     public readonly Shader shader;
-    readonly int locUv, locBias, locColor, locEmission, locUnlit, locCutoff, locCamera, locSky, locGround, locFog,
+    uint boundVao, boundTexture;
+    readonly int locModel, locNormal, locView, locProjection, locTexture, locUv, locBias, locColor, locEmission, locUnlit, locCutoff, locCamera, locSky, locGround, locFog,
         locCount, locLightPos, locLightDir, locLightColor;
     readonly Vector4[] pos = new Vector4[LightSelection.MaxLights], dir = new Vector4[LightSelection.MaxLights], col = new Vector4[LightSelection.MaxLights];
 
@@ -19,11 +27,47 @@ sealed unsafe class LitShader
         locUnlit = Loc("unlit"); locCutoff = Loc("cutoff"); locCamera = Loc("cameraPos"); locSky = Loc("ambientSky");
         locGround = Loc("ambientGround"); locFog = Loc("fog"); locCount = Loc("lightCount");
         locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir"); locLightColor = Loc("lightColor");
-        // raylib finds matModel, matView, matProjection, matNormal and texture0 by their default names
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Loc("matNormal");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Loc("matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixView] = Loc("matView");
-        shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = Loc("matProjection");
+        locModel = Loc("matModel"); locNormal = Loc("matNormal"); locView = Loc("matView"); locProjection = Loc("matProjection");
+        locTexture = Loc("texture0");
+    }
+
+    /// <summary>Binds the shader with the camera's matrices (row-vector convention).</summary>
+    public void Begin(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(locView, Matrix4x4.Transpose(view));
+        Rlgl.SetUniformMatrix(locProjection, Matrix4x4.Transpose(projection));
+        int slot = 0;
+        Rlgl.SetUniform(locTexture, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
+        Rlgl.ActiveTextureSlot(0);
+        boundVao = 0; boundTexture = 0;
+    }
+
+    public void BindTexture(Texture2D t)
+    {
+        if (t.Id == boundTexture) return;
+        Rlgl.EnableTexture(t.Id);
+        boundTexture = t.Id;
+    }
+
+    /// <summary>Draws a mesh with a model matrix (row-vector convention).</summary>
+    public void Draw(in Mesh mesh, Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(model));
+        // the shader's normal matrix is the inverse transpose of its model matrix, which is our inverse as it stands
+        if (!Matrix4x4.Invert(model, out var inv)) return;
+        Rlgl.SetUniformMatrix(locNormal, inv);
+        if (mesh.VaoId != boundVao) { Rlgl.EnableVertexArray(mesh.VaoId); boundVao = mesh.VaoId; }
+        if (mesh.Indices != null) rlDrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else rlDrawVertexArray(0, mesh.VertexCount);
+    }
+
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        boundVao = 0; boundTexture = 0;
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(shader, name);
@@ -57,12 +101,12 @@ sealed unsafe class LitShader
             }
         }
         int n = count;
-        Raylib.SetShaderValue(shader, locCount, &n, ShaderUniformDataType.Int);
+        Rlgl.SetUniform(locCount, &n, (int)ShaderUniformDataType.Int, 1);
         if (count > 0)
         {
-            fixed (Vector4* p = pos) Raylib.SetShaderValueV(shader, locLightPos, p, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = dir) Raylib.SetShaderValueV(shader, locLightDir, p, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = col) Raylib.SetShaderValueV(shader, locLightColor, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = pos) Rlgl.SetUniform(locLightPos, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = dir) Rlgl.SetUniform(locLightDir, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = col) Rlgl.SetUniform(locLightColor, p, (int)ShaderUniformDataType.Vec4, count);
         }
     }
 
@@ -76,9 +120,10 @@ sealed unsafe class LitShader
         Float(locBias, depthBias);
     }
 
-    void Float(int loc, float v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
-    void Vec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
-    void Vec4(int loc, Vector4 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+    // the shader is bound between Begin and End, so uniforms go straight to it
+    static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+    static void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    static void Vec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
 
     public void Unload() => Raylib.UnloadShader(shader);
 }

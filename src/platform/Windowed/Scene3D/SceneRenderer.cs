@@ -15,7 +15,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     readonly GpuTextures textures = new();
     readonly ParticleDrawer particles;
     readonly ScreenEffects effects;
-    Raylib_cs.Material surface;
     readonly Light[] chosenLights = new Light[LightSelection.MaxLights];
     readonly float[] lightScores = new float[LightSelection.MaxLights];
     SortItem[] sorted = new SortItem[256];
@@ -28,8 +27,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         particles = new ParticleDrawer(textures);
         effects = new ScreenEffects(textures);
-        surface = Raylib.LoadMaterialDefault();
-        surface.Shader = lit.shader;
     }
 
     public void Render(World world)
@@ -72,6 +69,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         var lighting = world.Service<SceneLighting>();
         int lightCount = LightSelection.Select(registry.Extras<Light>(), eye, ct.Forward, chosenLights, lightScores);
+        lit.Begin(view, proj);
         lit.SetScene(eye, lighting, chosenLights, lightCount);
 
         var renderers = registry.renderers;
@@ -97,6 +95,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Array.Clear(sorted, 0, sortedCount);
         }
 
+        lit.End();
         particles.Draw(registry.Extras<ParticleSystem>(), ct.Right, ct.Up, lighting, chosenLights, lightCount);
 
         Rlgl.DrawRenderBatchActive();
@@ -110,8 +109,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         if (cutoff >= 1f) return;
         var model = shapes.Local(r.shape) * r.transform.LocalToWorld;
         lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
-        surface.Maps[0].Texture = textures.Get(m.mainTexture);
-        Raylib.DrawMesh(shapes.Mesh(r.shape), surface, Matrix4x4.Transpose(model));
+        lit.BindTexture(textures.Get(m.mainTexture));
+        lit.Draw(shapes.Mesh(r.shape), model);
     }
 
     static readonly Vector3[] unitExtent = { new(1, 1, 1), new(1, 1, 1), new(1, 1, 1), new(1, 2, 1), new(1, 0, 1), new(1, 1, 0) };
@@ -120,7 +119,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         var outlines = registry.Extras<Highlight>();
         if (outlines.Count == 0) return;
-        surface.Maps[0].Texture = textures.white;
         for (int i = 0; i < outlines.Count; i++)
         {
             var o = outlines[i];
@@ -145,8 +143,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 if (flat) Rlgl.DisableBackfaceCulling(); else Rlgl.SetCullFace(CullBack);
                 if (!o.DepthTested) Rlgl.DisableDepthTest();
                 lit.SetSurface(c, Color.Black, true, 0f, Vector2.Zero, Vector2.One, flat ? -0.0004f : 0f);
-                Raylib.DrawMesh(shapes.Mesh(s), surface, Matrix4x4.Transpose(model));
-                Rlgl.DrawRenderBatchActive();
+                lit.BindTexture(textures.white);
+                lit.Draw(shapes.Mesh(s), model);
                 if (flat) Rlgl.EnableBackfaceCulling();
                 Rlgl.SetCullFace(CullFront);
                 if (!o.DepthTested)
@@ -154,7 +152,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                     // the shell went over everything; draw the object again so only its rim stays coloured
                     Rlgl.EnableDepthTest();
                     if (!r.material.transparent) DrawRenderer(r, r.material);
-                    surface.Maps[0].Texture = textures.white;
                 }
             }
         }
@@ -178,10 +175,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             // a hair in front of the surface so the two do not fight over depth
             var model = shapes.Local(Shape.Quad) * d.QuadMatrix(MathF.Max(0f, dist - 0.003f));
             lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
-            surface.Maps[0].Texture = textures.Get(m.mainTexture);
-            Raylib.DrawMesh(shapes.Mesh(Shape.Quad), surface, Matrix4x4.Transpose(model));
+            lit.BindTexture(textures.Get(m.mainTexture));
+            lit.Draw(shapes.Mesh(Shape.Quad), model);
         }
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);

@@ -12,10 +12,10 @@ sealed unsafe class ShapeMeshes
     public ShapeMeshes()
     {
         Set(Shape.Box, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(Shape.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
+        Set(Shape.Sphere, Raylib.GenMeshSphere(0.5f, 12, 18), Matrix4x4.Identity);
         // raylib's cylinder stands on y = 0; ours is centred
-        Set(Shape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0, -0.5f, 0));
-        Set(Shape.Capsule, BuildCapsule(0.5f, 1f, 24, 8), Matrix4x4.Identity);
+        Set(Shape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 18), Matrix4x4.CreateTranslation(0, -0.5f, 0));
+        Set(Shape.Capsule, BuildCapsule(0.5f, 1f, 18, 6), Matrix4x4.Identity);
         Set(Shape.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         // the plane faces +y; a quad faces -z
         Set(Shape.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2));
