@@ -98,7 +98,8 @@ public static class PlayerBuilder
         rig.staminaBar1 = StaminaBar(hud, "StaminaBar1", -160);
         rig.staminaBar2 = StaminaBar(hud, "StaminaBar2", 160);
 
-        var prompt = UiBuild.Rect(hud, new Vector2(0, -90), new Vector2(900, 60), name: "InteractPrompt");
+        var prompt = UiBuild.Panel(hud, new Color(0, 0, 0, 0.45f), new Vector2(0, -90), new Vector2(520, 58), name: "InteractPrompt");
+        prompt.raycastTarget = false;
         rig.promptText = UiBuild.Label(prompt.transform, "", 34);
         rig.prompt = prompt.sceneObject;
         rig.prompt.SetActive(false);
@@ -106,7 +107,7 @@ public static class PlayerBuilder
         rig.holdHint = UiBuild.Text(hud, "按住交互键", new Vector2(0, -140), new Vector2(600, 44), 26, color: new Color(1, 0.9f, 0.55f), name: "HoldHint").sceneObject;
         rig.holdHint.SetActive(false);
 
-        rig.taskFill = UiBuild.Fill(hud, new Color(1, 1, 1, 0.9f), FillMethod.Radial360, 0f, Vector2.Zero, new Vector2(64, 64), name: "TaskFill");
+        rig.taskFill = UiBuild.Fill(hud, new Color(1, 1, 1, 0.55f), FillMethod.Radial360, 0f, Vector2.Zero, new Vector2(64, 64), name: "TaskFill");
         rig.taskFill.sceneObject.SetActive(false);
 
         var dmg = Overlay(hud, "DamageOverlay", new Color(0.7f, 0, 0, 0.45f));
@@ -125,11 +126,11 @@ public static class PlayerBuilder
     {
         rig.pauseCanvas = UiBuild.Canvas("PauseCanvas", 13);
         var menu = UiBuild.Panel(rig.pauseCanvas.transform, new Color(0, 0, 0, 0.7f), "PauseMenu");
-        UiBuild.Text(menu.transform, "已暂停", new Vector2(0, 420), new Vector2(900, 110), 72, name: "Title");
-        UiBuild.Button(menu.transform, "继续游戏", new Vector2(0, 320), new Vector2(360, 80), () => rig.manager.Unpause(), name: "Resume");
+        UiBuild.Text(menu.transform, "已暂停", new Vector2(0, 170), new Vector2(900, 110), 72, name: "Title");
+        UiBuild.Button(menu.transform, "继续游戏", new Vector2(0, 40), new Vector2(360, 80), () => rig.manager.Unpause(), name: "Resume");
         // the options stay built (and their first-run defaults written) while the pause menu is hidden
         rig.options = OptionsMenuBuilder.Build(rig.pauseCanvas.transform);
-        UiBuild.Button(menu.transform, OptionsMenuBuilder.Title, new Vector2(0, 220), new Vector2(360, 80), rig.options.Show, name: "OptionsButton");
+        UiBuild.Button(menu.transform, OptionsMenuBuilder.Title, new Vector2(0, -70), new Vector2(360, 80), rig.options.Show, name: "OptionsButton");
         menu.sceneObject.AddComponent<PauseMenu>(m => m.options = rig.options);
         rig.pauseMenu = menu.sceneObject;
         rig.pauseMenu.SetActive(false);
