@@ -21,6 +21,13 @@ public sealed class StoreHud
     public SceneObject inconsistencyDetected = null!, consistencyDetected = null!, waitUntilNPCAtCounter = null!,
         outOfQuestions = null!, scannedPrompt = null!, canUseGunPrompt = null!;
 
+    /// <summary>The hunt's displays, all hidden: noise meter, diffuser count, warning, explanation and countdown.</summary>
+    public SceneObject huntUI = null!, objectiveHolder = null!, goBackInsideWarning = null!, huntExplanation = null!;
+    public UIImage volumeBar = null!;
+    public UIText diffusersText = null!, secondsLeftText = null!;
+    /// <summary>On the explanation panel; the hunt binds it to the countdown.</summary>
+    public Button startCountdownButton = null!;
+
     /// <summary>Gives the store its texts and prompts and binds the clean-all button.</summary>
     public void Wire(StoreManager store)
     {
@@ -40,6 +47,13 @@ public sealed class StoreHud
         store.outOfQuestions = outOfQuestions;
         store.scannedPrompt = scannedPrompt;
         store.canUseGunPrompt = canUseGunPrompt;
+        store.huntUI = huntUI;
+        store.objectiveHolder = objectiveHolder;
+        store.goBackInsideWarning = goBackInsideWarning;
+        store.huntExplanation = huntExplanation;
+        store.volumeBar = volumeBar;
+        store.diffusersText = diffusersText;
+        store.secondsLeftText = secondsLeftText;
         cleanAllButton.onClick.Add(store.CleanAll);
     }
 
@@ -52,6 +66,8 @@ public static class StoreHudBuilder
     public const string HygieneLabel = "卫生", StockLabel = "库存", RatingLabel = "评分", CleanAllLabel = "一键清洁";
     public const string InconsistencyText = "发现矛盾！", ConsistencyText = "回答一致", WaitForCustomerText = "请等待顾客来到柜台",
         OutOfQuestionsText = "本位顾客的检查次数已用完", ScannedText = "身份证已扫描", CanUseGunText = "现在可以使用手枪了";
+    public const string NoiseLabel = "噪音", DiffusersLabel = "扩散器", GoBackInsideText = "快回到店里！",
+        HuntExplanationText = "有东西混进了店里。它们会循着声音找到你。\n把它产下的蛋放进三个扩散器，就能把它们赶走。", StartCountdownLabel = "准备好了";
     public const float PromptSeconds = 2.5f;
 
     static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.78f);
@@ -94,7 +110,35 @@ public static class StoreHudBuilder
         hud.outOfQuestions = Prompt(canvas, OutOfQuestionsText, Alarm, 1, "Out of questions");
         hud.scannedPrompt = Prompt(canvas, ScannedText, Calm, 2, "Scanned");
         hud.canUseGunPrompt = Prompt(canvas, CanUseGunText, Neutral, 3, "Can use gun");
+        BuildHunt(canvas, hud);
         return hud;
+    }
+
+    static void BuildHunt(Transform canvas, StoreHud hud)
+    {
+        var hunt = UiBuild.Panel(canvas, PanelColor, new Vector2(-24, 24), new Vector2(360, 80), UiAnchor.BottomRight, "Hunt display");
+        hud.huntUI = hunt.sceneObject;
+        UiBuild.Text(hunt.transform, NoiseLabel, new Vector2(16, 0), new Vector2(90, 60), 30, TextAnchor.MiddleLeft, UiAnchor.Left, Color.White, "Noise label");
+        UiBuild.Panel(hunt.transform, BarBack, new Vector2(110, 0), new Vector2(230, 22), UiAnchor.Left, "Noise bar back").raycastTarget = false;
+        hud.volumeBar = UiBuild.Fill(hunt.transform, Color.White, FillMethod.Horizontal, 0f, new Vector2(110, 0), new Vector2(230, 22), UiAnchor.Left, "Noise bar");
+        hud.huntUI.SetActive(false);
+
+        var objective = UiBuild.Panel(canvas, PanelColor, new Vector2(24, -24), new Vector2(300, 70), UiAnchor.TopLeft, "Hunt objective");
+        hud.objectiveHolder = objective.sceneObject;
+        UiBuild.Text(objective.transform, DiffusersLabel, new Vector2(16, 0), new Vector2(140, 60), 32, TextAnchor.MiddleLeft, UiAnchor.Left, Color.White, "Diffusers label");
+        hud.diffusersText = UiBuild.Text(objective.transform, "0 / 3", new Vector2(-16, 0), new Vector2(130, 60), 32, TextAnchor.MiddleRight, UiAnchor.Right, Color.White, "Diffusers");
+        hud.objectiveHolder.SetActive(false);
+
+        hud.secondsLeftText = UiBuild.Text(canvas, "", new Vector2(0, -30), new Vector2(400, 70), 48, TextAnchor.MiddleCenter, UiAnchor.Top, StoreManager.LowColor, "Seconds left");
+        hud.goBackInsideWarning = UiBuild.Panel(canvas, Alarm, new Vector2(0, 380), new Vector2(560, 72), UiAnchor.Center, "Go back inside").sceneObject;
+        UiBuild.Label(hud.goBackInsideWarning.transform, GoBackInsideText, 36, TextAnchor.MiddleCenter, 8, Color.White, "Text");
+        hud.goBackInsideWarning.SetActive(false);
+
+        var explanation = UiBuild.Panel(canvas, PanelColor, Vector2.Zero, new Vector2(1000, 360), UiAnchor.Center, "Hunt explanation");
+        hud.huntExplanation = explanation.sceneObject;
+        UiBuild.Text(explanation.transform, HuntExplanationText, new Vector2(0, -30), new Vector2(920, 200), 34, TextAnchor.MiddleCenter, UiAnchor.Top, Color.White, "Text");
+        hud.startCountdownButton = UiBuild.Button(explanation.transform, StartCountdownLabel, new Vector2(0, 30), new Vector2(320, 72), () => explanation.sceneObject.SetActive(false), UiAnchor.Bottom, 34, "Start countdown");
+        hud.huntExplanation.SetActive(false);
     }
 
     static UIText Figure(Transform panel, string label, int row, string name, float width = 340)

@@ -67,4 +67,24 @@ public class StoreHudBuilderTests
         }
         finally { Adverts.Service = before; }
     }
+
+    [Fact]
+    public void TheHuntDisplaysAreWiredAndStartHidden()
+    {
+        using var host = new HeadlessHost();
+        var hud = StoreHudBuilder.Build(UiBuild.Canvas().transform);
+        var store = new SceneObject("Store").AddComponent<StoreManager>(hud.Wire);
+        host.Step();
+        Assert.Same(hud.huntUI, store.huntUI);
+        Assert.Same(hud.volumeBar, store.volumeBar);
+        Assert.Same(hud.diffusersText, store.diffusersText);
+        Assert.Same(hud.secondsLeftText, store.secondsLeftText);
+        Assert.Equal("0 / 3", hud.diffusersText.text);
+        foreach (var o in new[] { hud.huntUI, hud.objectiveHolder, hud.goBackInsideWarning, hud.huntExplanation })
+            Assert.False(o.ActiveSelf);
+
+        hud.huntExplanation.SetActive(true);
+        hud.startCountdownButton.Click();
+        Assert.False(hud.huntExplanation.ActiveSelf);
+    }
 }
