@@ -5,21 +5,21 @@ public static class Layers
 {
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
-    /// <summary>Things the clerk can use: the camera ray of the interaction framework sees these.</summary>
-    public const int Interactable = 6;
-    /// <summary>Volumes that count as inside the store.</summary>
-    public const int Inside = 8;
+    public const int Player = NightClerk.Player.PlayerBuilder.PlayerLayer;
     /// <summary>The floor: placement tools and the navigation graph stand on it.</summary>
     public const int Floor = 9;
-    public const int Player = 10;
-    public const int Npc = 11;
-    public const int Enemy = 12;
+    /// <summary>Things the clerk can use: the camera ray of the interaction framework sees these.</summary>
+    public const int Interactable = NightClerk.Player.PlayerBuilder.InteractableLayer;
+    /// <summary>Volumes that count as inside the store.</summary>
+    public const int Inside = NightClerk.Player.PlayerBuilder.InsideLayer;
+    public const int Npc = 12;
+    public const int Enemy = 13;
     /// <summary>Loose items and props that can be picked up or thrown.</summary>
-    public const int Item = 13;
+    public const int Item = 14;
     /// <summary>Stains and litter the mop and the clerk's hands reach.</summary>
-    public const int Cleanable = 14;
+    public const int Cleanable = 15;
     /// <summary>Trigger volumes that nothing should hit with a ray.</summary>
-    public const int Trigger = 15;
+    public const int Trigger = 16;
 
     public static int Mask(params int[] layers)
     {

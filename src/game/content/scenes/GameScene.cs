@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Platform;
+using NightClerk.Player;
 using NightClerk.Shift;
 
 namespace NightClerk.Content;
@@ -15,6 +16,9 @@ public static class GameScene
         var outside = StoreOutside.Build(store, m);
         var lights = StoreLighting.Build(store, m, outside);
 
+        var hudCanvas = UiBuild.Canvas("HUD", 10);
+        var hud = StoreHudBuilder.Build(hudCanvas.transform);
+
         var managers = new SceneObject("Managers");
         var entrance = Props.Group(null, "NPC spawn point", StoreLayout.Entrance);
         var demo = managers.AddComponent<DemoManager>(d =>
@@ -22,17 +26,37 @@ public static class GameScene
             d.npcSpawnPoint = entrance;
             (d.events, d.extraTimeBetweenEvents) = DayOneEvents.Build(d);
         });
-        managers.AddComponent<StoreManager>(s =>
+        hud.Wire(demo);
+        var storeMan = managers.AddComponent<StoreManager>(s =>
         {
             s.storeLights = lights.storeLights;
             s.hazardLights = lights.hazardLights;
             s.offLights = lights.offLights;
             s.demoMan = demo;
         });
+        hud.Wire(storeMan);
+        managers.AddComponent<StoreFiguresAtStart>();
 
-        var cam = new SceneObject("Store camera");
-        cam.AddComponent<Camera>(c => c.fieldOfView = 70f);
-        cam.transform.Position = StoreLayout.PlayerStart + new Vector3(0, 1.65f, 0);
-        cam.transform.LookAt(new Vector3(-3.5f, 1.0f, 1.5f));
+        var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
+        // from behind the counter, the clerk looks out over the aisles
+        player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
+
+        PlaceStoreProps(fixtures, lights);
+    }
+
+    /// <summary>The store's own interactables: the staff-room light switch, the breaker box and a poster for sale.</summary>
+    static void PlaceStoreProps(StoreFixtures.Result fixtures, StoreLighting.Result lights)
+    {
+        var staffLight = SceneObject.Find("Staff room light");
+        if (staffLight != null)
+        {
+            // the switch owns the staff room lamp
+            var staffSet = new SceneObject("Staff room lighting", lights.storeLights.transform);
+            staffLight.transform.SetParent(staffSet.transform);
+            PlayerProps.LightSwitch(new Vector3(7.75f, 1.3f, StoreLayout.StaffRoomMin.Z - 0.03f), Quaternion.Identity, staffSet);
+        }
+        // the breaker is by the back door and cuts the whole store's lights
+        PlayerProps.BreakerBox(new Vector3(StoreLayout.BackDoorX + 1.4f, 1.4f, StoreLayout.HalfDepth - 0.12f), MathX.FromEuler(0, 180, 0), lights.storeLights);
+        PlayerProps.Poster(new Vector3(StoreLayout.HalfWidth - 0.03f, 1.6f, -4.0f), MathX.FromEuler(0, 90, 0));
     }
 }
