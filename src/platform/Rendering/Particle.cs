@@ -60,10 +60,18 @@ public struct ParticleHit
 public delegate bool ParticleCast(Vector3 from, Vector3 to, int layerMask, out ParticleHit hit);
 
 /// <summary>
-/// The hook through which particle systems find what their particles hit. The physics world sets
-/// <see cref="Cast"/>; while it is unset, particles pass through everything.
+/// The hook through which particle systems find what their particles hit: by default the physics
+/// world's line cast against solid colliders. Set to null, particles pass through everything.
 /// </summary>
 public static class ParticleCollision
 {
-    public static ParticleCast? Cast;
+    public static ParticleCast? Cast = PhysicsCast;
+
+    public static bool PhysicsCast(Vector3 from, Vector3 to, int layerMask, out ParticleHit hit)
+    {
+        hit = default;
+        if (World.Current == null || !Physics.Linecast(from, to, out var h, layerMask)) return false;
+        hit = new ParticleHit { point = h.point, normal = h.normal, sceneObject = h.sceneObject, collider = h.collider };
+        return true;
+    }
 }

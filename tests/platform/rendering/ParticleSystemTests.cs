@@ -118,6 +118,7 @@ public class ParticleSystemTests
     {
         using var host = new HeadlessHost();
         var ground = new SceneObject("Ground");
+        var physicsCast = ParticleCollision.Cast;
         ParticleCollision.Cast = (Vector3 from, Vector3 to, int mask, out ParticleHit hit) =>
         {
             hit = default;
@@ -138,6 +139,24 @@ public class ParticleSystemTests
             Assert.All(spawner.events, e => Assert.Equal(0f, e.intersection.Y, 3));
             Assert.Equal(0, ps.particleCount);
         }
-        finally { ParticleCollision.Cast = null; }
+        finally { ParticleCollision.Cast = physicsCast; }
+    }
+
+    [Fact]
+    public void ByDefaultParticlesStrikeSolidCollidersAndPassTriggers()
+    {
+        using var host = new HeadlessHost();
+        var floor = new SceneObject("Floor");
+        floor.transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.size = new Vector3(10, 1, 10));
+        var zone = new SceneObject("Zone");
+        zone.transform.Position = new Vector3(0, 0.6f, 0);
+        zone.AddComponent<BoxCollider>(b => { b.size = new Vector3(10, 0.4f, 10); b.isTrigger = true; });
+        var ps = System(p => { p.collision = true; p.rateOverTime = 0; p.startSpeed = 0; p.gravityModifier = 1; p.startLifetime = 5; p.bursts.Add(new ParticleBurst(0, 4)); });
+        ps.transform.Position = new Vector3(0, 1.5f, 0);
+        var spawner = ps.sceneObject.AddComponent<Spawner>();
+        host.RunSeconds(1f);
+        Assert.Equal(new[] { floor }, spawner.hits);
+        Assert.All(spawner.events, e => Assert.Equal(0f, e.intersection.Y, 2));
     }
 }
