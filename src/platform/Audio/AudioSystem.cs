@@ -41,13 +41,23 @@ public sealed class AudioSystem : IWorldSystem
 
     // ---- voices, driven by AudioSource ----
 
+    /// <summary>More voices than this at once is a runaway (a sound started every frame); later ones are refused.</summary>
+    public const int MaxVoices = 256;
+    bool warnedFull;
+
+    /// <summary>A new voice's slot, or -1 when all <see cref="MaxVoices"/> are sounding.</summary>
     internal int Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double position)
     {
         int slot = -1;
         for (int i = 0; i < voiceEnd; i++) if (!voices[i].live) { slot = i; break; }
         if (slot < 0)
         {
-            if (voiceEnd == voices.Length) Array.Resize(ref voices, voices.Length * 2);
+            if (voiceEnd == MaxVoices)
+            {
+                if (!warnedFull) { warnedFull = true; Log.Warning($"More than {MaxVoices} sounds at once; '{clip.name}' and later ones are skipped."); }
+                return -1;
+            }
+            if (voiceEnd == voices.Length) Array.Resize(ref voices, Math.Min(MaxVoices, voices.Length * 2));
             slot = voiceEnd++;
         }
         voices[slot] = new Voice

@@ -130,6 +130,29 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void RunawayOneShotsAreCappedAndFreedAgain()
+    {
+        using var host = new HeadlessHost();
+        int warnings = 0;
+        void Count(LogLevel l, string _) { if (l == LogLevel.Warning) warnings++; }
+        Log.Written += Count;
+        try
+        {
+            var s = Source();
+            var clip = AudioMixerTests.Tone(0.5f);
+            for (int i = 0; i < AudioSystem.MaxVoices + 40; i++) s.PlayOneShot(clip);
+            var system = host.world.Service<AudioSystem>();
+            Assert.Equal(AudioSystem.MaxVoices, system.ActiveVoices);
+            Assert.Equal(1, warnings);
+            host.RunSeconds(0.6f);
+            Assert.False(s.isPlaying);
+            s.PlayOneShot(clip);
+            Assert.True(s.isPlaying);
+        }
+        finally { Log.Written -= Count; }
+    }
+
+    [Fact]
     public void ClipAtPointPlaysOnceAndCleansUp()
     {
         using var host = new HeadlessHost();

@@ -54,14 +54,37 @@ public class SoundBankTests
     public void LoopsJoinEndToStart(string name)
     {
         if (!SoundBank.IsLoop(name)) return;
-        var s = SoundBank.Get(name)!.samples;
-        // the jump across the seam is no bigger than the clip's own sample-to-sample steps
-        float seam = MathF.Abs(s[0] - s[^1]);
-        var steps = new float[s.Length - 1];
-        for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
+        Assert.True(Seamless(SoundBank.Get(name)!.samples, out string why), $"{name}: {why}");
+    }
+
+    /// <summary>
+    /// The step across the seam and the bend there (how far the start strays from the line through
+    /// the two samples before) are no bigger than the clip's own everyday ones.
+    /// </summary>
+    static bool Seamless(float[] s, out string why)
+    {
+        int n = s.Length;
+        var steps = new float[n - 1];
+        var bends = new float[n - 2];
+        for (int i = 1; i < n; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
+        for (int i = 2; i < n; i++) bends[i - 2] = MathF.Abs(s[i] - 2 * s[i - 1] + s[i - 2]);
         Array.Sort(steps);
-        float typical = steps[(int)(steps.Length * 0.99)];
-        Assert.True(seam <= typical + 1e-4f, $"{name}: seam {seam}, 99th percentile step {typical}");
+        Array.Sort(bends);
+        float step = MathF.Abs(s[0] - s[n - 1]);
+        float bend = MathF.Max(MathF.Abs(s[0] - 2 * s[n - 1] + s[n - 2]), MathF.Abs(s[1] - 2 * s[0] + s[n - 1]));
+        float stepLimit = steps[(int)(steps.Length * 0.99)] + 1e-4f, bendLimit = bends[(int)(bends.Length * 0.99)] + 1e-4f;
+        why = $"step {step} (limit {stepLimit}), bend {bend} (limit {bendLimit})";
+        return step <= stepLimit && bend <= bendLimit;
+    }
+
+    [Fact]
+    public void SeamCheckCatchesALoopThatDoesNotJoin()
+    {
+        var s = new float[22050];
+        for (int i = 0; i < s.Length; i++) s[i] = 0.5f * MathF.Sin(2 * MathF.PI * 100.5f * i / 22050f); // half a cycle short
+        Assert.False(Seamless(s, out _));
+        for (int i = 0; i < s.Length; i++) s[i] = 0.5f * MathF.Sin(2 * MathF.PI * 100f * i / 22050f);
+        Assert.True(Seamless(s, out string why), why);
     }
 
     [Fact]
