@@ -11,6 +11,8 @@ internal struct AnimatedTarget
     public Material? material;
     public UIRect? rect;
     public TrackProperty property;
+    /// <summary>The value when bound, that relative tracks are laid over.</summary>
+    public Vector4 rest;
 
     public readonly bool Bound => transform != null;
 
@@ -40,6 +42,7 @@ internal struct AnimatedTarget
             }
             if (r.image == null && r.text == null && r.material == null) r.transform = null;
         }
+        if (r.transform != null) r.rest = r.Read();
         return r;
     }
 
@@ -72,18 +75,22 @@ internal struct AnimatedTarget
         }
     }
 
-    /// <summary>Writes a sampled value; with <paramref name="weight"/> below 1 blends from <paramref name="from"/> (a value of <see cref="Read"/>).</summary>
-    public readonly void Write(Vector4 v, Vector4 from, float weight)
+    /// <summary>
+    /// Writes a sampled value (laid over <see cref="rest"/> when <paramref name="relative"/>); with
+    /// <paramref name="weight"/> below 1 blends from <paramref name="from"/> (a value of <see cref="Read"/>).
+    /// </summary>
+    public readonly void Write(Vector4 v, bool relative, Vector4 from, float weight)
     {
         var t = transform!;
         bool blend = weight < 1f;
+        if (relative) v = OverRest(v);
         switch (property)
         {
             case TrackProperty.Position:
                 t.LocalPosition = blend ? Lerp3(from, v, weight) : new Vector3(v.X, v.Y, v.Z);
                 break;
             case TrackProperty.Rotation:
-                var q = MathX.FromEuler(v.X, v.Y, v.Z);
+                var q = relative ? new Quaternion(v.X, v.Y, v.Z, v.W) : MathX.FromEuler(v.X, v.Y, v.Z);
                 t.LocalRotation = blend ? Quaternion.Slerp(new Quaternion(from.X, from.Y, from.Z, from.W), q, weight) : q;
                 break;
             case TrackProperty.Scale:
@@ -105,6 +112,26 @@ internal struct AnimatedTarget
                 var w = blend ? Vector4.Lerp(from, v, weight) : v;
                 SetColor(new Color(w.X, w.Y, w.Z, w.W));
                 break;
+        }
+    }
+
+    /// <summary>Offsets add to the rest value, factors multiply it, turns follow the rest rotation (as a quaternion).</summary>
+    readonly Vector4 OverRest(Vector4 v)
+    {
+        switch (property)
+        {
+            case TrackProperty.Position:
+            case TrackProperty.AnchoredPosition:
+                return rest + v;
+            case TrackProperty.Rotation:
+                var q = new Quaternion(rest.X, rest.Y, rest.Z, rest.W) * MathX.FromEuler(v.X, v.Y, v.Z);
+                return new Vector4(q.X, q.Y, q.Z, q.W);
+            case TrackProperty.Color:
+                return rest * v;
+            case TrackProperty.Active:
+                return v;
+            default:
+                return rest * v;
         }
     }
 

@@ -46,11 +46,13 @@ public sealed class ClipTrack
 {
     public readonly string path;
     public readonly TrackProperty property;
+    /// <summary>Values are laid over the target's pose when bound: offsets add, factors multiply, turns follow.</summary>
+    public readonly bool relative;
     internal readonly ClipKey[] keys;
 
-    internal ClipTrack(string path, TrackProperty property, ClipKey[] sortedKeys)
+    internal ClipTrack(string path, TrackProperty property, bool relative, ClipKey[] sortedKeys)
     {
-        this.path = path; this.property = property; keys = sortedKeys;
+        this.path = path; this.property = property; this.relative = relative; keys = sortedKeys;
     }
 
     public IReadOnlyList<ClipKey> Keys => keys;

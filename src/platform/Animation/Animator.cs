@@ -338,7 +338,7 @@ public sealed class Animator : Component
         {
             ref var tg = ref targets[tb[k]];
             if (!tg.Bound) continue;
-            tg.Write(tracks[k].Sample(ct), blendFrom[tb[k]], w);
+            tg.Write(tracks[k].Sample(ct), tracks[k].relative, blendFrom[tb[k]], w);
             if (!isActiveAndEnabled) return;
         }
         // a finished one-shot clip holds its last pose; no need to write it every frame

@@ -6,10 +6,27 @@ namespace NightClerk.Platform;
 /// Builds a humanoid from primitives under an object and rigs it: a "Model" child holding
 /// pivots "Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR" (and "Head/Mouth", "Head/Face",
 /// "Head/Hair"), so clips can address them by path. The object's origin is at the feet; the
-/// figure faces +z.
+/// figure faces +z. The mouth carries an animator whose bool "Talking" moves it.
 /// </summary>
 public static class FigureBuilder
 {
+    static AnimatorController? mouthController;
+
+    /// <summary>States "Still" and "Talking" on the bool "Talking": the mouth opens and closes while it is set.</summary>
+    public static AnimatorController MouthController()
+    {
+        if (mouthController != null) return mouthController;
+        var c = new AnimatorController("Mouth");
+        c.AddState("Still", new ClipBuilder("Still", 0f).ScaleBy("", 0f, 1f).Build());
+        c.AddState("Talking", new ClipBuilder("Talking", 0.42f, loop: true)
+            .ScaleBy("", 0f, new Vector3(1f, 1f, 1f)).ScaleBy("", 0.1f, new Vector3(0.9f, 3.2f, 1f), Ease.Smooth)
+            .ScaleBy("", 0.2f, new Vector3(1f, 1.4f, 1f), Ease.Smooth).ScaleBy("", 0.3f, new Vector3(0.85f, 2.6f, 1f), Ease.Smooth)
+            .ScaleBy("", 0.42f, new Vector3(1f, 1f, 1f), Ease.Smooth).Build());
+        c.AddTransition("Still", "Talking").IfBool("Talking");
+        c.AddTransition("Talking", "Still").IfBool("Talking", false).Blend(0.1f);
+        return mouthController = c;
+    }
+
     public static FigureRig Humanoid(SceneObject root, FigureLook look)
     {
         float h = MathF.Max(0.2f, look.height), b = MathF.Max(0.2f, look.build);
@@ -45,10 +62,15 @@ public static class FigureBuilder
             face.LocalRotation = MathX.FromEuler(0f, 180f, 0f);   // a quad faces −z; the face looks forward
             face.sceneObject.name = "Face";
         }
-        else if (look.mouth)
+        Transform? mouth = null;
+        if (look.mouth)
         {
-            var mouth = Mesh(head, Shape.Box, new Vector3(0, headD * 0.3f, headD * 0.44f), new Vector3(headD * 0.3f, headD * 0.06f, headD * 0.06f), new Material(new Color(0.25f, 0.08f, 0.08f), "Mouth"));
+            // over the photo's own mouth a thin line, else a small dark bar
+            mouth = look.face != null
+                ? Mesh(head, Shape.Box, new Vector3(0, headD * 0.36f, headD * 0.475f), new Vector3(headD * 0.2f, headD * 0.02f, headD * 0.01f), new Material(new Color(0.3f, 0.08f, 0.08f), "Mouth"))
+                : Mesh(head, Shape.Box, new Vector3(0, headD * 0.3f, headD * 0.44f), new Vector3(headD * 0.3f, headD * 0.05f, headD * 0.06f), new Material(new Color(0.25f, 0.08f, 0.08f), "Mouth"));
             mouth.sceneObject.name = "Mouth";
+            mouth.sceneObject.AddComponent<Animator>(a => a.controller = MouthController());
         }
 
         float shoulderY = torsoLen - limb * 0.6f, shoulderX = torsoW * 0.5f + limb * 0.5f;
@@ -72,7 +94,7 @@ public static class FigureBuilder
         return root.AddComponent<FigureRig>(r =>
         {
             r.body = model; r.hips = hips; r.torso = torso; r.head = head;
-            r.leftArm = armL; r.rightArm = armR; r.leftLeg = legL; r.rightLeg = legR;
+            r.leftArm = armL; r.rightArm = armR; r.leftLeg = legL; r.rightLeg = legR; r.mouth = mouth;
             // longer legs take longer strides
             r.strideLength = legLen * 1.6f;
         });

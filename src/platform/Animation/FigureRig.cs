@@ -15,6 +15,8 @@ public sealed class FigureRig : Component
     public Transform? hips, torso, head, leftArm, rightArm, leftLeg, rightLeg;
     /// <summary>What tips over on death; this object when unset. A model child keeps the fall apart from navigation.</summary>
     public Transform? body;
+    /// <summary>The mouth, for a talking animator (<see cref="FigureBuilder"/> gives it one); the rig leaves it alone.</summary>
+    public Transform? mouth;
 
     /// <summary>Measures speed from this object's motion; otherwise <see cref="speed"/> is set by the caller.</summary>
     public bool readMovement = true;

@@ -206,6 +206,38 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void RelativeTracksLayOverTheObjectsOwnPose()
+    {
+        using var host = new HeadlessHost();
+        var frame = new SceneObject("Frame");
+        var door = new SceneObject("Door", frame.transform);
+        door.transform.LocalEulerAngles = new(0, 90, 0);
+        door.transform.LocalPosition = new(2, 0, 0);
+        door.transform.LocalScale = new(0.5f, 2f, 0.1f);
+        var swing = new ClipBuilder("Swing", 0.5f)
+            .Turn("Door", 0f, Vector3.Zero).Turn("Door", 0.5f, new(0, 90, 0))
+            .Offset("Door", 0f, Vector3.Zero).Offset("Door", 0.5f, new(0, 0.1f, 0))
+            .ScaleBy("Door", 0f, 0f).ScaleBy("Door", 0.5f, 1f).Build();
+        frame.AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(swing));
+        var panel = new SceneObject("Panel");
+        var img = panel.AddComponent<UIImage>(i => i.color = new Color(0.1f, 0.1f, 0.1f, 0.6f));
+        panel.AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(AppearanceClips.FadeIn(0.3f)));
+
+        host.Step();
+        Assert.Equal(0f, door.transform.LocalScale.Y, 3);
+        Assert.Equal(0f, img.color.a, 3);
+        host.RunSeconds(1f);
+        Assert.Equal(180f, door.transform.LocalEulerAngles.Y, 1);
+        Assert.Equal(new Vector3(2f, 0.1f, 0f), door.transform.LocalPosition);
+        Assert.Equal(new Vector3(0.5f, 2f, 0.1f), door.transform.LocalScale);
+        Assert.Equal(0.6f, img.color.a, 3);          // faded in to the panel's own translucency
+
+        panel.SetActive(false); panel.SetActive(true);
+        host.RunSeconds(1f);
+        Assert.Equal(0.6f, img.color.a, 3);          // a restart does not compound
+    }
+
+    [Fact]
     public void EnablingADisabledAnimatorPlaysItsClip()
     {
         using var host = new HeadlessHost();

@@ -115,5 +115,15 @@ public class FigureRigTests
         Assert.InRange(hi, height * 0.97f, height * 1.03f);
         Assert.NotNull(rig.leftLeg); Assert.NotNull(rig.head);
         Assert.NotNull(root.transform.Find("Model")!.Find("Hips")!.Find("Torso")!.Find("Head")!.Find("Face"));
+
+        var mouth = rig.mouth!.sceneObject.GetComponent<Animator>()!;
+        float closed = rig.mouth.LocalScale.Y;
+        mouth.SetBool("Talking", true);
+        float widest = 0f;
+        for (int i = 0; i < 30; i++) { host.Step(); widest = MathF.Max(widest, rig.mouth.LocalScale.Y); }
+        Assert.True(widest > closed * 2f);
+        mouth.SetBool("Talking", false);
+        host.RunSeconds(0.5f);
+        Assert.Equal(closed, rig.mouth.LocalScale.Y, 4);
     }
 }
