@@ -16,6 +16,24 @@ public static class PlayerBuilder
     public const int InteractRayMask = (1 << 0) | (1 << InteractableLayer);
     public const float EyeHeight = 1.6f;
     public const float CapsuleRadius = 0.35f, CapsuleHeight = 1.8f;
+    public const float CrouchDrop = 0.6f;
+
+    static AnimatorController? crouchController;
+
+    /// <summary>"Crouching" on the body animator eases the view down and back up.</summary>
+    static AnimatorController CrouchController
+    {
+        get
+        {
+            if (crouchController != null) return crouchController;
+            var c = new AnimatorController("Crouch").DeclareBool("Crouching");
+            c.AddState("Stand", new ClipBuilder("Stand", 0.1f).Position("", 0f, Vector3.Zero).Build());
+            c.AddState("Crouch", new ClipBuilder("Crouch", 0.1f).Position("", 0f, new Vector3(0, -CrouchDrop, 0)).Build());
+            c.AddTransition("Stand", "Crouch").IfBool("Crouching").Blend(0.18f);
+            c.AddTransition("Crouch", "Stand").IfBool("Crouching", false).Blend(0.18f);
+            return crouchController = c;
+        }
+    }
 
     /// <summary>Builds the player standing at <paramref name="position"/> (feet) with its HUD under <paramref name="hudCanvas"/>.</summary>
     public static PlayerRig Build(Vector3 position, Transform hudCanvas)
@@ -45,7 +63,11 @@ public static class PlayerBuilder
             m.center = new Vector3(0, CapsuleHeight / 2f, 0);
         });
 
-        var bob = new SceneObject("HeadBob", root.transform);
+        // the body carries the view, so crouching lowers the camera
+        var body = new SceneObject("Body", root.transform);
+        rig.body = body.AddComponent<Animator>(a => a.controller = CrouchController);
+
+        var bob = new SceneObject("HeadBob", body.transform);
         bob.transform.LocalPosition = new Vector3(0, EyeHeight, 0);
         rig.headbob = bob.AddComponent<Animator>();
         bob.AddComponent<HeadBob>();
@@ -53,9 +75,6 @@ public static class PlayerBuilder
         var cam = new SceneObject("PlayerCamera", bob.transform);
         rig.camera = cam.AddComponent<Camera>(c => { c.fieldOfView = 65f; c.depth = 0; });
         rig.shake = cam.AddComponent<CameraShake>();
-
-        var body = new SceneObject("Body", root.transform);
-        rig.body = body.AddComponent<Animator>();
 
         // dust kicked up and back from the feet while running
         var dust = new SceneObject("RunParticles", root.transform);

@@ -112,8 +112,10 @@ public class ControllerTests
         var f = new PlayerFixture(host);
         StoredSettings.SetString("Keybind8", binding);
         f.input.Hold(Key.LeftControl);
-        host.RunFrames(3);
+        host.RunFrames(30);
         Assert.True(f.fps.crouching);
+        // the view sinks with the body
+        Assert.Equal(PlayerBuilder.EyeHeight - PlayerBuilder.CrouchDrop, f.rig.camera.transform.Position.Y, 1);
         Assert.Equal(Key.RightControl, f.fps.ConvertStringToKeyCode("right ctrl"));
     }
 
