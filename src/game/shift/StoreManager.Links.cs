@@ -21,7 +21,7 @@ public sealed partial class StoreManager
     void ApplyStoredEffectsVolume()
     {
         var mixer = audioMixer ?? AudioMixer.Main;
-        mixer.SetFloat(AudioMixer.SFX, AudioMixer.LinearToDecibels(StoredSettings.GetFloat("SFXVolume")));
+        mixer.SetFloat(AudioMixer.SFX, AudioMixer.LinearToDecibels(StoredSettings.GetFloat(SettingKeys.SFXVolume)));
     }
 
     void TakePlayer()
