@@ -6,7 +6,7 @@ namespace NightClerk.Player;
 
 /// <summary>
 /// Ready-made interactables for the store: a light switch, a breaker box and a poster for sale.
-/// Each faces its forward (+Z): turn it so its forward points out of the wall into the room.
+/// Like a quad, each faces its -Z: its forward (+Z) points into the wall it hangs on.
 /// </summary>
 public static class PlayerProps
 {
@@ -20,7 +20,7 @@ public static class PlayerProps
     {
         var root = Root("LightSwitch", position, rotation, parent, new Vector3(0.14f, 0.2f, 0.06f));
         Part(root, "Plate", Vector3.Zero, new Vector3(0.12f, 0.18f, 0.02f), new Color(0.92f, 0.9f, 0.85f));
-        var toggle = Part(root, "Toggle", new Vector3(0, 0.025f, 0.015f), new Vector3(0.03f, 0.05f, 0.025f), new Color(0.8f, 0.78f, 0.72f));
+        var toggle = Part(root, "Toggle", new Vector3(0, 0.025f, -0.015f), new Vector3(0.03f, 0.05f, 0.025f), new Color(0.8f, 0.78f, 0.72f));
         var click = Sound(root, "flashlight_click");
         return root.AddComponent<Interactable>(i =>
         {
@@ -32,7 +32,7 @@ public static class PlayerProps
             i.interactEvent.Add(() =>
             {
                 lights.SetActive(!lights.ActiveSelf);
-                toggle.transform.LocalPosition = new Vector3(0, lights.ActiveSelf ? 0.025f : -0.025f, 0.015f);
+                toggle.transform.LocalPosition = new Vector3(0, lights.ActiveSelf ? 0.025f : -0.025f, -0.015f);
             });
         });
     }
@@ -42,8 +42,8 @@ public static class PlayerProps
     {
         var root = Root("BreakerBox", position, rotation, parent, new Vector3(0.5f, 0.7f, 0.2f));
         Part(root, "Cabinet", Vector3.Zero, new Vector3(0.5f, 0.7f, 0.15f), new Color(0.45f, 0.47f, 0.5f));
-        Part(root, "Stripe", new Vector3(0, 0.28f, 0.08f), new Vector3(0.46f, 0.05f, 0.01f), new Color(0.95f, 0.75f, 0.1f));
-        var lever = Part(root, "Lever", new Vector3(0, 0.08f, 0.11f), new Vector3(0.06f, 0.2f, 0.06f), new Color(0.75f, 0.12f, 0.1f));
+        Part(root, "Stripe", new Vector3(0, 0.28f, -0.08f), new Vector3(0.46f, 0.05f, 0.01f), new Color(0.95f, 0.75f, 0.1f));
+        var lever = Part(root, "Lever", new Vector3(0, 0.08f, -0.11f), new Vector3(0.06f, 0.2f, 0.06f), new Color(0.75f, 0.12f, 0.1f));
         var clunk = Sound(root, "bear_trap");
         return root.AddComponent<Interactable>(i =>
         {
@@ -57,7 +57,7 @@ public static class PlayerProps
             i.interactEvent.Add(() =>
             {
                 power.SetActive(!power.ActiveSelf);
-                lever.transform.LocalPosition = new Vector3(0, power.ActiveSelf ? 0.08f : -0.08f, 0.11f);
+                lever.transform.LocalPosition = new Vector3(0, power.ActiveSelf ? 0.08f : -0.08f, -0.11f);
                 i.interactText = power.ActiveSelf ? BreakerText : "推上电闸";
             });
         });
@@ -68,8 +68,8 @@ public static class PlayerProps
     {
         var root = Root("Poster", position, rotation, parent, new Vector3(0.64f, 0.94f, 0.04f));
         Part(root, "Frame", Vector3.Zero, new Vector3(0.64f, 0.94f, 0.02f), new Color(0.12f, 0.1f, 0.1f));
-        Part(root, "Print", new Vector3(0, 0.05f, 0.012f), new Vector3(0.56f, 0.7f, 0.005f), new Color(0.85f, 0.25f, 0.35f));
-        Part(root, "Caption", new Vector3(0, -0.36f, 0.012f), new Vector3(0.5f, 0.1f, 0.005f), new Color(0.95f, 0.9f, 0.6f));
+        Part(root, "Print", new Vector3(0, 0.05f, -0.012f), new Vector3(0.56f, 0.7f, 0.005f), new Color(0.85f, 0.25f, 0.35f));
+        Part(root, "Caption", new Vector3(0, -0.36f, -0.012f), new Vector3(0.5f, 0.1f, 0.005f), new Color(0.95f, 0.9f, 0.6f));
         var ding = Sound(root, "register_ding");
         return root.AddComponent<Interactable>(i =>
         {
