@@ -1,0 +1,88 @@
+using System.Numerics;
+using NightClerk.Content;
+using NightClerk.Platform;
+using NightClerk.Player;
+using NightClerk.Shift;
+using Xunit;
+
+namespace NightClerk.Tests.Game.Content;
+
+/// <summary>The assembled store, played through scripted input as a player would.</summary>
+public class GameSceneTests
+{
+    static HeadlessHost Open()
+    {
+        var host = new HeadlessHost(SceneList.Create());
+        host.world.LoadScene("Game");
+        host.RunSeconds(0.5f);
+        return host;
+    }
+
+    [Fact]
+    public void TheStoreRunsTwentySecondsWithoutAnError()
+    {
+        int errors = Log.ErrorCount;
+        using var host = Open();
+        host.RunSeconds(20f);
+        Assert.Equal(errors, Log.ErrorCount);
+        Assert.NotNull(StoreManager.Instance);
+        Assert.NotNull(ClientPlayer.Instance);
+        Assert.Equal(100f, StoreManager.Instance!.hygiene);
+        Assert.Equal(100f, StoreManager.Instance.stock);
+    }
+
+    [Fact]
+    public void TheClerkStandsOnTheFloorInsideTheStoreAndWalksWithTheBoundKeys()
+    {
+        using var host = Open();
+        var body = ClientPlayer.Instance!.transform;
+        Vector3 start = body.Position;
+        Assert.InRange(start.Y, -0.05f, 0.2f);
+        Assert.InRange(start.X, -StoreLayout.HalfWidth, StoreLayout.HalfWidth);
+        Assert.InRange(start.Z, -StoreLayout.HalfDepth, StoreLayout.HalfDepth);
+
+        host.input.Hold(Key.W);
+        host.RunSeconds(1f);
+        host.input.Release(Key.W);
+        host.RunSeconds(0.3f);
+        Assert.True(Vector3.Distance(start, body.Position) > 1f, $"moved only from {start} to {body.Position}");
+        Assert.InRange(body.Position.Y, -0.05f, 0.2f);
+    }
+
+    [Fact]
+    public void WallsHoldTheClerkIn()
+    {
+        using var host = Open();
+        var body = ClientPlayer.Instance!.transform;
+        // face the right-hand wall and walk into it for a while
+        body.Rotation = MathX.FromEuler(0, 90, 0);
+        host.input.Hold(Key.W);
+        host.RunSeconds(4f);
+        host.input.Release(Key.W);
+        Assert.True(body.Position.X < StoreLayout.HalfWidth, $"walked through the wall to {body.Position}");
+    }
+
+    [Fact]
+    public void EscapePausesAndShowsTheMenu()
+    {
+        using var host = Open();
+        var pm = ClientPlayer.Instance!.playerMan!;
+        host.input.Press(Key.Escape);
+        host.RunFrames(3);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(pm.pauseMenu!.ActiveInHierarchy);
+        pm.Unpause();
+        host.RunFrames(2);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void TheFirstEventsQueueHints()
+    {
+        using var host = Open();
+        var store = StoreManager.Instance!;
+        host.RunSeconds(2f);
+        Assert.True(store.hintCanv!.ActiveInHierarchy);
+        Assert.False(string.IsNullOrEmpty(store.hintText!.text));
+    }
+}
