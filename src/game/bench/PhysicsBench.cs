@@ -42,7 +42,7 @@ public static class PhysicsBench
             var thrower = SceneObject.Create("Thrower", Vector3.Zero);
             thrower.AddComponent<Thrower>(t => t.bodies = bodies);
         }
-        const int warmup = 120, frames = 1800;
+        const int warmup = 7200, frames = 1800;
         var (fps, bytes, ms) = Benchmarks.Measure(host, warmup, frames);
         double steps = frames * HeadlessHost.FrameTime / Time.FixedDeltaTime;
         var w = host.world.Service<PhysicsWorld>();

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace NightClerk.Platform;
 
 /// <summary>
-/// A hashed uniform grid of collider bounds. Colliders spanning many cells (floors, walls of the
-/// whole store) sit in one list that every query scans instead.
+/// A hashed uniform grid of collider bounds. Each bucket is a chain of nodes in one array, so a
+/// body flying into fresh cells costs no allocation. Colliders spanning many cells (floors, walls
+/// of the whole store) sit in one list that every query scans instead.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -13,16 +14,53 @@ internal sealed class BroadPhase
     const int BucketBits = 13, BucketCount = 1 << BucketBits, BucketMask = BucketCount - 1;
     const int MaxCells = 64;
 
-    readonly List<Collider>?[] buckets = new List<Collider>?[BucketCount];
+    struct Node { public Collider collider; public int next; }
+
+    readonly int[] heads = new int[BucketCount];
+    Node[] nodes = new Node[8192];
+    int freeHead = -1, used;
     public readonly List<Collider> large = new();
     /// <summary>Bounds of the cells ever used: rays outside them skip the grid walk.</summary>
     public int usedMinX = int.MaxValue, usedMinY = int.MaxValue, usedMinZ = int.MaxValue, usedMaxX = int.MinValue, usedMaxY = int.MinValue, usedMaxZ = int.MinValue;
+
+    public BroadPhase() { Array.Fill(heads, -1); }
 
     public static int Cell(float v) => (int)MathF.Floor(v * InvCell);
 
     public static int Bucket(int x, int y, int z) => (int)(((uint)(x * 73856093) ^ (uint)(y * 19349663) ^ (uint)(z * 83492791)) & BucketMask);
 
-    public List<Collider>? BucketList(int x, int y, int z) => buckets[Bucket(x, y, z)];
+    /// <summary>First node of a cell's bucket chain, or -1.</summary>
+    public int Head(int x, int y, int z) => heads[Bucket(x, y, z)];
+    public Collider NodeCollider(int node) => nodes[node].collider;
+    public int NextNode(int node) => nodes[node].next;
+
+    void Link(int bucket, Collider c)
+    {
+        int n;
+        if (freeHead >= 0) { n = freeHead; freeHead = nodes[n].next; }
+        else
+        {
+            if (used == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
+            n = used++;
+        }
+        nodes[n].collider = c;
+        nodes[n].next = heads[bucket];
+        heads[bucket] = n;
+    }
+
+    void Unlink(int bucket, Collider c)
+    {
+        int prev = -1;
+        for (int n = heads[bucket]; n >= 0; prev = n, n = nodes[n].next)
+        {
+            if (!ReferenceEquals(nodes[n].collider, c)) continue;
+            if (prev < 0) heads[bucket] = nodes[n].next; else nodes[prev].next = nodes[n].next;
+            nodes[n].collider = null!;
+            nodes[n].next = freeHead;
+            freeHead = n;
+            return;
+        }
+    }
 
     public void Insert(Collider c)
     {
@@ -36,10 +74,7 @@ internal sealed class BroadPhase
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                {
-                    int b = Bucket(x, y, z);
-                    (buckets[b] ??= new List<Collider>(8)).Add(c);
-                }
+                    Link(Bucket(x, y, z), c);
         if (x0 < usedMinX) usedMinX = x0; if (y0 < usedMinY) usedMinY = y0; if (z0 < usedMinZ) usedMinZ = z0;
         if (x1 > usedMaxX) usedMaxX = x1; if (y1 > usedMaxY) usedMaxY = y1; if (z1 > usedMaxZ) usedMaxZ = z1;
     }
@@ -50,10 +85,7 @@ internal sealed class BroadPhase
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
             for (int y = c.cellMinY; y <= c.cellMaxY; y++)
                 for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
-                {
-                    var l = buckets[Bucket(x, y, z)];
-                    if (l != null) SwapRemove(l, c);
-                }
+                    Unlink(Bucket(x, y, z), c);
     }
 
     /// <summary>Moves a collider whose bounds changed; cheap when it stays in the same cells.</summary>
@@ -88,21 +120,13 @@ internal sealed class BroadPhase
         {
             // a query larger than the table: every bucket once
             for (int b = 0; b < BucketCount; b++)
-            {
-                var l = buckets[b];
-                if (l == null) continue;
-                for (int i = 0; i < l.Count; i++) Consider(l[i], min, max, stamp, into);
-            }
+                for (int n = heads[b]; n >= 0; n = nodes[n].next) Consider(nodes[n].collider, min, max, stamp, into);
             return;
         }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                {
-                    var l = buckets[Bucket(x, y, z)];
-                    if (l == null) continue;
-                    for (int i = 0; i < l.Count; i++) Consider(l[i], min, max, stamp, into);
-                }
+                    for (int n = heads[Bucket(x, y, z)]; n >= 0; n = nodes[n].next) Consider(nodes[n].collider, min, max, stamp, into);
     }
 
     static void Consider(Collider c, Vector3 min, Vector3 max, int stamp, List<Collider> into)

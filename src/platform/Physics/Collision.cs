@@ -12,7 +12,7 @@ public sealed class Collision
     /// <summary>Velocity of this side relative to the other at the first contact, measured before the impact.</summary>
     public Vector3 relativeVelocity;
     /// <summary>Touching points; normals point from the other side towards this one.</summary>
-    public readonly List<ContactPoint> contacts = new();
+    public readonly List<ContactPoint> contacts = new(ContactGeneration.MaxPoints);
     public SceneObject sceneObject => collider.sceneObject;
     public Transform transform => collider.transform;
     /// <summary>The other side's rigid body, if it has one.</summary>

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     internal void AddBody(RigidBody b)
     {
         if (b.index >= 0) return;
+        if (bodies.Capacity == 0) ReserveForBodies();
         b.index = bodies.Count;
         bodies.Add(b);
         b.poseVersion = int.MinValue;

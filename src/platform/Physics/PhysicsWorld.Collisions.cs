@@ -44,6 +44,18 @@ public sealed partial class PhysicsWorld
 
     public int CollisionPairCount => activePairs.Count;
 
+    /// <summary>Room for a busy scene up front, so steps do not allocate as contacts pile up.</summary>
+    void ReserveForBodies()
+    {
+        bodies.Capacity = 64;
+        awake.Capacity = 64;
+        contacts.Capacity = 512;
+        pairsByKey.EnsureCapacity(256);
+        activePairs.Capacity = 256;
+        pairPool.Capacity = 256;
+        for (int i = 0; i < 64; i++) pairPool.Add(new CollisionPair());
+    }
+
     internal TouchHandle TouchPair(Collider a, Collider b)
     {
         long key = PairKey(a, b);

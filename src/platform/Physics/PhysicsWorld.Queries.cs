@@ -41,9 +41,8 @@ public sealed partial class PhysicsWorld
         float dz = sz == 0 ? float.PositiveInfinity : C * MathF.Abs(inv.Z);
         for (int guard = 0; guard < 100000; guard++)
         {
-            var l = grid.BucketList(x, y, z);
-            if (l != null)
-                for (int i = 0; i < l.Count; i++) TestRay(l[i], s, o, d, inv, ref best, ref found, ref hit, layerMask, triggers, all);
+            for (int n = grid.Head(x, y, z); n >= 0; n = grid.NextNode(n))
+                TestRay(grid.NodeCollider(n), s, o, d, inv, ref best, ref found, ref hit, layerMask, triggers, all);
             float exit = MathF.Min(nx, MathF.Min(ny, nz));
             if (exit > t1 || (all == null && best <= exit)) break;
             if (nx <= ny && nx <= nz) { x += sx; nx += dx; if (x < grid.usedMinX || x > grid.usedMaxX) break; }
