@@ -51,7 +51,43 @@ public static class PhysicsBench
         Console.WriteLine($"  ms per physics step (whole frame cost over steps): {ms * frames / steps:0.000}");
         Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
         Console.WriteLine($"  colliders {w.ColliderCount}, bodies {w.BodyCount} ({w.AwakeBodyCount} awake at the end), collision pairs {w.CollisionPairCount}");
+        Queries();
         return 0;
+    }
+
+    /// <summary>Rays as particles and interaction cast them, and the box checks of a navigation graph build.</summary>
+    static void Queries()
+    {
+        const int rays = 200_000;
+        int hits = 0;
+        var rand = new Random(3);
+        var origins = new Vector3[1024]; var dirs = new Vector3[1024];
+        for (int i = 0; i < origins.Length; i++)
+        {
+            origins[i] = new Vector3(rand.NextSingle() * 70 - 35, 0.2f + rand.NextSingle() * 2.5f, rand.NextSingle() * 70 - 35);
+            dirs[i] = Vector3.Normalize(new Vector3(rand.NextSingle() - 0.5f, (rand.NextSingle() - 0.5f) * 0.4f, rand.NextSingle() - 0.5f));
+        }
+        for (int i = 0; i < 20_000; i++) Physics.Raycast(origins[i & 1023], dirs[i & 1023], out _, 10f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < rays; i++)
+            if (Physics.Raycast(origins[i & 1023], dirs[i & 1023], out _, 10f)) hits++;
+        sw.Stop();
+        long rayBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"  ray cast (up to 10 units): {sw.Elapsed.TotalMilliseconds * 1000 / rays:0.00} us each, {hits * 100 / rays}% hit, {rayBytes} bytes in all");
+
+        int cells = 0, blocked = 0;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (float x = -38; x < 38; x += 0.5f)
+            for (float z = -38; z < 38; z += 0.5f)
+            {
+                cells++;
+                if (Physics.CheckBox(new Vector3(x, 1f, z), new Vector3(0.25f, 0.8f, 0.25f), Quaternion.Identity, Physics.AllLayers, QueryTriggers.Ignore)) blocked++;
+            }
+        sw.Stop();
+        long boxBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"  box check (0.5 m navigation cells): {sw.Elapsed.TotalMilliseconds * 1000 / cells:0.00} us each, {blocked * 100 / cells}% blocked of {cells}, {boxBytes} bytes in all");
     }
 
     /// <summary>Walks the mover round a circle with gravity, as a controller would.</summary>

@@ -85,10 +85,15 @@ public sealed partial class PhysicsWorld
         b.colliders.Clear();
         bodyScratch.Clear();
         b.sceneObject.GetComponentsInChildren(bodyScratch);
+        b.allColliders.Clear();
+        b.carriesOthers = false;
         for (int i = 0; i < bodyScratch.Count; i++)
         {
             var c = bodyScratch[i];
-            if (c.Registered && !c.isTrigger && ReferenceEquals(c.ResolveBody(), b)) b.colliders.Add(c);
+            if (!c.Registered) continue;
+            if (!ReferenceEquals(c.ResolveBody(), b)) { b.carriesOthers = true; continue; }
+            b.allColliders.Add(c);
+            if (!c.isTrigger) b.colliders.Add(c);
         }
         bodyScratch.Clear();
 
@@ -158,6 +163,30 @@ public sealed partial class PhysicsWorld
 
     // ---- the step for bodies ----
 
+    bool bodiesMovedOthers;
+
+    /// <summary>
+    /// After bodies moved, only their own colliders need catching up; false when a body carried
+    /// other bodies or movers along and a full scan is needed.
+    /// </summary>
+    bool SyncBodyColliders()
+    {
+        if (bodiesMovedOthers) return false;
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var cs = awake[i].allColliders;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                var c = cs[k];
+                if (!c.Registered || !c.RefreshShape()) continue;
+                grid.Update(c);
+                c.everMoved = true;
+                MarkMoved(c);
+            }
+        }
+        return true;
+    }
+
     void StepBodies(float dt)
     {
         if (bodies.Count == 0) { EndStaleCollisions(); return; }
@@ -187,8 +216,10 @@ public sealed partial class PhysicsWorld
         contacts.Clear();
         for (int i = 0; i < awake.Count; i++) FindContacts(awake[i], dt);
         PrepareContacts(dt);
-        for (int it = 0; it < SolverIterations; it++) SolveContacts();
-        for (int i = 0; i < awake.Count; i++) IntegratePose(awake[i], dt);
+        for (int it = 0; it < SolverIterations; it++)
+            if (SolveContacts() < 1e-5f) break; // settled: further passes change nothing visible
+        bodiesMovedOthers = false;
+        for (int i = 0; i < awake.Count; i++) { IntegratePose(awake[i], dt); bodiesMovedOthers |= awake[i].carriesOthers; }
         for (int i = 0; i < awake.Count; i++) { awake[i].solverSlot = -1; UpdateSleep(awake[i]); }
         EndStaleCollisions();
     }
@@ -375,8 +406,10 @@ public sealed partial class PhysicsWorld
         return k > 1e-12f ? 1f / k : 0f;
     }
 
-    void SolveContacts()
+    /// <summary>One pass over the contacts; returns the largest impulse change per unit of mass.</summary>
+    float SolveContacts()
     {
+        float largest = 0;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
         for (int i = 0; i < span.Length; i++)
         {
@@ -397,7 +430,10 @@ public sealed partial class PhysicsWorld
             float nn = MathF.Max(c.accN + ln, 0f);
             ln = nn - c.accN; c.accN = nn;
             Apply(c, c.n * ln);
+            float change = (MathF.Abs(ln) + MathF.Abs(l1) + MathF.Abs(l2)) * c.a.invMass;
+            if (change > largest) largest = change;
         }
+        return largest;
     }
 
     static void Apply(in Contact c, Vector3 impulse)

@@ -142,8 +142,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         stepCount++;
         Sync();
         StepBodies(dt);
-        SyncAll();
-        syncedChange = Transform.ChangeCount;
+        if (SyncBodyColliders()) syncedChange = Transform.ChangeCount;
+        else Sync();
         UpdateTriggers();
         DispatchEvents();
     }

@@ -32,7 +32,12 @@ public sealed class RigidBody : Component
     internal bool sleeping;
     internal int quietSteps;
     internal Vector3 force, torque;
+    /// <summary>Solid colliders that move with this body.</summary>
     internal readonly List<Collider> colliders = new();
+    /// <summary>Every collider that moves with this body, triggers included.</summary>
+    internal readonly List<Collider> allColliders = new();
+    /// <summary>Another body or mover rides in this body's hierarchy.</summary>
+    internal bool carriesOthers;
     internal int collidersEpoch = -1;
     internal float invMass;
     internal Vector3 comLocal, invInertiaLocal;

@@ -43,6 +43,8 @@ internal sealed class ContactLog : Component
     public readonly List<string> log = new();
     public readonly List<Collision> begins = new();
     public float firstBeginSpeed = -1;
+    public Vector3 firstBeginNormal;
+    public Collider? firstBeginThis;
     public int stays;
 
     public override void OnTriggerEnter(Collider other) => log.Add("enter " + other.name);
@@ -50,7 +52,10 @@ internal sealed class ContactLog : Component
     public override void OnCollisionBegin(Collision c)
     {
         log.Add("begin " + c.collider.name);
-        if (firstBeginSpeed < 0) firstBeginSpeed = c.relativeVelocity.Length();
+        if (firstBeginSpeed >= 0) return;
+        firstBeginSpeed = c.relativeVelocity.Length();
+        firstBeginNormal = c.contacts.Count > 0 ? c.contacts[0].normal : Vector3.Zero;
+        firstBeginThis = c.thisCollider;
     }
     public override void OnCollisionStay(Collision c) => stays++;
     public override void OnCollisionEnd(Collision c) => log.Add("end " + c.collider.name);

@@ -29,7 +29,10 @@ public class RigidBodyTests
         }
         // fell 2.75 m: about 7.3 m/s at the floor
         Assert.Equal("begin Floor", log.log[0]);
+        Assert.Equal("end Floor", log.log[1]); // it left the floor on the bounce
         Assert.InRange(log.firstBeginSpeed, 6.5f, 7.8f);
+        Assert.True(log.firstBeginNormal.Y > 0.99f, $"normal {log.firstBeginNormal}");
+        Assert.Same(ball, log.firstBeginThis);
         Assert.True(bounced);
         Assert.InRange(peakAfterBounce, 0.6f, 1.6f); // 0.6 bounciness: about a third of the drop height
         Assert.True(rb.IsSleeping);
@@ -120,5 +123,47 @@ public class RigidBodyTests
         EngineObject.Destroy(floor.sceneObject);
         host.RunSeconds(0.5f);
         Assert.True(box.transform.Position.Y < -0.5f);
+    }
+
+    [Fact]
+    public void MoverShovesACrateItWalksInto()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var crate = Box("Crate", new Vector3(0, 0.3f, 1.5f), new Vector3(0.6f, 0.6f, 0.6f));
+        crate.sceneObject.AddComponent<RigidBody>(r => r.mass = 1);
+        var mover = SceneObject.Create("Player", new Vector3(0, 1, 0)).AddComponent<CharacterMover>(m => { m.radius = 0.4f; m.height = 2f; });
+        host.RunSeconds(0.5f);
+        for (int i = 0; i < 90; i++) { mover.Move(new Vector3(0, -1f, 2f) / 60f); host.Step(); }
+        Assert.True(crate.transform.Position.Z > 2.2f, $"crate only at z {crate.transform.Position.Z}");
+        Assert.True(mover.transform.Position.Z < crate.transform.Position.Z);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BallThrownAtTheMoverBouncesOffUnlessIgnored(bool ignored)
+    {
+        using var host = new HeadlessHost();
+        var player = SceneObject.Create("Player", new Vector3(0, 1, 0));
+        var mover = player.AddComponent<CharacterMover>(m => { m.radius = 0.4f; m.height = 2f; });
+        var playerLog = player.AddComponent<ContactLog>();
+        var ball = Sphere("Ball", new Vector3(0, 1, -3), 0.1f);
+        var rb = ball.sceneObject.AddComponent<RigidBody>(r => r.useGravity = false);
+        if (ignored) mover.IgnoreCollision(ball);
+        host.Step();
+        rb.velocity = new Vector3(0, 0, 8);
+        host.RunSeconds(1f);
+        if (ignored)
+        {
+            Assert.True(ball.transform.Position.Z > 3f);
+            Assert.Empty(playerLog.log);
+        }
+        else
+        {
+            Assert.True(ball.transform.Position.Z < -0.4f, $"ball at z {ball.transform.Position.Z}");
+            Assert.Equal("begin Ball", playerLog.log[0]);
+            Assert.Equal(0f, player.transform.Position.Z, 3); // the mover is not pushed by bodies
+        }
     }
 }
