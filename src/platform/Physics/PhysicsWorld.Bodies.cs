@@ -414,22 +414,19 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < span.Length; i++)
         {
             ref var c = ref span[i];
-            // friction, bounded by the normal push found so far
-            float limit = c.friction * c.accN;
+            // normal and friction from one reading of the relative velocity, applied together
             var vrel = RelativeVelocity(c);
+            float ln = (c.target - Vector3.Dot(vrel, c.n)) * c.massN;
+            float nn = MathF.Max(c.accN + ln, 0f);
+            ln = nn - c.accN; c.accN = nn;
+            float limit = c.friction * c.accN;
             float l1 = -Vector3.Dot(vrel, c.t1) * c.massT1;
             float n1 = Math.Clamp(c.accT1 + l1, -limit, limit);
             l1 = n1 - c.accT1; c.accT1 = n1;
             float l2 = -Vector3.Dot(vrel, c.t2) * c.massT2;
             float n2 = Math.Clamp(c.accT2 + l2, -limit, limit);
             l2 = n2 - c.accT2; c.accT2 = n2;
-            Apply(c, c.t1 * l1 + c.t2 * l2);
-
-            vrel = RelativeVelocity(c);
-            float ln = (c.target - Vector3.Dot(vrel, c.n)) * c.massN;
-            float nn = MathF.Max(c.accN + ln, 0f);
-            ln = nn - c.accN; c.accN = nn;
-            Apply(c, c.n * ln);
+            Apply(c, c.n * ln + c.t1 * l1 + c.t2 * l2);
             float change = (MathF.Abs(ln) + MathF.Abs(l1) + MathF.Abs(l2)) * c.a.invMass;
             if (change > largest) largest = change;
         }
