@@ -154,10 +154,10 @@ public static class StoreHudBuilder
         var panel = UiBuild.Panel(canvas, color, new Vector2(0, 300 - slot * 84), new Vector2(720, 72), UiAnchor.Center, name);
         panel.raycastTarget = false;
         UiBuild.Label(panel.transform, text, 34, TextAnchor.MiddleCenter, 8, Color.White, "Text");
-        float a = color.a, fade = 0.5f;
+        const float fade = 0.5f;
         var clip = new ClipBuilder("Flash", PromptSeconds + fade)
-            .Alpha("", 0f, a).Alpha("", PromptSeconds, a).Alpha("", PromptSeconds + fade, 0f, Ease.Smooth)
-            .Alpha("Text", 0f, 1f).Alpha("Text", PromptSeconds, 1f).Alpha("Text", PromptSeconds + fade, 0f, Ease.Smooth)
+            .Fade("", 0f, 1f).Fade("", PromptSeconds, 1f).Fade("", PromptSeconds + fade, 0f, Ease.Smooth)
+            .Fade("Text", 0f, 1f).Fade("Text", PromptSeconds, 1f).Fade("Text", PromptSeconds + fade, 0f, Ease.Smooth)
             .Build();
         Appear(panel.sceneObject, clip);
         panel.sceneObject.SetActive(false);

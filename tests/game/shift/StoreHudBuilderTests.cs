@@ -87,4 +87,23 @@ public class StoreHudBuilderTests
         hud.startCountdownButton.Click();
         Assert.False(hud.huntExplanation.ActiveSelf);
     }
+
+    [Fact]
+    public void AFlashedPromptShowsThenFadesByItselfAndShowsAgainWhenRestarted()
+    {
+        using var host = new HeadlessHost();
+        var hud = StoreHudBuilder.Build(UiBuild.Canvas().transform);
+        var panel = hud.outOfQuestions.GetComponent<UIImage>()!;
+        var text = hud.outOfQuestions.GetComponentInChildren<UIText>(true)!;
+        hud.outOfQuestions.Restart();
+        host.RunSeconds(1f);
+        Assert.True(panel.color.a > 0.8f);
+        Assert.Equal(1f, text.color.a, 3);
+        host.RunSeconds(2.2f);
+        Assert.Equal(0f, panel.color.a, 3);
+        Assert.Equal(0f, text.color.a, 3);
+        hud.outOfQuestions.Restart();
+        host.RunSeconds(0.5f);
+        Assert.Equal(1f, text.color.a, 3);
+    }
 }
