@@ -169,7 +169,12 @@ public sealed class Animator : Component
         if (bound == c && boundVersion == c.Version) return;
         c.EnsureLayout();
         paramSlots = new int[c.parameters.Count];
-        for (int i = 0; i < paramSlots.Length; i++) { Slot(c.parameters[i].name, c.parameters[i].kind); paramSlots[i] = valueIndex[c.parameters[i].name]; }
+        for (int i = 0; i < paramSlots.Length; i++)
+        {
+            // the controller says what kind a parameter is, whatever code set it as first
+            Slot(c.parameters[i].name, c.parameters[i].kind).kind = c.parameters[i].kind;
+            paramSlots[i] = valueIndex[c.parameters[i].name];
+        }
         var b = c.bindings;
         targets = new AnimatedTarget[b.Count];
         blendFrom = new Vector4[b.Count];

@@ -32,14 +32,14 @@ public static class StainTextures
             {
                 // coordinates in [-1, 1]; the shape keeps within 0.95 so the texture's border stays clear
                 float u = (x + 0.5f - half) / half, v = (y + 0.5f - half) / half;
+                float rim = Len(u, v);
+                if (rim > 0.95f) { SurfaceTextures.Put(t, x, y, new Color(c.r, c.g, c.b, 0f)); continue; }
                 float wobble = (Noise.Fractal(x * 6f / n, y * 6f / n, seed, 3) - 0.5f) * 0.22f;
                 float field = 0f;
                 for (int i = 0; i <= lobes; i++) field = MathF.Max(field, 1f - Len(u - lx[i], v - ly[i]) / (lr[i] * 1.6f));
                 for (int i = 0; i < drops; i++) field = MathF.Max(field, 1f - Len(u - dx[i], v - dy[i]) / (dr[i] * 2f));
                 field += wobble;
-                float rim = Len(u, v);
-                if (rim > 0.95f) field = 0f;
-                else if (rim > 0.8f) field *= (0.95f - rim) / 0.15f;
+                if (rim > 0.8f) field *= (0.95f - rim) / 0.15f;
                 float a = MathX.Clamp01(field / 0.35f);
                 a = a * a * (3f - 2f * a);
                 // a drying edge is a shade darker than the middle
