@@ -68,7 +68,7 @@ public sealed class AudioSource : Component
     public void Pause() => paused = true;
     public void UnPause() => paused = false;
 
-    /// <summary>Plays a clip once over whatever this source is playing, at its volume times <paramref name="volumeScale"/>.</summary>
+    /// <summary>Plays a clip once over whatever this source is playing, at its pitch and its volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (!isActiveAndEnabled || oneShot == null || oneShot.SampleCount == 0) return;

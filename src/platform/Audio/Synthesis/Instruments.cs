@@ -6,31 +6,47 @@ public static class Instruments
     /// <summary>A soft electric piano: FM with a decaying index and a brief tine.</summary>
     public static void ElectricPiano(float[] buf, int rate, int start, float hz, float hold, float level)
     {
-        int len = Math.Min(buf.Length, Synth.Samples(hold + 0.9f, rate));
+        int len = Math.Min(buf.Length, Synth.Samples(hold + 0.9f, rate)), attack = Synth.Samples(0.004f, rate), held = Synth.Samples(hold, rate);
+        // exponentials stepped by a factor per sample: these notes are the bulk of the music's making
+        float fall = Per(1.1f, rate), release = Per(0.18f, rate), indexFall = Per(0.3f, rate), tineFall = Per(0.015f, rate);
+        float env = 1f, rel = 1f, index = 1.1f, tine = 0.12f;
+        double phase = 0, step = hz / (double)rate;
         for (int i = 0, j = start % buf.Length; i < len; i++, j = j + 1 == buf.Length ? 0 : j + 1)
         {
-            float t = i / (float)rate;
-            float env = Synth.Env(t, 0.004f, 1.1f) * (t < hold ? 1f : MathF.Exp(-(t - hold) / 0.18f));
-            float w = Synth.Tau * Frac(hz * (double)t);
-            float index = 1.1f * MathF.Exp(-t / 0.3f) + 0.12f;
-            float x = MathF.Sin(w + index * MathF.Sin(w)) + 0.12f * MathF.Sin(14f * w) * MathF.Exp(-t / 0.015f);
-            buf[j] += level * env * x;
+            float w = Synth.Tau * (float)phase;
+            float x = MathF.Sin(w + (index + 0.12f) * MathF.Sin(w));
+            if (tine > 1e-4f) { x += tine * MathF.Sin(14f * w); tine *= tineFall; }
+            float e = i < attack ? i / (float)attack : env;
+            if (i >= attack) env *= fall;
+            if (i >= held) rel *= release;
+            index *= indexFall;
+            buf[j] += level * e * rel * x;
+            phase += step; if (phase >= 1) phase -= 1;
         }
     }
 
     /// <summary>A vibraphone-like lead: a bell ratio kept gentle, with a slow tremolo.</summary>
     public static void Vibes(float[] buf, int rate, int start, float hz, float hold, float level)
     {
-        int len = Math.Min(buf.Length, Synth.Samples(hold + 1.2f, rate));
+        int len = Math.Min(buf.Length, Synth.Samples(hold + 1.2f, rate)), attack = Synth.Samples(0.003f, rate), held = Synth.Samples(hold, rate);
+        float fall = Per(0.9f, rate), release = Per(0.3f, rate), indexFall = Per(0.2f, rate);
+        float env = 1f, rel = 1f, index = 0.6f;
+        double phase = 0, step = hz / (double)rate;
         for (int i = 0, j = start % buf.Length; i < len; i++, j = j + 1 == buf.Length ? 0 : j + 1)
         {
-            float t = i / (float)rate;
-            float env = Synth.Env(t, 0.003f, 0.9f) * (t < hold ? 1f : MathF.Exp(-(t - hold) / 0.3f));
-            float w = Synth.Tau * Frac(hz * (double)t);
-            float x = MathF.Sin(w + 0.6f * MathF.Exp(-t / 0.2f) * MathF.Sin(4f * w)) * (0.85f + 0.15f * MathF.Sin(Synth.Tau * 5.5f * t));
-            buf[j] += level * env * x;
+            float t = i / (float)rate, w = Synth.Tau * (float)phase;
+            float x = MathF.Sin(w + index * MathF.Sin(4f * w)) * (0.85f + 0.15f * MathF.Sin(Synth.Tau * 5.5f * t));
+            float e = i < attack ? i / (float)attack : env;
+            if (i >= attack) env *= fall;
+            if (i >= held) rel *= release;
+            index *= indexFall;
+            buf[j] += level * e * rel * x;
+            phase += step; if (phase >= 1) phase -= 1;
         }
     }
+
+    /// <summary>The factor per sample of an exponential fall with time constant <paramref name="seconds"/>.</summary>
+    static float Per(float seconds, int rate) => MathF.Exp(-1f / (seconds * rate));
 
     /// <summary>A round bass: sine with a touch of second harmonic and a plucked start.</summary>
     public static void Bass(float[] buf, int rate, int start, float hz, float hold, float level)
