@@ -12,8 +12,9 @@ public static class PlayerBuilder
     public const int PlayerLayer = 8;
     public const int InteractableLayer = 10;
     public const int InsideLayer = 11;
-    /// <summary>What the interaction ray sees: the world's default layer (walls block it) and interactables.</summary>
-    public const int InteractRayMask = (1 << 0) | (1 << InteractableLayer);
+    public const int IgnoreRaycastLayer = 2;
+    /// <summary>What the interaction ray sees: everything solid but the player itself (walls block it; triggers are skipped).</summary>
+    public const int InteractRayMask = ~((1 << PlayerLayer) | (1 << InsideLayer) | (1 << IgnoreRaycastLayer));
     public const float EyeHeight = 1.6f;
     public const float CapsuleRadius = 0.35f, CapsuleHeight = 1.8f;
     public const float CrouchDrop = 0.6f;

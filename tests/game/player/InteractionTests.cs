@@ -75,6 +75,18 @@ public class InteractionTests
     }
 
     [Fact]
+    public void AWallBetweenHidesWhatIsBehindIt()
+    {
+        using var host = new HeadlessHost();
+        var s = new Scene(host);
+        s.Add("开关", 3f);
+        Solids.Box(SceneObject.Create("Wall", new Vector3(0, PlayerBuilder.EyeHeight, 2f)), new Vector3(4, 3, 0.1f));
+        s.Look();
+        Assert.Null(s.im.curInteractable);
+        Assert.False(s.PromptShown);
+    }
+
+    [Fact]
     public void AChildColliderSelectsItsParentsInteractable()
     {
         using var host = new HeadlessHost();
