@@ -15,8 +15,9 @@ sealed unsafe class LitShader
 
     public readonly Shader shader;
     uint boundVao, boundTexture;
+    int lightCount, boundMask = -1;
     readonly int locModel, locNormal, locView, locProjection, locTexture, locUv, locBias, locColor, locEmission, locUnlit, locCutoff, locCamera, locSky, locGround, locFog,
-        locCount, locLightPos, locLightDir, locLightColor;
+        locCount, locMask, locLightPos, locLightDir, locLightColor;
     readonly Vector4[] pos = new Vector4[LightSelection.MaxLights], dir = new Vector4[LightSelection.MaxLights], col = new Vector4[LightSelection.MaxLights];
 
     public LitShader()
@@ -25,7 +26,7 @@ sealed unsafe class LitShader
         if (!Raylib.IsShaderValid(shader)) Log.Error("The lit shader did not compile; surfaces fall back to raylib's default shader.");
         locUv = Loc("uvTransform"); locBias = Loc("depthBias"); locColor = Loc("baseColor"); locEmission = Loc("emission");
         locUnlit = Loc("unlit"); locCutoff = Loc("cutoff"); locCamera = Loc("cameraPos"); locSky = Loc("ambientSky");
-        locGround = Loc("ambientGround"); locFog = Loc("fog"); locCount = Loc("lightCount");
+        locGround = Loc("ambientGround"); locFog = Loc("fog"); locCount = Loc("lightCount"); locMask = Loc("lightMask");
         locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir"); locLightColor = Loc("lightColor");
         locModel = Loc("matModel"); locNormal = Loc("matNormal"); locView = Loc("matView"); locProjection = Loc("matProjection");
         locTexture = Loc("texture0");
@@ -40,7 +41,26 @@ sealed unsafe class LitShader
         int slot = 0;
         Rlgl.SetUniform(locTexture, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
         Rlgl.ActiveTextureSlot(0);
-        boundVao = 0; boundTexture = 0;
+        boundVao = 0; boundTexture = 0; boundMask = -1;
+    }
+
+    /// <summary>
+    /// Limits the next draws to the lights whose reach touches a sphere (the object's bounds), so a
+    /// pixel works only through the lights that can reach it.
+    /// </summary>
+    public void SetBounds(Vector3 center, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < lightCount; i++)
+        {
+            var p = pos[i];
+            if (p.W < 0f) { mask |= 1 << i; continue; }
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) <= reach * reach) mask |= 1 << i;
+        }
+        if (mask == boundMask) return;
+        boundMask = mask;
+        Rlgl.SetUniform(locMask, &mask, (int)ShaderUniformDataType.Int, 1);
     }
 
     public void BindTexture(Texture2D t)
@@ -100,6 +120,10 @@ sealed unsafe class LitShader
                     pos[i] = new Vector4(t.Position, MathF.Max(0.001f, l.range)); dir[i] = new Vector4(fwd, -2); col[i] = new Vector4(c.r * m, c.g * m, c.b * m, 1); break;
             }
         }
+        lightCount = count;
+        int all = -1;
+        Rlgl.SetUniform(locMask, &all, (int)ShaderUniformDataType.Int, 1);
+        boundMask = -1;
         int n = count;
         Rlgl.SetUniform(locCount, &n, (int)ShaderUniformDataType.Int, 1);
         if (count > 0)

@@ -46,6 +46,7 @@ static class LitShaderSource
         uniform vec3 ambientGround;
         uniform vec4 fog;
         uniform int lightCount;
+        uniform int lightMask;
         uniform vec4 lightPos[16];
         uniform vec4 lightDir[16];
         uniform vec4 lightColor[16];
@@ -84,6 +85,7 @@ static class LitShaderSource
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 for (int i = 0; i < lightCount; i++)
                 {
+                    if ((lightMask & (1 << i)) == 0) continue;
                     vec3 L;
                     float att = 1.0;
                     if (lightPos[i].w < 0.0)

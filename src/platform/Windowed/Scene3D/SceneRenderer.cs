@@ -107,7 +107,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         float cutoff = m.GetFloat("_Cutoff");
         if (cutoff >= 1f) return;
-        var model = shapes.Local(r.shape) * r.transform.LocalToWorld;
+        var world = r.transform.LocalToWorld;
+        var model = shapes.Local(r.shape) * world;
+        lit.SetBounds(world.Translation, BoundingRadius(world, r.shape));
         lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
         lit.BindTexture(textures.Get(m.mainTexture));
         lit.Draw(shapes.Mesh(r.shape), model);
@@ -173,7 +175,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             float cutoff = m.GetFloat("_Cutoff");
             if (cutoff >= 1f) continue;
             // a hair in front of the surface so the two do not fight over depth
-            var model = shapes.Local(Shape.Quad) * d.QuadMatrix(MathF.Max(0f, dist - 0.003f));
+            var quad = d.QuadMatrix(MathF.Max(0f, dist - 0.003f));
+            var model = shapes.Local(Shape.Quad) * quad;
+            lit.SetBounds(quad.Translation, 0.5f * MathF.Sqrt(d.size.X * d.size.X + d.size.Y * d.size.Y));
             lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
             lit.BindTexture(textures.Get(m.mainTexture));
             lit.Draw(shapes.Mesh(Shape.Quad), model);
@@ -202,13 +206,18 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
+    static float BoundingRadius(in Matrix4x4 m, Shape shape)
+    {
+        var e = unitExtent[(int)shape];
+        float x = Length(m.M11, m.M12, m.M13) * e.X, y = Length(m.M21, m.M22, m.M23) * e.Y, z = Length(m.M31, m.M32, m.M33) * e.Z;
+        return 0.5f * MathF.Sqrt(x * x + y * y + z * z);
+    }
+
     /// <summary>False when the renderer's bounding sphere lies wholly outside the view.</summary>
     bool Visible(ShapeRenderer r)
     {
         var m = r.transform.LocalToWorld;
-        var e = unitExtent[(int)r.shape];
-        float x = Length(m.M11, m.M12, m.M13) * e.X, y = Length(m.M21, m.M22, m.M23) * e.Y, z = Length(m.M31, m.M32, m.M33) * e.Z;
-        float radius = 0.5f * MathF.Sqrt(x * x + y * y + z * z);
+        float radius = BoundingRadius(m, r.shape);
         var c = m.Translation;
         for (int i = 0; i < 6; i++)
         {
