@@ -47,6 +47,8 @@ public sealed class NavGraph : IWorldSystem
     public int Depth => grid.depth;
     public Vector3 BoundsMin => boundsMin;
     public Vector3 BoundsMax => boundsMax;
+    /// <summary>Path searches run so far.</summary>
+    public int Searches { get; private set; }
     /// <summary>Cells the last path search expanded.</summary>
     public int LastSearchCells => search.Expanded;
 
@@ -161,6 +163,7 @@ public sealed class NavGraph : IWorldSystem
             if (near >= 0) goal = near;
             else if (goal < 0) goal = ClampedCell(to);
         }
+        Searches++;
         bool reached = search.Search(grid, start, goal, cells);
 
         var startPoint = grid.CellAt(from) == start ? new Vector3(from.X, grid.floorY[start], from.Z) : grid.Center(start);
