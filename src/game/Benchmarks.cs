@@ -17,6 +17,7 @@ public static class Benchmarks
         ["audio"] = AudioBench.Run,
         ["player"] = PlayerBench.Run,
         ["rendering"] = RenderingBench.Run,
+        ["nav"] = NavBench.Run,
     };
 
     public static int Run(string name)

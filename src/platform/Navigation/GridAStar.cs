@@ -1,26 +1,27 @@
 namespace NightClerk.Platform;
 
 /// <summary>
-/// A* over the grid's cells. Its arrays are sized to the grid once and reused: a generation
+/// A* over the grid's cells. Its node array is sized to the grid once and reused: a generation
 /// number per search marks which entries are current, so nothing is cleared or allocated per path.
 /// </summary>
 internal sealed class GridAStar
 {
     const float Diagonal = 1.41421356f;
-    float[] g = Array.Empty<float>(), f = Array.Empty<float>();
-    int[] parent = Array.Empty<int>(), seen = Array.Empty<int>(), closed = Array.Empty<int>();
+
+    internal struct Node
+    {
+        public float g, f;
+        public int parent;
+        /// <summary>Search that last queued the cell; the negated number once it is closed.</summary>
+        public int gen;
+    }
+
+    Node[] nodes = Array.Empty<Node>();
     readonly NodeHeap open = new();
     int generation;
 
     /// <summary>Cells expanded by the last search (for tests and tuning).</summary>
     public int Expanded { get; private set; }
-
-    void Fit(int n)
-    {
-        if (g.Length == n) return;
-        g = new float[n]; f = new float[n]; parent = new int[n]; seen = new int[n]; closed = new int[n];
-        generation = 0;
-    }
 
     /// <summary>
     /// Finds the cheapest walk from start to goal and writes its cells, start first, into
@@ -30,58 +31,62 @@ internal sealed class GridAStar
     public bool Search(NavGrid grid, int start, int goal, List<int> cells)
     {
         cells.Clear();
-        Fit(grid.Count);
+        if (nodes.Length != grid.Count) { nodes = new Node[grid.Count]; generation = 0; }
         if (++generation == int.MaxValue)
         {
-            Array.Clear(seen); Array.Clear(closed);
+            Array.Clear(nodes);
             generation = 1;
         }
         int gen = generation;
-        open.Bind(f, g);
+        var n = nodes;
+        open.Reset(n.Length);
         Expanded = 0;
 
-        int gx = grid.X(goal), gz = grid.Z(goal);
-        Touch(start, gen, 0f, -1, Heuristic(grid.X(start), grid.Z(start), gx, gz));
-        open.Push(start);
-        int closest = start; float closestH = f[start];
+        int w = grid.width;
+        int gx = goal % w, gz = goal / w;
+        var links = grid.links;
+        var offsets = grid.offsets;
+        n[start] = new Node { g = 0, f = Heuristic(start % w, start / w, gx, gz), parent = -1, gen = gen };
+        open.Push(start, n[start].f, 0f);
+        int closest = start; float closestH = n[start].f;
 
         while (open.Count > 0)
         {
             int c = open.Pop();
             if (c == goal) { closest = c; break; }
-            closed[c] = gen;
+            ref var cn = ref n[c];
+            cn.gen = -gen;
             Expanded++;
-            int cx = grid.X(c), cz = grid.Z(c);
-            float hc = f[c] - g[c];
+            float hc = cn.f - cn.g;
             if (hc < closestH) { closestH = hc; closest = c; }
+            int bits = links[c];
             for (int k = 0; k < 8; k++)
             {
-                int nb = grid.Neighbour(c, cx, cz, k);
-                if (nb < 0 || closed[nb] == gen) continue;
-                float ng = g[c] + (NavGrid.IsDiagonal(k) ? Diagonal : 1f);
-                if (seen[nb] != gen)
+                if ((bits & (1 << k)) == 0) continue;
+                int nb = c + offsets[k];
+                ref var nn = ref n[nb];
+                if (nn.gen == -gen) continue;
+                float ng = cn.g + (k >= 4 ? Diagonal : 1f);
+                if (nn.gen != gen)
                 {
-                    Touch(nb, gen, ng, c, Heuristic(grid.X(nb), grid.Z(nb), gx, gz));
-                    open.Push(nb);
+                    int nx = nb % w, nz = nb / w;
+                    float nf = ng + Heuristic(nx, nz, gx, gz);
+                    nn = new Node { g = ng, f = nf, parent = c, gen = gen };
+                    open.Push(nb, nf, ng);
                 }
-                else if (ng < g[nb])
+                else if (ng < nn.g)
                 {
-                    f[nb] = ng + (f[nb] - g[nb]);
-                    g[nb] = ng; parent[nb] = c;
-                    open.Decreased(nb);
+                    nn.f = ng + (nn.f - nn.g);
+                    nn.g = ng; nn.parent = c;
+                    open.Decreased(nb, nn.f, ng);
                 }
             }
         }
         open.Clear();
 
-        for (int c = closest; c >= 0; c = parent[c]) cells.Add(c);
+        for (int c = closest; c >= 0; c = n[c].parent) cells.Add(c);
         cells.Reverse();
         return closest == goal;
-    }
-
-    void Touch(int cell, int gen, float cost, int from, float h)
-    {
-        seen[cell] = gen; g[cell] = cost; f[cell] = cost + h; parent[cell] = from;
     }
 
     // Octile distance: exact on an open 8-connected grid, so the search stays optimal.

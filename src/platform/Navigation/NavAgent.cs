@@ -188,14 +188,29 @@ public sealed class NavAgent : Component
 
     // ---- moving the body ----
 
-    bool Grounded => true;
-    void CreateMover() { }
-    float FeetY(Vector3 p) => p.Y;
+    CharacterMover mover = null!;
+
+    bool Grounded => mover.isGrounded;
+
+    void CreateMover()
+    {
+        var g = graphOrCurrent;
+        mover = GetComponent<CharacterMover>() ?? sceneObject.AddComponent<CharacterMover>(m =>
+        {
+            m.radius = g.agentRadius; m.height = g.agentHeight; m.stepOffset = g.maxStep;
+            // the object's position is the agent's feet, as on the graph
+            m.center = new Vector3(0, g.agentHeight * 0.5f, 0);
+        });
+    }
+
+    float FeetY(Vector3 p) => p.Y + (mover.center.Y - MathF.Abs(mover.height) * 0.5f) * MathF.Abs(transform.LossyScale.Y);
+
     void TeleportMover(Vector3 to) => transform.Position = to;
+
     Vector3 Move(Vector3 delta)
     {
-        delta.Y = 0;
-        transform.Position += delta;
-        return delta;
+        var before = transform.Position;
+        mover.Move(delta);
+        return transform.Position - before;
     }
 }

@@ -82,8 +82,10 @@ public sealed class NavGraph : IWorldSystem
         int d = Math.Max(1, (int)MathF.Ceiling(size.Z / cellSize - 1e-4f));
         grid.Resize(boundsMin, w, d, cellSize);
         grid.maxStep = maxStep;
+        // room for the longest walk, so searches never grow it
+        if (cells.Capacity < grid.Count) cells.Capacity = grid.Count;
         ScanCells(0, 0, w - 1, d - 1);
-        grid.RebuildRegions();
+        grid.RebuildLinks();
     }
 
     /// <summary>Scans again the cells an agent standing inside the box (centre, size) could touch.</summary>
@@ -115,7 +117,7 @@ public sealed class NavGraph : IWorldSystem
         if (x0 > x1 || z0 > z1) return;
         Version++;
         ScanCells(x0, z0, x1, z1);
-        grid.RebuildRegions();
+        grid.RebuildLinks();
     }
 
     void ScanCells(int x0, int z0, int x1, int z1)

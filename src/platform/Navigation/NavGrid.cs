@@ -17,6 +17,10 @@ internal sealed class NavGrid
     public float[] floorY = Array.Empty<float>();
     /// <summary>Connected region of each walkable cell, 0 for none.</summary>
     public int[] region = Array.Empty<int>();
+    /// <summary>Per cell, bit k set when the move to neighbour k (see <see cref="Neighbour"/>) is allowed.</summary>
+    public byte[] links = Array.Empty<byte>();
+    /// <summary>Index offset of neighbour k.</summary>
+    public readonly int[] offsets = new int[8];
     int[] floodStack = Array.Empty<int>();
 
     public int Count => width * depth;
@@ -27,12 +31,13 @@ internal sealed class NavGrid
         int n = w * d;
         if (walkable.Length != n)
         {
-            walkable = new bool[n]; floorY = new float[n]; region = new int[n]; floodStack = new int[n];
+            walkable = new bool[n]; floorY = new float[n]; region = new int[n]; floodStack = new int[n]; links = new byte[n];
         }
         else
         {
-            Array.Clear(walkable); Array.Clear(region);
+            Array.Clear(walkable); Array.Clear(region); Array.Clear(links);
         }
+        for (int k = 0; k < 8; k++) offsets[k] = dzs[k] * w + dxs[k];
     }
 
     public int Index(int x, int z) => z * width + x;
@@ -95,8 +100,24 @@ internal sealed class NavGrid
         return true;
     }
 
-    /// <summary>Labels the connected walkable regions (8-connected, no corner cutting).</summary>
-    public void RebuildRegions()
+    /// <summary>Works out the allowed moves of every cell, then labels the connected walkable regions.</summary>
+    public void RebuildLinks()
+    {
+        int n = Count;
+        for (int c = 0; c < n; c++)
+        {
+            int bits = 0;
+            if (walkable[c])
+            {
+                int cx = X(c), cz = Z(c);
+                for (int k = 0; k < 8; k++) if (TestMove(c, cx, cz, k) >= 0) bits |= 1 << k;
+            }
+            links[c] = (byte)bits;
+        }
+        RebuildRegions();
+    }
+
+    void RebuildRegions()
     {
         int n = Count;
         Array.Clear(region, 0, n);
@@ -110,11 +131,12 @@ internal sealed class NavGrid
             while (top > 0)
             {
                 int c = floodStack[--top];
-                int cx = X(c), cz = Z(c);
+                int bits = links[c];
                 for (int k = 0; k < 8; k++)
                 {
-                    int nb = Neighbour(c, cx, cz, k);
-                    if (nb < 0 || region[nb] != 0) continue;
+                    if ((bits & (1 << k)) == 0) continue;
+                    int nb = c + offsets[k];
+                    if (region[nb] != 0) continue;
                     region[nb] = label;
                     floodStack[top++] = nb;
                 }
@@ -125,14 +147,11 @@ internal sealed class NavGrid
     static readonly int[] dxs = { 1, -1, 0, 0, 1, 1, -1, -1 };
     static readonly int[] dzs = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
-    /// <summary>True for the four diagonal directions (4 to 7) of <see cref="Neighbour"/>.</summary>
-    public static bool IsDiagonal(int k) => k >= 4;
+    /// <summary>The k-th neighbour (0-3 straight, 4-7 diagonal) an agent can walk to from cell c, or -1.</summary>
+    public int Neighbour(int c, int k) => (links[c] & (1 << k)) != 0 ? c + offsets[k] : -1;
 
-    /// <summary>
-    /// The k-th neighbour (0-3 straight, 4-7 diagonal) an agent can walk to from cell c, or -1.
-    /// A diagonal move needs both straight cells beside it, so paths never clip a wall's corner.
-    /// </summary>
-    public int Neighbour(int c, int cx, int cz, int k)
+    // A diagonal move needs both straight cells beside it, so paths never clip a wall's corner.
+    int TestMove(int c, int cx, int cz, int k)
     {
         int nx = cx + dxs[k], nz = cz + dzs[k];
         if (!Inside(nx, nz)) return -1;

@@ -1,81 +1,89 @@
 namespace NightClerk.Platform;
 
 /// <summary>
-/// Binary min-heap of grid cells keyed by a cost array the search owns. Keeps each cell's
-/// slot so a cheaper route to a queued cell moves it up instead of queueing it twice.
-/// Sized once to the grid; pushing and popping allocate nothing.
+/// Binary min-heap of grid cells by estimated total cost. Entries carry their own keys so sifting
+/// touches only the heap, and each cell's slot is kept so a cheaper route to a queued cell moves
+/// it up instead of queueing it twice. Sized once to the grid; pushing and popping allocate nothing.
 /// </summary>
 internal sealed class NodeHeap
 {
-    int[] items = Array.Empty<int>();
+    struct Entry
+    {
+        public float f, g;
+        public int cell;
+    }
+
+    Entry[] items = Array.Empty<Entry>();
     int[] slot = Array.Empty<int>();
-    float[] f = Array.Empty<float>();
-    float[] g = Array.Empty<float>();
     int count;
 
     public int Count => count;
 
-    /// <summary>Binds the heap to the search's cost arrays (total estimate and cost so far).</summary>
-    public void Bind(float[] estimate, float[] costSoFar)
+    /// <summary>Empties the heap and makes room for a grid of <paramref name="cells"/> cells.</summary>
+    public void Reset(int cells)
     {
-        f = estimate; g = costSoFar;
-        if (items.Length < estimate.Length) { items = new int[estimate.Length]; slot = new int[estimate.Length]; }
+        if (items.Length < cells) { items = new Entry[cells]; slot = new int[cells]; }
         count = 0;
     }
 
     public void Clear() => count = 0;
 
-    public void Push(int cell)
+    public void Push(int cell, float f, float g)
     {
         int i = count++;
-        items[i] = cell; slot[cell] = i;
+        items[i] = new Entry { f = f, g = g, cell = cell };
         Up(i);
     }
 
-    /// <summary>The cell's key dropped; restore the order. The cell must be queued.</summary>
-    public void Decreased(int cell) => Up(slot[cell]);
+    /// <summary>A queued cell got a cheaper estimate.</summary>
+    public void Decreased(int cell, float f, float g)
+    {
+        int i = slot[cell];
+        items[i].f = f; items[i].g = g;
+        Up(i);
+    }
 
     public int Pop()
     {
-        int top = items[0];
+        int top = items[0].cell;
         count--;
         if (count > 0)
         {
-            items[0] = items[count]; slot[items[0]] = 0;
+            items[0] = items[count];
             Down(0);
         }
         return top;
     }
 
     // Equal estimates: the deeper cell first, which explores fewer cells on open floor.
-    bool Before(int a, int b) => f[a] < f[b] || (f[a] == f[b] && g[a] > g[b]);
+    static bool Before(in Entry a, in Entry b) => a.f < b.f || (a.f == b.f && a.g > b.g);
 
     void Up(int i)
     {
-        int cell = items[i];
+        var e = items[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (!Before(cell, items[p])) break;
-            items[i] = items[p]; slot[items[i]] = i;
+            if (!Before(e, items[p])) break;
+            items[i] = items[p]; slot[items[i].cell] = i;
             i = p;
         }
-        items[i] = cell; slot[cell] = i;
+        items[i] = e; slot[e.cell] = i;
     }
 
     void Down(int i)
     {
-        int cell = items[i];
+        var e = items[i];
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= count) break;
             int r = l + 1;
             int c = r < count && Before(items[r], items[l]) ? r : l;
-            if (!Before(items[c], cell)) break;
-            items[i] = items[c]; slot[items[i]] = i;
+            if (!Before(items[c], e)) break;
+            items[i] = items[c]; slot[items[i].cell] = i;
             i = c;
         }
-        items[i] = cell; slot[cell] = i;
+        items[i] = e; slot[e.cell] = i;
     }
 }

@@ -19,6 +19,19 @@ public class GridSearchTests
         return c;
     }
 
+    /// <summary>The move rule spelt out: into open cells over small steps, diagonals only past two open cells.</summary>
+    static int Move(NavGrid grid, int c, int dx, int dz)
+    {
+        int x = grid.X(c), z = grid.Z(c);
+        bool Open(int ax, int az) => grid.Inside(ax, az) && grid.walkable[grid.Index(ax, az)]
+            && MathF.Abs(grid.floorY[grid.Index(ax, az)] - grid.floorY[c]) <= grid.maxStep;
+        if (!Open(x + dx, z + dz)) return -1;
+        if (dx != 0 && dz != 0 && (!Open(x + dx, z) || !Open(x, z + dz))) return -1;
+        return grid.Index(x + dx, z + dz);
+    }
+
+    static readonly (int dx, int dz)[] Moves = { (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1) };
+
     /// <summary>Plain Dijkstra over the same moves, as the reference for the best cost.</summary>
     static float ReferenceCost(NavGrid grid, int start, int goal)
     {
@@ -33,11 +46,11 @@ public class GridSearchTests
             if (c < 0 || float.IsPositiveInfinity(dist[c])) return float.PositiveInfinity;
             if (c == goal) return dist[c];
             done[c] = true;
-            for (int k = 0; k < 8; k++)
+            foreach (var (dx, dz) in Moves)
             {
-                int nb = grid.Neighbour(c, grid.X(c), grid.Z(c), k);
+                int nb = Move(grid, c, dx, dz);
                 if (nb < 0) continue;
-                float nd = dist[c] + (NavGrid.IsDiagonal(k) ? MathF.Sqrt(2) : 1);
+                float nd = dist[c] + (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1);
                 if (nd < dist[nb]) dist[nb] = nd;
             }
         }
@@ -56,7 +69,11 @@ public class GridSearchTests
             for (int z = 0; z < rows.Length; z++)
             {
                 var chars = new char[14];
-                for (int x = 0; x < chars.Length; x++) chars[x] = rng.NextDouble() < 0.3 ? '#' : '.';
+                for (int x = 0; x < chars.Length; x++)
+                {
+                    double r = rng.NextDouble();
+                    chars[x] = r < 0.25 ? '#' : r < 0.35 ? (char)('1' + rng.Next(6)) : '.';
+                }
                 rows[z] = new string(chars);
             }
             var geo = new MapGeometry(1f, rows);
@@ -73,7 +90,7 @@ public class GridSearchTests
                 {
                     // each move is to a walkable neighbour the grid allows (no corner cutting)
                     bool neighbour = false;
-                    for (int k = 0; k < 8; k++) neighbour |= grid.Neighbour(cells[i - 1], grid.X(cells[i - 1]), grid.Z(cells[i - 1]), k) == cells[i];
+                    foreach (var (dx, dz) in Moves) neighbour |= Move(grid, cells[i - 1], dx, dz) == cells[i];
                     Assert.True(neighbour);
                 }
                 if (found) { Assert.Equal(t, cells[^1]); Assert.Equal(best, Cost(grid, cells), 3); }

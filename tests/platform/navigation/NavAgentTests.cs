@@ -10,30 +10,92 @@ public class NavAgentTests
     public void AgentWalksAroundAWallAndStopsAtMaxSpeedZero()
     {
         using var host = new HeadlessHost();
-        var map = new MapGeometry(0.5f,
-            "..............",
-            "..............",
-            "......##......",
-            "......##......",
-            "......##......",
-            "......##......",
-            "..............");
-        map.Install();
-        var goal = SceneObject.Create("Goal", map.At(12, 3));
-        var body = SceneObject.Create("Walker", map.At(1, 3));
-        var agent = body.AddComponent<NavAgent>(a => a.maxSpeed = 2f);
-        body.AddComponent<NavDestinationSetter>(s => s.target = goal.transform);
-        Assert.True(host.RunUntil(() => agent.reachedDestination, 10f));
+        NavScene.Room(0, 0, 12, 8);
+        NavScene.Block(5.75f, 0, 6.25f, 6);
+        var goal = NavScene.Point(10, 2);
+        var agent = NavScene.Agent(new Vector3(2, 0.5f, 2), goal);
+        float northmost = 0;
+        bool arrived = host.RunUntil(() => { northmost = MathF.Max(northmost, agent.position.Z); return agent.reachedDestination; }, 15f);
+        Assert.True(arrived, $"agent at {agent.position}");
+        Assert.True(northmost > 6f, "went round the end of the wall");
         Assert.True(agent.reachedEndOfPath);
+        Assert.True(agent.remainingDistance <= agent.endReachedDistance);
+        Assert.Equal(0f, agent.position.Y, 1);
 
-        goal.transform.Position = map.At(1, 0);
-        host.RunSeconds(0.5f);
-        agent.maxSpeed = 0f;
-        var stopped = body.transform.Position;
+        // stop half way back, then walk on
+        goal.Position = new Vector3(2, 0, 2);
         host.RunSeconds(1f);
-        Assert.Equal(stopped, body.transform.Position);
+        agent.maxSpeed = 0f;
+        host.Step();
+        var stopped = agent.position;
+        host.RunSeconds(1.5f);
+        Assert.True(Vector3.Distance(stopped, agent.position) < 0.01f, $"moved from {stopped} to {agent.position}");
         Assert.False(agent.reachedDestination);
-        agent.maxSpeed = 2f;
+        agent.maxSpeed = 3f;
+        Assert.True(host.RunUntil(() => agent.reachedDestination, 15f));
+    }
+
+    [Fact]
+    public void AfterABlockedCorridorIsRescannedTheAgentTakesTheLongWay()
+    {
+        using var host = new HeadlessHost();
+        NavScene.Room(0, 0, 20, 10);
+        NavScene.Block(4, 2, 16, 8.5f);
+        var goal = NavScene.Point(18, 1);
+        var agent = NavScene.Agent(new Vector3(2, 0, 1), goal);
+        host.RunSeconds(0.5f);
+        Assert.True(agent.path.Length < 17f, $"short way {agent.path.Length}");
+
+        var barricade = NavScene.Block(9.8f, 0, 10.2f, 2);
+        NavGraph.Current.Scan(barricade.transform.Position, new Vector3(0.4f, 2, 2));
+        float northmost = 0;
+        bool arrived = host.RunUntil(() => { northmost = MathF.Max(northmost, agent.position.Z); return agent.reachedDestination; }, 30f);
+        Assert.True(arrived, $"agent at {agent.position}");
+        Assert.True(northmost > 8.5f, "took the north corridor");
+    }
+
+    [Fact]
+    public void AgentSetsOffTriggersOnItsWay()
+    {
+        using var host = new HeadlessHost();
+        NavScene.Room(0, 0, 10, 4);
+        var gate = SceneObject.Create("Gate", new Vector3(5, 1, 2));
+        gate.AddComponent<BoxCollider>(b => { b.size = new Vector3(0.5f, 2, 4); b.isTrigger = true; });
+        var counter = gate.AddComponent<TriggerCounter>();
+        var agent = NavScene.Agent(new Vector3(1, 0, 2), NavScene.Point(9, 2));
         Assert.True(host.RunUntil(() => agent.reachedDestination, 10f));
+        Assert.Equal(1, counter.entered);
+    }
+
+    [Fact]
+    public void TeleportMovesAtOnceAndSearchesAgain()
+    {
+        using var host = new HeadlessHost();
+        NavScene.Room(0, 0, 10, 10);
+        var agent = NavScene.Agent(new Vector3(1, 0, 1), NavScene.Point(9, 9));
+        host.RunSeconds(0.5f);
+        agent.Teleport(new Vector3(8, 0, 9));
+        Assert.Equal(new Vector3(8, 0, 9), agent.position);
+        Assert.True(host.RunUntil(() => agent.reachedDestination, 2f));
+    }
+
+    [Fact]
+    public void FallsOntoTheFloorAndWaitsWhileDisabled()
+    {
+        using var host = new HeadlessHost();
+        NavScene.Room(0, 0, 10, 4);
+        var agent = NavScene.Agent(new Vector3(1, 1.5f, 2), NavScene.Point(9, 2));
+        agent.enabled = false;
+        host.RunSeconds(1f);
+        Assert.Equal(1f, agent.position.X, 3);
+        agent.enabled = true;
+        Assert.True(host.RunUntil(() => agent.reachedDestination, 10f));
+        Assert.Equal(0f, agent.position.Y, 1);
+    }
+
+    sealed class TriggerCounter : Component
+    {
+        public int entered;
+        public override void OnTriggerEnter(Collider other) { if (other is CharacterMover) entered++; }
     }
 }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using NightClerk.Platform;
+using Xunit;
+
+namespace NightClerk.Tests.Platform.Navigation;
+
+public class SceneScanTests
+{
+    public enum Thing { Nothing, Wall, LowTable, HighBeam, LowStep, RigidBox, Mover, Trigger, PassableDoor, LockedDoor }
+
+    [Theory]
+    [InlineData(Thing.Nothing, true)]
+    [InlineData(Thing.Wall, false)]
+    [InlineData(Thing.LowTable, false)]      // too low to walk under
+    [InlineData(Thing.HighBeam, true)]       // above the agent's head
+    [InlineData(Thing.LowStep, true)]        // stepped over
+    [InlineData(Thing.RigidBox, true)]       // moving things are pushed, not walked round
+    [InlineData(Thing.Mover, true)]
+    [InlineData(Thing.Trigger, true)]
+    [InlineData(Thing.PassableDoor, true)]
+    [InlineData(Thing.LockedDoor, false)]
+    public void WhatClosesACell(Thing thing, bool open)
+    {
+        using var host = new HeadlessHost();
+        NavScene.Room(0, 0, 6, 6, walls: false);
+        var at = new Vector3(3, 0, 3);
+        switch (thing)
+        {
+            case Thing.Wall: NavScene.Block(2.5f, 2.5f, 3.5f, 3.5f); break;
+            case Thing.LowTable: NavScene.Block(2.5f, 2.5f, 3.5f, 3.5f, 0.9f, 1f); break;
+            case Thing.HighBeam: NavScene.Block(2.5f, 2.5f, 3.5f, 3.5f, 2.2f, 2.4f); break;
+            case Thing.LowStep: NavScene.Block(2.5f, 2.5f, 3.5f, 3.5f, 0f, 0.15f); break;
+            case Thing.RigidBox: NavScene.Block(2.5f, 2.5f, 3.5f, 3.5f).AddComponent<RigidBody>(); break;
+            case Thing.Mover: SceneObject.Create("Mover", at + Vector3.UnitY).AddComponent<CharacterMover>(); break;
+            case Thing.Trigger: NavScene.Block(2.5f, 2.5f, 3.5f, 3.5f).GetComponent<BoxCollider>()!.isTrigger = true; break;
+            case Thing.PassableDoor: NavScene.Block(2.9f, 2, 3.1f, 4).AddComponent<NavPassable>(); break;
+            case Thing.LockedDoor:
+                var door = NavScene.Block(2.9f, 2, 3.1f, 4);
+                door.AddComponent<NavPassable>();
+                door.AddComponent<NavBlocker>(b => b.size = new Vector3(0.2f, 2, 2));
+                break;
+        }
+        Assert.Equal(open, NavGraph.Current.IsWalkable(at));
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(1.0f, true)]
+    public void GapsNarrowerThanTheAgentAreClosed(float gap, bool passable)
+    {
+        using var host = new HeadlessHost();
+        NavScene.Room(0, 0, 8, 6);
+        NavScene.Block(3.9f, 0, 4.1f, 3 - gap / 2);
+        NavScene.Block(3.9f, 3 + gap / 2, 4.1f, 6);
+        Assert.Equal(passable, NavGraph.Current.Reachable(new Vector3(1, 0, 3), new Vector3(7, 0, 3)));
+    }
+
+    [Fact]
+    public void UnsetBoundsCoverTheFloorAndAnAreaSetsThem()
+    {
+        using var host = new HeadlessHost();
+        NavScene.Room(0, 0, 6, 4, walls: false);
+        var g = NavGraph.Current;
+        Assert.True(g.IsWalkable(new Vector3(5.9f, 0, 3.9f)));
+        Assert.True(g.BoundsMin.X <= -1 && g.BoundsMax.X >= 7, "the floor box reaches a metre past the room");
+
+        SceneObject.Create("Area", Vector3.Zero).AddComponent<NavGraphArea>(a => { a.center = new Vector3(1, 0, 1); a.size = new Vector3(2, 4, 2); });
+        Assert.True(g.IsWalkable(new Vector3(1, 0, 1)));
+        Assert.False(g.IsWalkable(new Vector3(5, 0, 3)), "outside the area");
+        Assert.Equal(8, g.Width);
+    }
+}
