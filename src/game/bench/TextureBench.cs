@@ -21,6 +21,8 @@ public static class TextureBench
         ("asphalt", s => SurfaceTextures.Asphalt(s)),
         ("brick", s => SurfaceTextures.Brick(s)),
         ("ceiling", s => SurfaceTextures.CeilingPanels(s)),
+        ("cardboard", s => SurfaceTextures.Cardboard(s)),
+        ("metal", s => SurfaceTextures.PaintedMetal(s)),
         ("label", s => LabelTextures.ProductLabel(s)),
         ("stain", s => StainTextures.Stain(s)),
         ("face 96x128", s => FaceImages.Portrait(s)),

@@ -177,6 +177,68 @@ public static class SurfaceTextures
         return Done(t);
     }
 
+    /// <summary>Brown corrugated board with a strip of tape across it (stock crates, delivery boxes).</summary>
+    public static Texture Cardboard(int seed, int size = 128, bool tape = true)
+    {
+        var t = Make(size, "Cardboard");
+        var board = new Color(0.66f, 0.5f, 0.32f);
+        var rng = new SeededRandom(seed);
+        float tapeY0 = size * rng.Range(0.4f, 0.45f), tapeY1 = tapeY0 + size * 0.14f;
+        int flutes = Math.Max(4, size / 6);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float flute = 0.5f + 0.5f * MathF.Cos(x * MathF.Tau * flutes / size);
+                float blot = Platform.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 3, 4);
+                float fibre = Platform.Noise.Value(x * 0.3f, y * 2f, seed + 1, (int)(size * 0.3f));
+                float v = 0.9f + 0.05f * flute + 0.12f * (blot - 0.5f) + 0.05f * fibre;
+                var c = Shade(board, v);
+                if (tape && y >= tapeY0 && y < tapeY1)
+                {
+                    float edge = y < tapeY0 + 1 || y >= tapeY1 - 1 ? 0.85f : 1f;
+                    c = Color.Lerp(c, Shade(new Color(0.78f, 0.66f, 0.45f), edge * (0.97f + 0.06f * fibre)), 0.85f);
+                }
+                Put(t, x, y, c);
+            }
+        return Done(t);
+    }
+
+    /// <summary>Painted sheet metal with scratches and rust along its seams (truck, dumpster, doors).</summary>
+    public static Texture PaintedMetal(int seed, int size = 128, Color? paint = null, float rust = 0.5f)
+    {
+        var t = Make(size, "PaintedMetal");
+        var p = paint ?? new Color(0.25f, 0.42f, 0.3f);
+        var rustC = new Color(0.45f, 0.25f, 0.12f);
+        var rng = new SeededRandom(seed);
+        // a count that divides the size, so the panels repeat evenly
+        int seams = rng.Chance(0.5f) ? 2 : 4;
+        int seamW = Math.Max(4, size / seams);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float blot = Platform.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 4, 4);
+                float speck = Platform.Noise.Hash(x, y, seed + 1);
+                int lx = x % seamW;
+                bool seam = lx < 2;
+                float v = 0.92f + 0.12f * (blot - 0.5f) + 0.04f * speck;
+                var c = Shade(p, seam ? v * (lx == 0 ? 0.55f : 1.15f) : v);
+                // rust creeps out from the seams and the bottom edge where water sits
+                float near = MathF.Min(MathF.Min(lx, seamW - lx), size - 1 - y) / (float)seamW;
+                float rusty = MathX.Clamp01((blot - 0.35f - near * 1.6f) * 3f) * rust;
+                if (rusty > 0f) c = Color.Lerp(c, Shade(rustC, 0.8f + 0.4f * speck), rusty);
+                Put(t, x, y, c);
+            }
+        // scratches: a few thin bright lines
+        var painter = new TexturePainter(t);
+        int scratches = rng.Range(3, 8);
+        for (int i = 0; i < scratches; i++)
+        {
+            float x0 = rng.Range(0f, size), y0 = rng.Range(0f, size), a = rng.Range(-0.6f, 0.6f), len = rng.Range(size * 0.05f, size * 0.2f);
+            painter.Line(x0, y0, x0 + MathF.Cos(a) * len, y0 + MathF.Sin(a) * len, 0.8f, new Color(0.8f, 0.8f, 0.78f, 0.5f));
+        }
+        return Done(t);
+    }
+
     internal static Texture Make(int size, string name) => Make(size, size, name);
     internal static Texture Make(int w, int h, string name)
     {

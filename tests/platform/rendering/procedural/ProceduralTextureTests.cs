@@ -14,6 +14,8 @@ public class ProceduralTextureTests
         "asphalt" => SurfaceTextures.Asphalt(seed, 64),
         "brick" => SurfaceTextures.Brick(seed, 64),
         "ceiling" => SurfaceTextures.CeilingPanels(seed, 64),
+        "cardboard" => SurfaceTextures.Cardboard(seed, 64),
+        "metal" => SurfaceTextures.PaintedMetal(seed, 64),
         "label" => LabelTextures.ProductLabel(seed, 64, 64),
         "stain" => StainTextures.Stain(seed, 64),
         "face" => FaceImages.Portrait(seed, 48, 64),
@@ -29,6 +31,8 @@ public class ProceduralTextureTests
     [InlineData("asphalt")]
     [InlineData("brick")]
     [InlineData("ceiling")]
+    [InlineData("cardboard")]
+    [InlineData("metal")]
     [InlineData("label")]
     [InlineData("stain")]
     [InlineData("face")]
