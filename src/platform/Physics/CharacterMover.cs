@@ -60,9 +60,11 @@ public sealed class CharacterMover : Collider
         sceneObject.World.Service<PhysicsWorld>().IgnoreCollision(this, other, ignore);
     }
 
-    /// <summary>Moves by <paramref name="motion"/> at once, sliding along what it meets.</summary>
+    /// <summary>Moves by <paramref name="motion"/> at once, sliding along what it meets. Does nothing while disabled.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
+        // switched off (the usual way to place a character by hand): it stays put
+        if (!isActiveAndEnabled || !Registered) return CollisionFlags.None;
         var w = sceneObject.World.Service<PhysicsWorld>();
         w.Sync();
         var start = transform.Position;

@@ -68,13 +68,14 @@ public sealed partial class PhysicsWorld
 
     void WakeBodiesNear(Vector3 min, Vector3 max)
     {
+        min -= new Vector3(0.05f); max += new Vector3(0.05f);
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             if (!b.sleeping) continue;
             var cs = b.colliders;
             for (int k = 0; k < cs.Count; k++)
-                if (cs[k].shape.BoundsOverlap(min - new Vector3(0.05f), max + new Vector3(0.05f))) { b.WakeUp(); break; }
+                if (cs[k].shape.BoundsOverlap(min, max)) { b.WakeUp(); break; }
         }
     }
 
@@ -270,6 +271,13 @@ public sealed partial class PhysicsWorld
 
     void IntegratePose(RigidBody b, float dt)
     {
+        if (!Finite(b.velocity) || !Finite(b.angularVelocity) || !Finite(b.comWorld + b.velocity * dt))
+        {
+            // a blown-up body stops where it was rather than poisoning the grid
+            b.velocity = Vector3.Zero; b.angularVelocity = Vector3.Zero;
+            ReadPose(b);
+            return;
+        }
         b.comWorld += b.velocity * dt;
         var w = b.angularVelocity;
         if (w.LengthSquared() > 1e-12f)
@@ -283,6 +291,8 @@ public sealed partial class PhysicsWorld
         t.SetPositionAndRotation(b.comWorld - Vector3.Transform(b.comLocal, b.rotation), b.rotation);
         b.poseVersion = t.Version;
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z) < 1e7f;
 
     void UpdateSleep(RigidBody b)
     {

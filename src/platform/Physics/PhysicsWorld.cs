@@ -97,10 +97,13 @@ public sealed partial class PhysicsWorld : IWorldSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            var oldMin = c.shape.min; var oldMax = c.shape.max;
             if (!c.RefreshShape()) continue;
             grid.Update(c);
             if (stepCount > c.registeredStep) c.everMoved = true;
             MarkMoved(c);
+            // a door swinging into a sleeping crate, a shelf slid from under one
+            if (c.ResolveBody() == null) WakeBodiesNear(Vector3.Min(oldMin, c.shape.min), Vector3.Max(oldMax, c.shape.max));
         }
     }
 

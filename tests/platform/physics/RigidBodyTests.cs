@@ -166,4 +166,20 @@ public class RigidBodyTests
             Assert.Equal(0f, player.transform.Position.Z, 3); // the mover is not pushed by bodies
         }
     }
+
+    [Fact]
+    public void SleepingCrateFallsWhenItsShelfSlidesAway()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var shelf = Box("Shelf", new Vector3(0, 1f, 0), new Vector3(1, 0.2f, 1));
+        var crate = Box("Crate", new Vector3(0, 1.3f, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        var rb = crate.sceneObject.AddComponent<RigidBody>();
+        host.RunSeconds(2);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(1.3f, crate.transform.Position.Y, 1);
+        shelf.transform.Position = new Vector3(3, 1f, 0);
+        host.RunSeconds(1.5f);
+        Assert.Equal(0.2f, crate.transform.Position.Y, 1);
+    }
 }

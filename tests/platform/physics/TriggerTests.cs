@@ -125,4 +125,24 @@ public class TriggerTests
         Assert.Equal(2, bodyLog.log.Count(x => x == "enter Zone")); // from its own box and from the sensor
         Assert.Contains("enter Sensor", zone.log);
     }
+
+    [Fact]
+    public void PlayerKeptAcrossALoadHearsTheOldVolumeGo()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Add("Store", () => Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true));
+        scenes.Add("Menu", () => Box("Menu floor", new Vector3(0, -10, 0), new Vector3(5, 1, 5)));
+        using var host = new HeadlessHost(scenes);
+        host.world.LoadScene("Store");
+        var p = SceneObject.Create("Player", new Vector3(0, 1, 0));
+        p.AddComponent<CharacterMover>();
+        var log = p.AddComponent<ContactLog>();
+        p.KeepAcrossLoads();
+        host.RunFrames(3);
+        Assert.Equal(new[] { "enter Zone" }, log.log);
+        host.world.LoadScene("Menu");
+        host.RunFrames(3);
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, log.log);
+        Assert.Equal(2, host.world.Service<PhysicsWorld>().ColliderCount); // the player and the menu floor
+    }
 }
