@@ -34,7 +34,7 @@ public sealed class Animator : Component
     Vector4[] blendFrom = Array.Empty<Vector4>();
 
     AnimatorState? current;
-    double stateTime;
+    double stateTime, entryTime;
     bool startEventsPending;
     float blendDuration, blendElapsed;
     bool settled;
@@ -212,7 +212,7 @@ public sealed class Animator : Component
         {
             startEventsPending = false;
             int serial = entrySerial;
-            FireEvents(0.0, stateTime, true);
+            FireEvents(entryTime, stateTime, true);
             if (serial != entrySerial || !isActiveAndEnabled) return;
         }
         var t = FindTransition(c);
@@ -231,7 +231,7 @@ public sealed class Animator : Component
     void Enter(AnimatorState s, float blend, double time)
     {
         current = s;
-        stateTime = time;
+        stateTime = entryTime = time;
         entrySerial++;
         settled = false;
         startEventsPending = true;

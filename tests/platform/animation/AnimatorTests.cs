@@ -101,6 +101,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void PlayFromHalfwayFiresOnlyTheEventsStillAhead()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("Clock");
+        var c = new AnimatorController();
+        c.AddState("Idle");
+        c.AddState("Chime", new ClipBuilder("Chime", 1f).Event(0.1f, "OnOpened").Event(0.9f, "Tick").Build());
+        var anim = o.AddComponent<Animator>(a => a.controller = c);
+        var l = o.AddComponent<DoorListener>();
+        host.Step();
+        anim.Play("Chime", 0.5f);
+        Assert.Equal(0.5f, anim.NormalizedTime, 3);
+        host.RunSeconds(1f);
+        Assert.Equal(0, l.opened);
+        Assert.Equal(1, l.ticks);
+    }
+
+    [Fact]
     public void OneShotEventAtTheEndFiresOnceThoughTheStateStaysThere()
     {
         using var host = new HeadlessHost();
