@@ -8,7 +8,7 @@ public static class FaceImages
 
     public static Texture Draw(FaceFeatures f, int width = 96, int height = 128)
     {
-        var t = SurfaceTextures.Make(width, height, "Face");
+        var t = SurfaceTextures.Make(width, height, "Face", tiles: false);
         int w = t.width, h = t.height;
         var p = new TexturePainter(t);
         float H = h, cx = w * 0.5f;

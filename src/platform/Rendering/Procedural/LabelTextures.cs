@@ -13,7 +13,7 @@ public static class LabelTextures
     /// <summary>A product label; <paramref name="main"/> picks the wrap's colour, else the seed does.</summary>
     public static Texture ProductLabel(int seed, int width = 128, int height = 128, Color? main = null)
     {
-        var t = SurfaceTextures.Make(width, height, "ProductLabel");
+        var t = SurfaceTextures.Make(width, height, "ProductLabel", tiles: false);
         int w = t.width, h = t.height;
         var rng = new SeededRandom(seed);
         var p = new TexturePainter(t);

@@ -7,7 +7,7 @@ public static class SignatureImages
 {
     public static Texture Signature(string name, int width = 192, int height = 64, Color? ink = null, int variant = 0)
     {
-        var t = SurfaceTextures.Make(width, height, "Signature");
+        var t = SurfaceTextures.Make(width, height, "Signature", tiles: false);
         int w = t.width, h = t.height;
         var p = new TexturePainter(t);
         p.Clear(Color.Clear);

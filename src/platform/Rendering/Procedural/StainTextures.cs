@@ -6,7 +6,7 @@ public static class StainTextures
     /// <summary>A stain in <paramref name="tint"/> (a dark brown puddle by default); alpha is 0 at and beyond the blob's edge.</summary>
     public static Texture Stain(int seed, int size = 128, Color? tint = null, float opacity = 0.85f)
     {
-        var t = SurfaceTextures.Make(size, "Stain");
+        var t = SurfaceTextures.Make(size, "Stain", tiles: false);
         int n = t.width;
         var c = tint ?? new Color(0.28f, 0.2f, 0.1f);
         var rng = new SeededRandom(seed);

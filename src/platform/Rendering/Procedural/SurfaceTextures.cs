@@ -239,11 +239,12 @@ public static class SurfaceTextures
         return Done(t);
     }
 
-    internal static Texture Make(int size, string name) => Make(size, size, name);
-    internal static Texture Make(int w, int h, string name)
+    internal static Texture Make(int size, string name, bool tiles = true) => Make(size, size, name, tiles);
+    /// <summary>A texture to paint; pictures that do not tile clamp at their edges, so filtering never pulls in the far side.</summary>
+    internal static Texture Make(int w, int h, string name, bool tiles = true)
     {
         w = Math.Clamp(w, 8, 1024); h = Math.Clamp(h, 8, 1024);
-        return new Texture(w, h) { name = name };
+        return new Texture(w, h) { name = name, repeat = tiles };
     }
 
     internal static Texture Done(Texture t) { t.Apply(); return t; }
