@@ -5,8 +5,9 @@ namespace NightClerk.Platform;
 /// <summary>
 /// Bobs the player's camera rig by gait, and kicks it on landing, damage, shots and throws.
 /// With <see cref="readAnimator"/> it follows an <see cref="Animator"/> on the same object: the
-/// bools "Walking", "Running", "Crouching", "Tasking" and the triggers "Land", "TakeDamage",
-/// "Shoot", "Throw" (seen without being used up). Its offset is laid over whatever pose others
+/// bools "Walking", "Running", "Tasking" and the triggers "Land", "TakeDamage", "Shoot", "Throw"
+/// (seen without being used up); "Crouching" is read there or on the nearest animator above
+/// (the body's), and slows the bob of a walk. Its offset is laid over whatever pose others
 /// give the rig this frame, so a controller that sets the camera's pitch or height still works.
 /// </summary>
 public sealed class HeadBob : Component
@@ -35,7 +36,7 @@ public sealed class HeadBob : Component
     Vector3 offset, writtenPos;
     Quaternion tilt = Quaternion.Identity, writtenRot = Quaternion.Identity;
     bool wrote;
-    Animator? animator;
+    Animator? animator, crouchSource;
     int seenLand, seenDamage, seenShoot, seenThrow;
 
     /// <summary>The position offset applied this frame, in the rig's parent space.</summary>
@@ -52,6 +53,7 @@ public sealed class HeadBob : Component
     public override void OnStart()
     {
         animator = GetComponent<Animator>();
+        crouchSource = transform.Parent?.sceneObject.GetComponentInParent<Animator>(true);
         if (animator != null)
         {
             seenLand = animator.ChangeCount("Land"); seenDamage = animator.ChangeCount("TakeDamage");
@@ -113,7 +115,9 @@ public sealed class HeadBob : Component
 
     void FollowAnimator(Animator an)
     {
-        gait = an.GetBool("Crouching") ? Gait.Crouch : an.GetBool("Running") ? Gait.Run : an.GetBool("Walking") ? Gait.Walk : Gait.Still;
+        bool crouching = an.GetBool("Crouching") || (crouchSource != null && crouchSource.GetBool("Crouching"));
+        bool running = an.GetBool("Running"), walking = an.GetBool("Walking");
+        gait = !running && !walking ? Gait.Still : crouching ? Gait.Crouch : running ? Gait.Run : Gait.Walk;
         tasking = an.GetBool("Tasking");
         int n;
         if ((n = an.ChangeCount("Land")) != seenLand) { seenLand = n; Land(); }

@@ -47,6 +47,26 @@ public class HeadBobTests
     }
 
     [Fact]
+    public void CrouchingOnTheBodyAnimatorSlowsTheWalkBob()
+    {
+        using var host = new HeadlessHost();
+        var body = new SceneObject("Body");
+        var bodyAnim = body.AddComponent<Animator>();
+        var rig = new SceneObject("CameraRig", body.transform);
+        var anim = rig.AddComponent<Animator>();
+        var bob = rig.AddComponent<HeadBob>();
+        anim.SetBool("Walking", true);
+        host.RunSeconds(1f);
+        Assert.Equal(Gait.Walk, bob.gait);
+        bodyAnim.SetBool("Crouching", true);
+        host.Step();
+        Assert.Equal(Gait.Crouch, bob.gait);
+        anim.SetBool("Walking", false);
+        host.Step();
+        Assert.Equal(Gait.Still, bob.gait);     // crouched and standing still does not bob
+    }
+
+    [Fact]
     public void LandingDipsAndTheRigReturnsToItsBaseWhenDisabled()
     {
         using var host = new HeadlessHost();
