@@ -220,7 +220,14 @@ public sealed partial class PhysicsWorld
         for (int it = 0; it < SolverIterations; it++)
             if (SolveContacts() < 1e-5f) break; // settled: further passes change nothing visible
         bodiesMovedOthers = false;
-        for (int i = 0; i < awake.Count; i++) { IntegratePose(awake[i], dt); bodiesMovedOthers |= awake[i].carriesOthers; }
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var b = awake[i];
+            // rolling on something loses speed, so balls and bottles come to rest
+            if (b.touchedStep == stepCount && b.rollingDrag > 0) b.angularVelocity *= 1f / (1f + b.rollingDrag * dt);
+            IntegratePose(b, dt);
+            bodiesMovedOthers |= b.carriesOthers;
+        }
         for (int i = 0; i < awake.Count; i++) { awake[i].solverSlot = -1; UpdateSleep(awake[i]); }
         EndStaleCollisions();
     }
@@ -297,7 +304,8 @@ public sealed partial class PhysicsWorld
     void UpdateSleep(RigidBody b)
     {
         float s = b.sleepSpeed;
-        if (b.velocity.LengthSquared() < s * s && b.angularVelocity.LengthSquared() < 4 * s * s)
+        float spin = b.angularVelocity.Length() * MathF.Max(b.extent, 0.1f); // speed of its rim
+        if (b.velocity.LengthSquared() < s * s && spin < s)
         {
             if (++b.quietSteps >= StepsToSleep) b.Sleep();
         }
@@ -357,6 +365,8 @@ public sealed partial class PhysicsWorld
                     // it counts as touching when the gap closes within this step
                     if (mp.separation + MathF.Min(vn, 0) * dt <= 0.01f)
                     {
+                        b.touchedStep = stepCount;
+                        if (other != null) other.touchedStep = stepCount;
                         if (!paired) { pair = TouchPair(ca, cb); paired = true; }
                         pair.Touch(mp, vrel);
                     }

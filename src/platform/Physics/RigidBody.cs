@@ -20,6 +20,8 @@ public sealed class RigidBody : Component
     /// <summary>Linear damping per second.</summary>
     public float drag;
     public float angularDrag = 0.05f;
+    /// <summary>Extra turning damping per second while touching something: rolling things come to rest.</summary>
+    public float rollingDrag = 3f;
     public bool isKinematic;
     public bool freezeRotation;
     public float maxAngularVelocity = 50f;
@@ -31,6 +33,7 @@ public sealed class RigidBody : Component
     internal int solverSlot = -1;
     internal bool sleeping;
     internal int quietSteps;
+    internal int touchedStep = -1;
     internal Vector3 force, torque;
     /// <summary>Solid colliders that move with this body.</summary>
     internal readonly List<Collider> colliders = new();

@@ -182,4 +182,28 @@ public class RigidBodyTests
         host.RunSeconds(1.5f);
         Assert.Equal(0.2f, crate.transform.Position.Y, 1);
     }
+
+    [Fact]
+    public void PileOfMixedShapesSettlesOnTheFloorWithoutSinkingOrBlowingUp()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var bodies = new List<RigidBody>();
+        var rand = new Random(1);
+        for (int i = 0; i < 30; i++)
+        {
+            var p = new Vector3(rand.NextSingle() * 1.5f, 0.5f + i * 0.45f, rand.NextSingle() * 1.5f);
+            Collider c = (i % 3) switch
+            {
+                0 => Box("Box " + i, p, new Vector3(0.5f, 0.3f, 0.4f), rotation: MathX.FromEuler(rand.NextSingle() * 90, rand.NextSingle() * 90, 0)),
+                1 => Sphere("Ball " + i, p, 0.15f),
+                _ => Capsule("Bottle " + i, p, 0.06f, 0.4f),
+            };
+            bodies.Add(c.sceneObject.AddComponent<RigidBody>());
+        }
+        host.RunSeconds(10);
+        Assert.All(bodies, b => Assert.True(b.IsSleeping, b.name + " still moving"));
+        Assert.All(bodies, b => Assert.True(b.transform.Position.Y > 0.05f, b.name + " sank"));
+        Assert.All(bodies, b => Assert.True(b.transform.Position.Length() < 12f, b.name + " flew off"));
+    }
 }
