@@ -30,16 +30,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public PhysicsWorld()
     {
         for (int i = 0; i < 32; i++) layerCollides[i] = uint.MaxValue;
-        ParticleCollision.Cast = CastParticle;
     }
-
-    static readonly ParticleCast CastParticle = (Vector3 from, Vector3 to, int layerMask, out ParticleHit hit) =>
-    {
-        hit = default;
-        if (!Physics.Linecast(from, to, out var h, layerMask)) return false;
-        hit = new ParticleHit { point = h.point, normal = h.normal, sceneObject = h.sceneObject, collider = h.collider };
-        return true;
-    };
 
     public int ColliderCount => colliders.Count;
 
@@ -103,7 +94,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
             if (stepCount > c.registeredStep) c.everMoved = true;
             MarkMoved(c);
             // a door swinging into a sleeping crate, a shelf slid from under one
-            if (c.ResolveBody() == null) WakeBodiesNear(Vector3.Min(oldMin, c.shape.min), Vector3.Max(oldMax, c.shape.max));
+            var body = c.ResolveBody();
+            if (body == null || (body is RigidBody { isKinematic: true })) WakeBodiesNear(Vector3.Min(oldMin, c.shape.min), Vector3.Max(oldMax, c.shape.max));
         }
     }
 

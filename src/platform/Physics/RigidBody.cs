@@ -66,6 +66,10 @@ public sealed class RigidBody : Component
     public Vector3 position => transform.Position;
     public Vector3 worldCenterOfMass => transform.Position + Vector3.Transform(comLocal, transform.Rotation);
 
+    /// <summary>Puts the body at a world position (how kinematic bodies are driven); others it pushes feel its speed.</summary>
+    public void MovePosition(Vector3 p) => transform.Position = p;
+    public void MoveRotation(Quaternion r) => transform.Rotation = r;
+
     public void AddForce(Vector3 f, ForceMode mode = ForceMode.Force)
     {
         if (isKinematic) return;

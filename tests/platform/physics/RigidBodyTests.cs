@@ -206,4 +206,29 @@ public class RigidBodyTests
         Assert.All(bodies, b => Assert.True(b.transform.Position.Y > 0.05f, b.name + " sank"));
         Assert.All(bodies, b => Assert.True(b.transform.Position.Length() < 12f, b.name + " flew off"));
     }
+
+    /// <summary>Moves a kinematic body along x each physics step.</summary>
+    sealed class Sweeper : Component
+    {
+        public RigidBody body = null!;
+        public float speed;
+        public override void OnPhysicsStep() => body.MovePosition(body.transform.Position + new Vector3(speed * Time.deltaTime, 0, 0));
+    }
+
+    [Fact]
+    public void KinematicPaddlePushesABallWithoutBeingPushed()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var paddle = Box("Paddle", new Vector3(-1, 0.5f, 0), new Vector3(0.2f, 1, 2));
+        var kin = paddle.sceneObject.AddComponent<RigidBody>(r => r.isKinematic = true);
+        var ball = Sphere("Ball", new Vector3(0, 0.2f, 0), 0.2f);
+        ball.sceneObject.AddComponent<RigidBody>(r => r.mass = 10);
+        host.RunSeconds(1);
+        paddle.sceneObject.AddComponent<Sweeper>(s => { s.body = kin; s.speed = 2; });
+        host.RunSeconds(1.5f);
+        float paddleX = paddle.transform.Position.X;
+        Assert.Equal(2f, paddleX, 1); // 1.5 s at 2 units/s from x -1
+        Assert.True(ball.transform.Position.X > paddleX + 0.25f, $"ball at {ball.transform.Position.X}, paddle at {paddleX}");
+    }
 }
