@@ -158,24 +158,39 @@ public sealed class NavAgent : Component
         float len = h.Length();
         if (len > top) h = len > 1e-6f ? h * (top / len) : Vector3.Zero;
 
+        // standing on the floor with nowhere to go: leave the body (and the physics) alone
+        if (h == Vector3.Zero && Grounded) { velocity = Vector3.Zero; fallSpeed = -StickSpeed; return; }
+
         fallSpeed = Grounded ? -StickSpeed : fallSpeed - gravity * dt;
         var moved = Move(h * dt + new Vector3(0, fallSpeed * dt, 0));
         velocity = moved / dt;
         if (Grounded && fallSpeed < 0) fallSpeed = -StickSpeed;
 
         if (updateRotation && h.LengthSquared() > 0.01f)
-            transform.Rotation = MathX.RotateTowards(transform.Rotation, MathX.LookRotation(h, Vector3.UnitY), rotationSpeed * dt);
+        {
+            var rot = transform.Rotation;
+            var look = MathX.LookRotation(h, Vector3.UnitY);
+            if (MathF.Abs(Quaternion.Dot(rot, look)) < 0.999999f)
+                transform.Rotation = MathX.RotateTowards(rot, look, rotationSpeed * dt);
+        }
     }
 
     // Keeps the mover pressed to the floor so walking down a step does not count as falling.
     const float StickSpeed = 2f;
+    const float CornerLookAhead = 1f;
 
     Vector3 Steer(Vector3 pos)
     {
         if (path.IsEmpty || maxSpeed <= 0f) return Vector3.Zero;
         var c = path.corners;
         float pick = MathF.Max(0.25f, maxSpeed * Time.fixedDeltaTime * 2f);
-        while (corner < c.Count - 1 && NavPath.FlatDistance(pos, c[corner]) <= pick) corner++;
+        while (corner < c.Count - 1)
+        {
+            // near a corner and the one after it is in straight sight: head on (no turning back to touch it)
+            float near = NavPath.FlatDistance(pos, c[corner]);
+            if (near <= pick || (near < CornerLookAhead && graphOrCurrent.HasLineOfSight(pos, c[corner + 1]))) corner++;
+            else break;
+        }
         float left = remainingDistance;
         if (corner == c.Count - 1 && left <= endReachedDistance) return Vector3.Zero;
         var to = c[corner] - pos; to.Y = 0;
