@@ -3,18 +3,21 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
-/// <summary>One GPU mesh per unit shape, each with the local matrix that brings raylib's mesh to our unit size and facing.</summary>
-sealed unsafe class ShapeMeshes
+/// <summary>
+/// One GPU mesh per unit shape, each with the local matrix that brings it to our unit size and facing.
+/// Box, sphere, cylinder and capsule are built here so that their textures read the right way round
+/// in our left-handed world; raylib's own box would show every face mirrored.
+/// </summary>
+sealed class ShapeMeshes
 {
     readonly Mesh[] meshes = new Mesh[6];
     readonly Matrix4x4[] local = new Matrix4x4[6];
 
     public ShapeMeshes()
     {
-        Set(Shape.Box, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(Shape.Sphere, Raylib.GenMeshSphere(0.5f, 12, 18), Matrix4x4.Identity);
-        // raylib's cylinder stands on y = 0; ours is centred
-        Set(Shape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 18), Matrix4x4.CreateTranslation(0, -0.5f, 0));
+        Set(Shape.Box, BuildBox(), Matrix4x4.Identity);
+        Set(Shape.Sphere, BuildCapsule(0.5f, 0f, 20, 6), Matrix4x4.Identity);
+        Set(Shape.Cylinder, BuildCylinder(0.5f, 1f, 18), Matrix4x4.Identity);
         Set(Shape.Capsule, BuildCapsule(0.5f, 1f, 18, 6), Matrix4x4.Identity);
         Set(Shape.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         // the plane faces +y; a quad faces -z
@@ -29,18 +32,71 @@ sealed unsafe class ShapeMeshes
 
     public void Unload() { foreach (var m in meshes) Raylib.UnloadMesh(m); }
 
-    /// <summary>A capsule along y: a cylinder of the given height capped by two half spheres.</summary>
+    /// <summary>A unit cube; on each face u runs to the right and v up as seen from outside.</summary>
+    static Mesh BuildBox()
+    {
+        var b = new MeshBuilder();
+        Face(b, -Vector3.UnitZ, Vector3.UnitY);
+        Face(b, Vector3.UnitZ, Vector3.UnitY);
+        Face(b, Vector3.UnitX, Vector3.UnitY);
+        Face(b, -Vector3.UnitX, Vector3.UnitY);
+        Face(b, Vector3.UnitY, Vector3.UnitZ);
+        Face(b, -Vector3.UnitY, -Vector3.UnitZ);
+        return b.Upload();
+    }
+
+    static void Face(MeshBuilder b, Vector3 n, Vector3 up)
+    {
+        // a viewer facing the face has its right along n × up in our world
+        var right = Vector3.Cross(n, up);
+        var c = n * 0.5f;
+        int a = b.Vertex(c + (-right - up) * 0.5f, n, 0, 0);
+        b.Vertex(c + (right - up) * 0.5f, n, 1, 0);
+        b.Vertex(c + (right + up) * 0.5f, n, 1, 1);
+        b.Vertex(c + (-right + up) * 0.5f, n, 0, 1);
+        b.Quad(a, a + 1, a + 2, a + 3);
+    }
+
+    /// <summary>A cylinder along y with its caps; the side's u runs around, v up.</summary>
+    static Mesh BuildCylinder(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        int cols = segments + 1;
+        int side = b.Count;
+        for (int j = 0; j < 2; j++)
+            for (int i = 0; i < cols; i++)
+            {
+                float lon = 2 * MathF.PI * i / segments;
+                var n = new Vector3(MathF.Cos(lon), 0, MathF.Sin(lon));
+                b.Vertex(n * radius + new Vector3(0, (j - 0.5f) * height, 0), n, (float)i / segments, j);
+            }
+        for (int i = 0; i < segments; i++) b.Quad(side + i, side + i + 1, side + cols + i + 1, side + cols + i);
+        for (int cap = 0; cap < 2; cap++)
+        {
+            float y = cap == 0 ? height / 2 : -height / 2;
+            var n = cap == 0 ? Vector3.UnitY : -Vector3.UnitY;
+            int centre = b.Vertex(new Vector3(0, y, 0), n, 0.5f, 0.5f);
+            for (int i = 0; i < cols; i++)
+            {
+                float lon = 2 * MathF.PI * i / segments;
+                float x = MathF.Cos(lon) * radius, z = MathF.Sin(lon) * radius;
+                b.Vertex(new Vector3(x, y, z), n, 0.5f + x, cap == 0 ? 0.5f + z : 0.5f - z);
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                if (cap == 0) b.Triangle(centre, centre + 2 + i, centre + 1 + i);
+                else b.Triangle(centre, centre + 1 + i, centre + 2 + i);
+            }
+        }
+        return b.Upload();
+    }
+
+    /// <summary>A capsule along y: a cylinder of the given height capped by two half spheres (height 0: a sphere).</summary>
     static Mesh BuildCapsule(float radius, float cylinderHeight, int segments, int halfRings)
     {
+        var b = new MeshBuilder();
         int rings = halfRings * 2 + 2;
         int cols = segments + 1;
-        int vcount = rings * cols;
-        var mesh = new Mesh { VertexCount = vcount, TriangleCount = (rings - 1) * segments * 2 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vcount * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(vcount * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vcount * 2 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
-        int v = 0;
         for (int j = 0; j < rings; j++)
         {
             // rings 0..halfRings: lower half sphere; the rest: upper half sphere
@@ -54,23 +110,12 @@ sealed unsafe class ShapeMeshes
                 float lon = 2 * MathF.PI * i / segments;
                 var n = new Vector3(cy * MathF.Cos(lon), sy, cy * MathF.Sin(lon));
                 var p = n * radius + new Vector3(0, offset, 0);
-                mesh.Vertices[v * 3] = p.X; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.Z;
-                mesh.Normals[v * 3] = n.X; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.Z;
-                mesh.TexCoords[v * 2] = (float)i / segments;
-                mesh.TexCoords[v * 2 + 1] = (p.Y + radius + cylinderHeight / 2) / (2 * radius + cylinderHeight);
-                v++;
+                b.Vertex(p, n, (float)i / segments, (p.Y + radius + cylinderHeight / 2) / (2 * radius + cylinderHeight));
             }
         }
-        int t = 0;
         for (int j = 0; j < rings - 1; j++)
             for (int i = 0; i < segments; i++)
-            {
-                ushort a = (ushort)(j * cols + i), b = (ushort)(j * cols + i + 1), c = (ushort)((j + 1) * cols + i + 1), d = (ushort)((j + 1) * cols + i);
-                // wound so the cross product of the edges points outward, as raylib's own meshes are
-                mesh.Indices[t++] = a; mesh.Indices[t++] = d; mesh.Indices[t++] = c;
-                mesh.Indices[t++] = a; mesh.Indices[t++] = c; mesh.Indices[t++] = b;
-            }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+                b.Quad(j * cols + i, j * cols + i + 1, (j + 1) * cols + i + 1, (j + 1) * cols + i);
+        return b.Upload();
     }
 }
