@@ -56,7 +56,7 @@ public static class GameScene
             PlayerProps.LightSwitch(new Vector3(7.75f, 1.3f, StoreLayout.StaffRoomMin.Z - 0.03f), Quaternion.Identity, staffSet);
         }
         // the breaker is by the back door and cuts the whole store's lights
-        PlayerProps.BreakerBox(new Vector3(StoreLayout.BackDoorX + 1.4f, 1.4f, StoreLayout.HalfDepth - 0.12f), MathX.FromEuler(0, 180, 0), lights.storeLights);
+        PlayerProps.BreakerBox(new Vector3(StoreLayout.BackDoorX + 1.4f, 1.4f, StoreLayout.HalfDepth - 0.12f), Quaternion.Identity, lights.storeLights);
         PlayerProps.Poster(new Vector3(StoreLayout.HalfWidth - 0.03f, 1.6f, -4.0f), MathX.FromEuler(0, 90, 0));
     }
 }
