@@ -61,9 +61,26 @@ public sealed class UIRect : Component
         parent = p != null ? p.Compute(canvasSize) : new ScreenRect(0, 0, canvasSize.X, canvasSize.Y);
         float ax0 = parent.x + parent.width * anchorMin.X, ax1 = parent.x + parent.width * anchorMax.X;
         float ay0 = parent.y + parent.height * anchorMin.Y, ay1 = parent.y + parent.height * anchorMax.Y;
-        float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
+        // the object's scale grows or shrinks the rectangle about its pivot (pop and pulse animations)
+        var scl = transform.LocalScale;
+        float w = (ax1 - ax0 + sizeDelta.X) * scl.X, h = (ay1 - ay0 + sizeDelta.Y) * scl.Y;
         float px = ax0 + (ax1 - ax0) * pivot.X + anchoredPosition.X;
         float py = ay0 + (ay1 - ay0) * pivot.Y + anchoredPosition.Y;
         return new ScreenRect(px - w * pivot.X, py - h * pivot.Y, w, h);
+    }
+
+    /// <summary>The vertical scale of this rectangle and its rectangle ancestors together; text sizes follow it.</summary>
+    public float HierarchyScale
+    {
+        get
+        {
+            float k = 1f;
+            for (var t = transform; t != null; t = t.Parent)
+            {
+                if (t.sceneObject.GetComponent<UIRect>() == null) break;
+                k *= t.LocalScale.Y;
+            }
+            return k;
+        }
     }
 }

@@ -17,7 +17,9 @@ sealed unsafe class UiTextDrawer
     {
         string s = t.text;
         if (s.Length == 0 || t.maxVisibleCharacters == 0 || t.color.a <= 0) return;
-        float px = MathF.Max(1, MathF.Round(t.fontSize * canvasScale * 2) / 2);
+        float scale = t.GetComponent<UIRect>()?.HierarchyScale ?? 1f;
+        if (scale <= 0.01f) return;
+        float px = MathF.Max(1, MathF.Round(t.fontSize * canvasScale * scale * 2) / 2);
         var a = Atlas;
         var laid = t.layoutCache as LaidOutText;
         float width = MathF.Round(r.width);
