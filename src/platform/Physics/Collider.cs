@@ -85,7 +85,7 @@ public abstract class Collider : Component
     {
         var w = world;
         int epoch = w?.epoch ?? 0;
-        if (bodyEpoch == epoch && (body == null || !body.IsDestroyed)) return body;
+        if (bodyEpoch == epoch && (body is null || !body.IsDestroyed)) return body;
         bodyEpoch = epoch;
         body = null;
         for (var t = transform; t != null; t = t.Parent)

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     readonly List<RigidBody> awake = new();
     readonly List<Contact> contacts = new();
     readonly List<Collider> bodyScratch = new();
+    readonly HashSet<long> bodyPairsThisStep = new();
 
     public int BodyCount => bodies.Count;
     public int AwakeBodyCount { get { int n = 0; for (int i = 0; i < bodies.Count; i++) if (!bodies[i].sleeping && !bodies[i].isKinematic) n++; return n; } }
@@ -100,9 +101,9 @@ public sealed partial class PhysicsWorld
 
         var t = b.transform;
         var pos = t.Position; var inv = Quaternion.Conjugate(t.Rotation);
-        float m = MathF.Max(b.mass, 1e-4f);
-        b.invMass = 1f / m;
-        if (b.colliders.Count == 0) { b.comLocal = Vector3.Zero; b.invInertiaLocal = new Vector3(1f / (0.4f * m * 0.25f)); b.extent = 0.5f; return; }
+        // inertia per unit of mass: the mass itself may change at any time
+        const float m = 1f;
+        if (b.colliders.Count == 0) { b.comLocal = Vector3.Zero; b.invInertiaUnit = new Vector3(1f / (0.4f * m * 0.25f)); b.extent = 0.5f; ApplyMass(b); return; }
 
         // centre of mass weighted by volume; inertia of the shape, or of the bounding box of several
         var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
@@ -132,8 +133,16 @@ public sealed partial class PhysicsWorld
             var e = hi - lo;
             inertia = new Vector3(e.Y * e.Y + e.Z * e.Z, e.X * e.X + e.Z * e.Z, e.X * e.X + e.Y * e.Y) * (m / 12f);
         }
-        b.invInertiaLocal = new Vector3(Inv(inertia.X), Inv(inertia.Y), Inv(inertia.Z));
+        b.invInertiaUnit = new Vector3(Inv(inertia.X), Inv(inertia.Y), Inv(inertia.Z));
         b.extent = (hi - lo).Length() * 0.5f;
+        ApplyMass(b);
+    }
+
+    static void ApplyMass(RigidBody b)
+    {
+        float m = MathF.Max(b.mass, 1e-4f);
+        b.invMass = 1f / m;
+        b.invInertiaLocal = b.invInertiaUnit * b.invMass;
     }
 
     static float Inv(float v) => v > 1e-9f ? 1f / v : 0f;
@@ -190,12 +199,13 @@ public sealed partial class PhysicsWorld
 
     void StepBodies(float dt)
     {
-        if (bodies.Count == 0) { EndStaleCollisions(); return; }
         awake.Clear();
+        if (bodies.Count == 0) { EndStaleCollisions(); return; }
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             if (b.collidersEpoch != epoch) RefreshBody(b);
+            else ApplyMass(b);
             var t = b.transform;
             if (b.isKinematic)
             {
@@ -209,12 +219,12 @@ public sealed partial class PhysicsWorld
             if (t.Version != b.poseVersion) { b.WakeUp(); ReadPose(b); }
             if (b.sleeping && (b.velocity != Vector3.Zero || b.angularVelocity != Vector3.Zero || b.force != Vector3.Zero || b.torque != Vector3.Zero)) b.WakeUp();
             if (b.sleeping) continue;
-            b.solverSlot = awake.Count;
             awake.Add(b);
         }
 
         for (int i = 0; i < awake.Count; i++) IntegrateVelocity(awake[i], dt);
         contacts.Clear();
+        bodyPairsThisStep.Clear();
         for (int i = 0; i < awake.Count; i++) FindContacts(awake[i], dt);
         PrepareContacts(dt);
         for (int it = 0; it < SolverIterations; it++)
@@ -228,7 +238,7 @@ public sealed partial class PhysicsWorld
             IntegratePose(b, dt);
             bodiesMovedOthers |= b.carriesOthers;
         }
-        for (int i = 0; i < awake.Count; i++) { awake[i].solverSlot = -1; UpdateSleep(awake[i]); }
+        for (int i = 0; i < awake.Count; i++) UpdateSleep(awake[i]);
         EndStaleCollisions();
     }
 
@@ -336,12 +346,23 @@ public sealed partial class PhysicsWorld
                 Vector3 otherVelocity = Vector3.Zero;
                 if (ob is RigidBody rb && !rb.isKinematic)
                 {
-                    if (rb.solverSlot >= 0 && rb.solverSlot < b.solverSlot) continue; // that body handles the pair
                     if (rb.sleeping)
                     {
-                        if (speed > 2 * rb.sleepSpeed + 0.1f) { rb.WakeUp(); ReadPose(rb); IntegrateVelocity(rb, dt); rb.solverSlot = awake.Count; awake.Add(rb); other = rb; }
+                        // something moving wakes it; something creeping leans on it as on a wall
+                        if (speed > 2 * rb.sleepSpeed + 0.1f)
+                        {
+                            rb.WakeUp(); ReadPose(rb); IntegrateVelocity(rb, dt);
+                            awake.Add(rb);
+                            bodyPairsThisStep.Add(PairKey(ca, cb));
+                            other = rb;
+                        }
                     }
-                    else other = rb;
+                    else
+                    {
+                        // both bodies may find the pair (the faster one reaches further); it is solved once
+                        if (!bodyPairsThisStep.Add(PairKey(ca, cb))) continue;
+                        other = rb;
+                    }
                 }
                 else if (ob is RigidBody kin) otherVelocity = kin.kinematicVelocity;
                 else if (ob is CharacterMover mover) otherVelocity = mover.velocity;

@@ -135,7 +135,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public void PhysicsStep(float dt)
     {
         stepCount++;
-        Sync();
+        // a full scan each step also catches fields changed by scripts with no transform moving
+        SyncAll();
+        syncedChange = Transform.ChangeCount;
         StepBodies(dt);
         if (SyncBodyColliders()) syncedChange = Transform.ChangeCount;
         else Sync();

@@ -30,7 +30,6 @@ public sealed class RigidBody : Component
 
     internal PhysicsWorld? world;
     internal int index = -1;
-    internal int solverSlot = -1;
     internal bool sleeping;
     internal int quietSteps;
     internal int touchedStep = -1;
@@ -43,7 +42,7 @@ public sealed class RigidBody : Component
     internal bool carriesOthers;
     internal int collidersEpoch = -1;
     internal float invMass;
-    internal Vector3 comLocal, invInertiaLocal;
+    internal Vector3 comLocal, invInertiaLocal, invInertiaUnit;
     internal Vector3 comWorld, axisX, axisY, axisZ;
     internal Quaternion rotation = Quaternion.Identity;
     internal int poseVersion = int.MinValue;

@@ -231,4 +231,28 @@ public class RigidBodyTests
         Assert.Equal(2f, paddleX, 1); // 1.5 s at 2 units/s from x -1
         Assert.True(ball.transform.Position.X > paddleX + 0.25f, $"ball at {ball.transform.Position.X}, paddle at {paddleX}");
     }
+
+    [Fact]
+    public void HeadOnBallsKeepTheirMomentumAndBothHearTheBegin()
+    {
+        using var host = new HeadlessHost();
+        var bouncy = new PhysicsMaterial { bounciness = 1f, friction = 0f };
+        var a = Sphere("A", new Vector3(-2, 1, 0), 0.25f); a.material = bouncy;
+        var b = Sphere("B", new Vector3(2, 1, 0), 0.25f); b.material = bouncy;
+        var ra = a.sceneObject.AddComponent<RigidBody>(r => { r.useGravity = false; r.mass = 1; });
+        var rb = b.sceneObject.AddComponent<RigidBody>(r => { r.useGravity = false; r.mass = 3; });
+        var la = a.sceneObject.AddComponent<ContactLog>();
+        var lb = b.sceneObject.AddComponent<ContactLog>();
+        host.Step();
+        ra.velocity = new Vector3(6, 0, 0);
+        rb.velocity = new Vector3(-2, 0, 0);
+        host.RunSeconds(1.5f);
+        Assert.Equal("begin B", la.log[0]);
+        Assert.Equal("begin A", lb.log[0]);
+        Assert.Equal(8f, la.firstBeginSpeed, 0);
+        // total momentum 0; elastic: A comes back at 6, B at 2
+        Assert.Equal(0f, ra.velocity.X * 1 + rb.velocity.X * 3, 1);
+        Assert.Equal(-6f, ra.velocity.X, 0);
+        Assert.Equal(2f, rb.velocity.X, 0);
+    }
 }
