@@ -122,16 +122,44 @@ public sealed class NavGraph : IWorldSystem
 
     void ScanCells(int x0, int z0, int x1, int z1)
     {
+        // floor first, a little wider than the cells themselves: an agent's footprint must stand on it
+        int reach = Math.Max(0, (int)MathF.Floor(agentRadius / cellSize));
+        int fx0 = Math.Max(0, x0 - reach), fz0 = Math.Max(0, z0 - reach);
+        int fx1 = Math.Min(grid.width - 1, x1 + reach), fz1 = Math.Min(grid.depth - 1, z1 + reach);
+        for (int z = fz0; z <= fz1; z++)
+            for (int x = fx0; x <= fx1; x++)
+            {
+                int i = grid.Index(x, z);
+                bool floor = geometry.FloorAt(this, CellX(x), CellZ(z), boundsMax.Y, boundsMin.Y, out float fy);
+                grid.hasFloor[i] = floor;
+                grid.floorY[i] = floor ? fy : boundsMin.Y;
+            }
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
                 int i = grid.Index(x, z);
-                float wx = grid.origin.X + (x + 0.5f) * cellSize, wz = grid.origin.Z + (z + 0.5f) * cellSize;
-                bool open = geometry.FloorAt(this, wx, wz, boundsMax.Y, boundsMin.Y, out float fy)
-                            && !geometry.Blocked(this, new Vector3(wx, fy, wz));
-                grid.walkable[i] = open;
-                grid.floorY[i] = open ? fy : boundsMin.Y;
+                grid.walkable[i] = FootprintOnFloor(x, z, reach)
+                                   && !geometry.Blocked(this, new Vector3(CellX(x), grid.floorY[i], CellZ(z)));
             }
+    }
+
+    float CellX(int x) => grid.origin.X + (x + 0.5f) * cellSize;
+    float CellZ(int z) => grid.origin.Z + (z + 0.5f) * cellSize;
+
+    // No hanging over a floor's edge or a drop: every cell under the footprint has floor at about the same height.
+    bool FootprintOnFloor(int x, int z, int reach)
+    {
+        int c = grid.Index(x, z);
+        if (!grid.hasFloor[c]) return false;
+        float y = grid.floorY[c];
+        for (int dz = -reach; dz <= reach; dz++)
+            for (int dx = -reach; dx <= reach; dx++)
+            {
+                if (!grid.Inside(x + dx, z + dz)) return false;
+                int n = grid.Index(x + dx, z + dz);
+                if (!grid.hasFloor[n] || MathF.Abs(grid.floorY[n] - y) > maxStep) return false;
+            }
+        return true;
     }
 
     void Ready()

@@ -14,6 +14,8 @@ internal sealed class NavGrid
     /// <summary>Largest height difference between neighbouring cells an agent steps over.</summary>
     public float maxStep = 0.3f;
     public bool[] walkable = Array.Empty<bool>();
+    /// <summary>Walkable floor lies under the cell's centre (whether or not an agent fits there).</summary>
+    public bool[] hasFloor = Array.Empty<bool>();
     public float[] floorY = Array.Empty<float>();
     /// <summary>Connected region of each walkable cell, 0 for none.</summary>
     public int[] region = Array.Empty<int>();
@@ -31,11 +33,11 @@ internal sealed class NavGrid
         int n = w * d;
         if (walkable.Length != n)
         {
-            walkable = new bool[n]; floorY = new float[n]; region = new int[n]; floodStack = new int[n]; links = new byte[n];
+            walkable = new bool[n]; hasFloor = new bool[n]; floorY = new float[n]; region = new int[n]; floodStack = new int[n]; links = new byte[n];
         }
         else
         {
-            Array.Clear(walkable); Array.Clear(region); Array.Clear(links);
+            Array.Clear(walkable); Array.Clear(hasFloor); Array.Clear(region); Array.Clear(links);
         }
         for (int k = 0; k < 8; k++) offsets[k] = dzs[k] * w + dxs[k];
     }

@@ -44,6 +44,22 @@ public class SceneScanTests
     }
 
     [Theory]
+    [InlineData(6.5f, 3f, true)]
+    [InlineData(6.9f, 3f, false)]   // the footprint would hang over the floor's edge
+    [InlineData(2.5f, 3f, true)]    // on the platform
+    [InlineData(2.9f, 3f, false)]   // at the platform's rim
+    [InlineData(3.1f, 3f, false)]   // at the foot of the platform
+    [InlineData(3.6f, 3f, true)]
+    public void FloorEdgesAndDropsAreKeptClearOf(float x, float z, bool open)
+    {
+        using var host = new HeadlessHost();
+        NavScene.Room(0, 0, 6, 6, walls: false);
+        var platform = NavScene.Block(-1, -1, 3, 7, 0, 1);
+        platform.layer = NavGraph.DefaultFloorLayer;
+        Assert.Equal(open, NavGraph.Current.IsWalkable(new Vector3(x, 0, z)));
+    }
+
+    [Theory]
     [InlineData(0.5f, false)]
     [InlineData(1.0f, true)]
     public void GapsNarrowerThanTheAgentAreClosed(float gap, bool passable)
