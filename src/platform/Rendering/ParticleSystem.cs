@@ -52,6 +52,8 @@ public sealed class ParticleSystem : Component
     Particle[] pool = Array.Empty<Particle>();
     int count;
     bool emitting;
+    /// <summary>Set at the start of a cycle, so a burst at time 0 fires.</summary>
+    bool firstStep;
     float cycleTime;
     double emitDebt;
     uint rng;
@@ -152,8 +154,6 @@ public sealed class ParticleSystem : Component
             };
         }
     }
-
-    bool firstStep;
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, motion, collisions.</summary>
     public void Simulate(float dt)
