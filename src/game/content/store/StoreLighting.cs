@@ -37,7 +37,7 @@ public static class StoreLighting
         {
             var at = new Vector3(p.X, Height - 0.03f, p.Z);
             Props.Box(root, "Lamp housing", at, new Vector3(1.2f, 0.05f, 0.3f), dark, solid: false);
-            Props.Box(r.storeLights.transform, "Lamp panel", at - new Vector3(0, 0.01f, 0), new Vector3(1.1f, 0.03f, 0.25f), m.lampOn, solid: false);
+            Props.Box(r.storeLights.transform, "Lamp panel", at - new Vector3(0, 0.02f, 0), new Vector3(1.1f, 0.03f, 0.25f), m.lampOn, solid: false);
             PointLight(r.storeLights.transform, "Ceiling light", at - new Vector3(0, 0.3f, 0), new Color(1f, 0.96f, 0.88f), 0.9f, 7.5f);
         }
         // the staff room has a lamp of its own
