@@ -18,6 +18,7 @@ public static class Benchmarks
         ["player"] = PlayerBench.Run,
         ["rendering"] = RenderingBench.Run,
         ["nav"] = NavBench.Run,
+        ["sandbox"] = SandboxBench.Run,
     };
 
     public static int Run(string name)

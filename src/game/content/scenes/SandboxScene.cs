@@ -4,50 +4,61 @@ using NightClerk.Platform;
 namespace NightClerk.Content;
 
 /// <summary>
-/// A dark test room for looking at the engine: a warm ceiling lamp, a flashlight cone from the camera,
-/// a stain decal on the floor, a spark fountain, an outlined crate and a crate that dissolves and returns.
-/// L switches the room's lamps, F the flashlight, O the outline.
+/// A test room for the engine: a capsule walker with the camera and a flashlight, a navigation
+/// agent that follows it round a wall, a crate that drops and bounces, a ball to knock, a wall
+/// switch for the ceiling lamps, a control panel, a stain decal, sparks and dust, hum and knocks.
 /// </summary>
 public static class SandboxScene
 {
+    public static readonly Vector3 WalkerStart = new(0f, 0f, -2.8f);
+    public static readonly Vector3 AgentStart = new(-3.6f, 0f, 7f);
+    /// <summary>The wall segment the agent walks round: centre and size.</summary>
+    public static readonly Vector3 WallCenter = new(-0.5f, 0.7f, 3f), WallSize = new(6f, 1.4f, 0.25f);
+    public static readonly Vector3 CrateStart = new(-0.9f, 2.6f, 0.2f);
+    public static readonly Vector3 SwitchPosition = new(-4.93f, 1.35f, 2.2f);
+    public const float CrateSize = 0.6f;
+    public const float AgentSpeed = 1.5f;
+
     public static void Build()
     {
         var lighting = World.Current!.Service<SceneLighting>();
         lighting.SetAmbient(new Color(0.06f, 0.06f, 0.08f));
         lighting.SetFog(new Color(0.02f, 0.02f, 0.03f), 0.04f);
 
-        var cam = new SceneObject("Main Camera");
-        cam.AddComponent<Camera>(c => { c.fieldOfView = 70f; c.backgroundColor = new Color(0.02f, 0.02f, 0.03f); });
-        cam.transform.Position = new Vector3(0, 1.7f, -4.5f);
-        cam.transform.LookAt(new Vector3(0.3f, 0.7f, 1f));
-        var flashlight = new SceneObject("Flashlight", cam.transform);
-        flashlight.transform.LocalPosition = new Vector3(0.25f, -0.2f, 0);
-        flashlight.transform.LocalEulerAngles = new Vector3(-3f, -6f, 0f);
-        flashlight.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.97f, 0.9f); l.intensity = 2.2f; l.range = 14f; l.spotAngle = 34f; l.spotSoftness = 0.35f; });
-
         var wall = new Material(new Color(0.55f, 0.56f, 0.52f), "Wall");
-        Box("Floor", new Vector3(0, -0.05f, 2), new Vector3(10, 0.1f, 12), new Material(new Color(0.45f, 0.43f, 0.4f), "Floor") { mainTexture = Checker(), mainTextureScale = new Vector2(6, 7) });
-        Box("Ceiling", new Vector3(0, 3.05f, 2), new Vector3(10, 0.1f, 12), wall);
-        Box("Back wall", new Vector3(0, 1.5f, 8), new Vector3(10, 3, 0.1f), wall);
-        Box("Left wall", new Vector3(-5, 1.5f, 2), new Vector3(0.1f, 3, 12), wall);
-        Box("Right wall", new Vector3(5, 1.5f, 2), new Vector3(0.1f, 3, 12), wall);
+        var floor = Solid("Floor", new Vector3(0, -0.05f, 2), new Vector3(10, 0.1f, 12), new Material(new Color(0.45f, 0.43f, 0.4f), "Floor") { mainTexture = Checker(), mainTextureScale = new Vector2(6, 7) });
+        floor.layer = Layers.Floor;
+        Solid("Ceiling", new Vector3(0, 3.05f, 2), new Vector3(10, 0.1f, 12), wall);
+        Solid("Back wall", new Vector3(0, 1.5f, 8), new Vector3(10, 3, 0.1f), wall);
+        Solid("Front wall", new Vector3(0, 1.5f, -4), new Vector3(10, 3, 0.1f), wall);
+        Solid("Left wall", new Vector3(-5, 1.5f, 2), new Vector3(0.1f, 3, 12), wall);
+        Solid("Right wall", new Vector3(5, 1.5f, 2), new Vector3(0.1f, 3, 12), wall);
+        Solid("Middle wall", WallCenter, WallSize, new Material(new Color(0.42f, 0.47f, 0.55f), "Partition"));
 
         var lamps = new SceneObject("Room lamps");
-        lamps.AddComponent<LightGroup>();
-        Lamp(lamps.transform, new Vector3(-1.5f, 2.9f, 2.5f));
+        var group = lamps.AddComponent<LightGroup>();
+        var firstLamp = Lamp(lamps.transform, new Vector3(-1.5f, 2.9f, 1.5f));
         Lamp(lamps.transform, new Vector3(2.5f, 2.9f, 5.5f));
+        var hum = firstLamp.AddComponent<AudioSource>(a =>
+        {
+            a.clip = SoundBank.Get("fluorescent_hum"); a.loop = true; a.volume = 0.3f;
+            a.spatialBlend = 1f; a.minDistance = 1.5f; a.maxDistance = 14f; a.rolloffMode = AudioRolloff.Linear;
+        });
+        Switch(group, hum);
 
-        var outlined = Box("Outlined crate", new Vector3(-1.6f, 0.4f, 1.5f), new Vector3(0.8f), new Material(new Color(0.6f, 0.42f, 0.25f), "Crate"));
+        var (walker, cam, flashlight) = Walker();
+        var agent = Agent(walker.transform);
+
+        var outlined = Solid("Outlined crate", new Vector3(-1.6f, 0.4f, 1.5f), new Vector3(0.8f), new Material(new Color(0.6f, 0.42f, 0.25f), "Crate"));
         outlined.transform.EulerAngles = new Vector3(0, 25, 0);
         outlined.AddComponent<Outline>(o => { o.color = new Color(1f, 0.8f, 0.15f); o.width = 0.03f; });
+        var dissolving = Solid("Dissolving crate", new Vector3(3.6f, 0.5f, 5.6f), new Vector3(1f), new Material(new Color(0.3f, 0.5f, 0.75f), "Dissolving"));
+        var barrel = Shape(Platform.Shape.Cylinder, "Barrel", new Vector3(-4.2f, 0.6f, 6.9f), new Vector3(0.8f, 1.2f, 0.8f), new Color(0.7f, 0.7f, 0.2f));
+        barrel.AddComponent<CapsuleCollider>(c => { c.radius = 0.5f; c.height = 1f; });
+        Solid("Glass", new Vector3(0.9f, 0.6f, 1.1f), new Vector3(0.6f, 1.2f, 0.1f), new Material(new Color(0.5f, 0.8f, 1f, 0.35f), "Glass") { transparent = true });
 
-        var dissolving = Box("Dissolving crate", new Vector3(1.8f, 0.5f, 2.5f), new Vector3(1f), new Material(new Color(0.3f, 0.5f, 0.75f), "Dissolving"));
-        Shape(Platform.Shape.Sphere, "Ball", new Vector3(0.2f, 0.35f, 3.6f), new Vector3(0.7f), new Color(0.8f, 0.25f, 0.2f));
-        var capsule = Shape(Platform.Shape.Capsule, "Capsule", new Vector3(0.1f, 1f, 5f), new Vector3(0.6f, 1f, 0.6f), new Color(0.3f, 0.7f, 0.35f));
-        capsule.AddComponent<ScreenOutline>(o => { o.color = new Color(0.3f, 0.9f, 1f, 0.8f); o.width = 0.04f; });
-        Shape(Platform.Shape.Cylinder, "Barrel", new Vector3(3.4f, 0.6f, 4.2f), new Vector3(0.8f, 1.2f, 0.8f), new Color(0.7f, 0.7f, 0.2f));
-        var glass = Shape(Platform.Shape.Box, "Glass", new Vector3(0.9f, 0.6f, 1.1f), new Vector3(0.6f, 1.2f, 0.1f), new Color(0.5f, 0.8f, 1f, 0.35f));
-        glass.GetComponent<ShapeRenderer>()!.material.transparent = true;
+        var crate = DropCrate();
+        Ball();
 
         var stain = new SceneObject("Stain");
         stain.transform.Position = new Vector3(0.2f, 0.5f, 0.8f);
@@ -55,7 +66,7 @@ public static class SandboxScene
         stain.AddComponent<DecalProjector>(d => { d.size = new Vector3(1.6f, 1.1f, 1f); d.material = new Material(new Color(0.45f, 0.04f, 0.03f, 0.9f), "Stain") { mainTexture = Splat(), transparent = true }; });
 
         var sparks = new SceneObject("Sparks");
-        sparks.transform.Position = new Vector3(-2.8f, 0.1f, 4f);
+        sparks.transform.Position = new Vector3(-2.8f, 0.1f, 5f);
         sparks.transform.EulerAngles = new Vector3(-90, 0, 0);
         sparks.AddComponent<ParticleSystem>(p =>
         {
@@ -78,8 +89,93 @@ public static class SandboxScene
         var volume = new SceneObject("Post volume");
         volume.AddComponent<PostProcessVolume>(v => { v.tint = new Color(1f, 0.95f, 0.9f); v.vignette = 0.55f; v.weight = 1f; });
 
-        var demo = new SceneObject("Sandbox controls");
-        demo.AddComponent<SandboxControls>(c => { c.lamps = lamps.GetComponent<LightGroup>(); c.flashlight = flashlight.GetComponent<Light>(); c.outline = outlined.GetComponent<Outline>(); c.dissolving = dissolving.GetComponent<ShapeRenderer>()!.material; });
+        var controls = new SceneObject("Sandbox controls").AddComponent<SandboxControls>(c =>
+        {
+            c.crate = crate; c.agent = agent; c.flashlight = flashlight; c.outline = outlined.GetComponent<Outline>();
+            c.dissolving = dissolving.GetComponent<ShapeRenderer>()!.material;
+        });
+        SandboxPanel.Build(controls, cam.GetComponent<SandboxReach>()!, AgentSpeed, true);
+    }
+
+    /// <summary>The walker: a capsule mover with the camera at eye height and the flashlight on the camera.</summary>
+    static (SandboxWalker walker, SceneObject cam, Light flashlight) Walker()
+    {
+        var body = SceneObject.Create("Walker", WalkerStart);
+        body.layer = Layers.Player;
+        body.AddComponent<CharacterMover>(m => { m.radius = 0.3f; m.height = 1.8f; m.center = new Vector3(0, 0.9f, 0); m.stepOffset = 0.3f; });
+        var cam = new SceneObject("Main Camera", body.transform);
+        cam.transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        cam.AddComponent<Camera>(c => { c.fieldOfView = 70f; c.backgroundColor = new Color(0.02f, 0.02f, 0.03f); });
+        cam.AddComponent<SandboxReach>(r => r.layerMask = ~(1 << Layers.Player));
+        var walker = body.AddComponent<SandboxWalker>(w => w.eye = cam.transform);
+        walker.Look(4f, 12f);
+
+        var torch = new SceneObject("Flashlight", cam.transform);
+        torch.transform.LocalPosition = new Vector3(0.25f, -0.2f, 0);
+        torch.transform.LocalEulerAngles = new Vector3(4f, -6f, 0f);
+        var flashlight = torch.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.97f, 0.9f); l.intensity = 2.2f; l.range = 14f; l.spotAngle = 34f; l.spotSoftness = 0.35f; });
+        torch.AddComponent<AudioSource>(a => a.playOnAwake = false);
+        return (walker, cam, flashlight);
+    }
+
+    /// <summary>A capsule figure with a visor that walks after <paramref name="target"/>, stopping an arm's length away.</summary>
+    static NavAgent Agent(Transform target)
+    {
+        var o = SceneObject.Create("Agent", AgentStart);
+        o.layer = Layers.Npc;
+        var agent = o.AddComponent<NavAgent>(a => { a.maxSpeed = AgentSpeed; a.endReachedDistance = 1.2f; a.slowdownDistance = 1f; });
+        o.AddComponent<NavDestinationSetter>(s => s.target = target);
+        var figure = Shape(Platform.Shape.Capsule, "Figure", AgentStart + new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.9f, 0.6f), new Color(0.3f, 0.7f, 0.35f), o.transform);
+        figure.AddComponent<ScreenOutline>(s => { s.color = new Color(0.3f, 0.9f, 1f, 0.8f); s.width = 0.04f; });
+        Shape(Platform.Shape.Box, "Visor", AgentStart + new Vector3(0, 1.55f, 0.27f), new Vector3(0.4f, 0.12f, 0.1f), new Color(0.1f, 0.12f, 0.15f), o.transform);
+        return agent;
+    }
+
+    static SandboxCrate DropCrate()
+    {
+        var o = Shape(Platform.Shape.Box, "Drop crate", CrateStart, new Vector3(CrateSize), new Color(0.75f, 0.55f, 0.3f));
+        o.transform.EulerAngles = new Vector3(18f, 30f, 11f);
+        o.AddComponent<BoxCollider>(b => b.material = new PhysicsMaterial { bounciness = 0.35f, friction = 0.6f });
+        o.AddComponent<RigidBody>(b => { b.mass = 4f; b.angularDrag = 0.3f; });
+        o.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.spatialBlend = 1f; a.minDistance = 2f; a.maxDistance = 25f; });
+        o.AddComponent<SandboxImpactSound>();
+        return o.AddComponent<SandboxCrate>();
+    }
+
+    static void Ball()
+    {
+        var o = Shape(Platform.Shape.Sphere, "Ball", new Vector3(2f, 0.35f, 0f), new Vector3(0.7f), new Color(0.8f, 0.25f, 0.2f));
+        o.AddComponent<SphereCollider>(s => s.material = new PhysicsMaterial { bounciness = 0.6f, friction = 0.5f });
+        o.AddComponent<RigidBody>(b => { b.mass = 0.5f; b.drag = 0.3f; b.angularDrag = 0.8f; });
+        o.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.spatialBlend = 1f; a.minDistance = 2f; a.maxDistance = 25f; a.volume = 0.6f; });
+        o.AddComponent<SandboxImpactSound>();
+    }
+
+    /// <summary>A plate on the left wall with a lever; using it switches <paramref name="lights"/>.</summary>
+    static void Switch(LightGroup lights, AudioSource hum)
+    {
+        var plate = Solid("Light switch", SwitchPosition, new Vector3(0.04f, 0.22f, 0.14f), new Material(new Color(0.9f, 0.88f, 0.8f), "Switch plate"));
+        var pivot = new SceneObject("Lever pivot", plate.transform);
+        pivot.transform.Position = SwitchPosition + new Vector3(0.03f, 0, 0);
+        // the pivot turns about the wall's normal axis, so its local x runs along the wall
+        pivot.transform.Rotation = MathX.FromEuler(0f, 90f, 0f);
+        var lever = new SceneObject("Lever", pivot.transform);
+        lever.transform.LocalPosition = Vector3.Zero;
+        var leverTilt = new SceneObject("Lever shape", lever.transform);
+        leverTilt.transform.LocalPosition = new Vector3(0, 0, 0.02f);
+        leverTilt.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Shape.Box; r.material = new Material(new Color(0.95f, 0.95f, 0.92f), "Lever"); });
+        leverTilt.transform.LocalScale = new Vector3(0.04f, 0.08f, 0.04f);
+        plate.AddComponent<Outline>(o => { o.color = new Color(0.4f, 0.9f, 1f); o.width = 0.015f; });
+        plate.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.spatialBlend = 1f; });
+        plate.AddComponent<SandboxLightSwitch>(s => { s.lights = lights; s.lever = lever.transform; s.hum = hum; });
+    }
+
+    /// <summary>A box that is drawn and solid.</summary>
+    static SceneObject Solid(string name, Vector3 pos, Vector3 size, Material m)
+    {
+        var o = Box(name, pos, size, m);
+        o.AddComponent<BoxCollider>();
+        return o;
     }
 
     static SceneObject Box(string name, Vector3 pos, Vector3 size, Material m)
@@ -91,16 +187,16 @@ public static class SandboxScene
         return o;
     }
 
-    static SceneObject Shape(Shape shape, string name, Vector3 pos, Vector3 size, Color c)
+    static SceneObject Shape(Shape shape, string name, Vector3 pos, Vector3 size, Color c, Transform? parent = null)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(name, parent);
         o.transform.Position = pos;
         o.transform.LocalScale = size;
         o.AddComponent<ShapeRenderer>(r => { r.shape = shape; r.material = new Material(c, name); });
         return o;
     }
 
-    static void Lamp(Transform parent, Vector3 pos)
+    static SceneObject Lamp(Transform parent, Vector3 pos)
     {
         var o = new SceneObject("Lamp", parent);
         o.transform.Position = pos;
@@ -109,6 +205,7 @@ public static class SandboxScene
         var light = new SceneObject("Lamp light", o.transform);
         light.transform.Position = pos - new Vector3(0, 0.15f, 0);
         light.AddComponent<Light>(l => { l.color = new Color(1f, 0.86f, 0.65f); l.intensity = 2.6f; l.range = 8f; });
+        return o;
     }
 
     static Texture Checker()
@@ -144,29 +241,5 @@ public static class SandboxScene
             }
         t.Apply();
         return t;
-    }
-}
-
-/// <summary>The sandbox's keys and the crate that dissolves and comes back.</summary>
-public sealed class SandboxControls : Component
-{
-    public LightGroup? lamps;
-    public Light? flashlight;
-    public Outline? outline;
-    public Material? dissolving;
-    float phase;
-
-    public override void OnUpdate()
-    {
-        if (Input.GetKeyDown(Key.L) && lamps != null) lamps.Toggle();
-        if (Input.GetKeyDown(Key.F) && flashlight != null) flashlight.enabled = !flashlight.enabled;
-        if (Input.GetKeyDown(Key.O) && outline != null) outline.enabled = !outline.enabled;
-        if (dissolving != null)
-        {
-            phase += Time.deltaTime;
-            // holds whole for a while, dissolves, holds gone, returns
-            float k = MathF.Sin(phase * 0.8f) * 0.75f + 0.35f;
-            dissolving.SetFloat("_Cutoff", MathX.Clamp01(k));
-        }
     }
 }
