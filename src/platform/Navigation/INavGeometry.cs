@@ -13,4 +13,13 @@ public interface INavGeometry
 
     /// <summary>An agent of the graph's radius and height standing with its feet at <paramref name="feet"/> would touch something solid.</summary>
     bool Blocked(NavGraph graph, Vector3 feet);
+
+    /// <summary>After a full scan: note what the scan saw, for <see cref="MarkChanges"/>.</summary>
+    void Remember(NavGraph graph);
+
+    /// <summary>
+    /// Marks on the graph (<see cref="NavGraph.MarkDirty"/>) where the world changed since the last
+    /// <see cref="Remember"/>; false when it cannot tell, and everything must be scanned.
+    /// </summary>
+    bool MarkChanges(NavGraph graph);
 }

@@ -5,9 +5,9 @@ namespace NightClerk.Platform;
 /// <summary>
 /// The world's navigation graph: a grid of small cells over the walkable floor, each open when an
 /// agent of <see cref="agentRadius"/> and <see cref="agentHeight"/> fits there. Scanned on first
-/// use, again by <see cref="Scan()"/> (everything) or <see cref="Scan(Vector3, Vector3)"/> (one
-/// region, after a door or barricade changes), and in the region of a <see cref="NavBlocker"/>
-/// that turns on or off.
+/// use; again by <see cref="Scan()"/> (where obstacles changed, after a door or barricade
+/// changes), <see cref="ScanAll"/> (every cell) or <see cref="Scan(Vector3, Vector3)"/> (one box);
+/// and in the region of a <see cref="NavBlocker"/> that turns on or off or moves.
 /// What blocks a cell: a solid collider on a layer of <see cref="obstacleMask"/> (triggers, moving
 /// bodies, character movers and objects marked <see cref="NavPassable"/> never do), and any
 /// enabled <see cref="NavBlocker"/>. Floor is a collider on a layer of <see cref="walkableMask"/>.
@@ -65,15 +65,26 @@ public sealed class NavGraph : IWorldSystem
     /// <summary>Goes back to covering the walkable floor colliders.</summary>
     public void ClearBounds() { boundsSet = false; scanned = false; }
 
-    /// <summary>Scans every cell again.</summary>
+    /// <summary>
+    /// Brings the graph up to date with the world: only the regions of obstacles that appeared,
+    /// vanished, moved or changed size since the last scan are scanned again (all of it the first
+    /// time, after a settings change, or when the geometry cannot tell what changed).
+    /// </summary>
     public void Scan()
+    {
+        if (scanned && scannedWith == Settings && geometry.MarkChanges(this)) { Flush(); return; }
+        ScanAll();
+    }
+
+    /// <summary>Scans every cell again.</summary>
+    public void ScanAll()
     {
         dirty = false;
         scanned = true;
         Version++;
         if (!boundsSet)
         {
-            if (!geometry.FloorBounds(this, out var fmin, out var fmax)) { grid.Resize(Vector3.Zero, 0, 0, cellSize); return; }
+            if (!geometry.FloorBounds(this, out var fmin, out var fmax)) { grid.Resize(Vector3.Zero, 0, 0, cellSize); scannedWith = default; return; }
             boundsMin = fmin - new Vector3(0, maxStep, 0);
             boundsMax = fmax + new Vector3(0, agentHeight, 0);
         }
@@ -86,7 +97,13 @@ public sealed class NavGraph : IWorldSystem
         if (cells.Capacity < grid.Count) cells.Capacity = grid.Count;
         ScanCells(0, 0, w - 1, d - 1);
         grid.RebuildLinks();
+        geometry.Remember(this);
+        scannedWith = Settings;
     }
+
+    (float, float, float, float, int, int, bool, Vector3, Vector3) scannedWith;
+    (float, float, float, float, int, int, bool, Vector3, Vector3) Settings =>
+        (cellSize, agentRadius, agentHeight, maxStep, walkableMask, obstacleMask, boundsSet, boundsMin, boundsMax);
 
     /// <summary>Scans again the cells an agent standing inside the box (centre, size) could touch.</summary>
     public void Scan(Vector3 center, Vector3 size)
@@ -105,7 +122,7 @@ public sealed class NavGraph : IWorldSystem
 
     void Flush()
     {
-        if (!scanned) { Scan(); return; }
+        if (!scanned) { ScanAll(); return; }
         if (!dirty) return;
         dirty = false;
         if (grid.Count == 0) return;

@@ -5,7 +5,7 @@ namespace NightClerk.Platform;
 /// <summary>
 /// The scene's settings for the navigation graph: the scanned box (centre and size in world
 /// space; a zero size covers the walkable floor instead), cell size, agent size and layers.
-/// Applied when created; the graph scans on its first query. <see cref="Scan"/> rescans it all.
+/// Applied when created; the graph scans on its first query.
 /// </summary>
 public sealed class NavGraphArea : Component
 {
@@ -29,7 +29,7 @@ public sealed class NavGraphArea : Component
         else g.ClearBounds();
     }
 
-    /// <summary>Rescans the whole graph (after barricades or doors change).</summary>
+    /// <summary>Rescans the graph where obstacles changed (after barricades or doors change).</summary>
     public void Scan() => graph.Scan();
 
     /// <summary>Rescans the box (centre, size) only.</summary>

@@ -11,6 +11,9 @@ namespace NightClerk.Platform;
 public sealed class SceneNavGeometry : INavGeometry
 {
     readonly List<Collider> hits = new();
+    // what the last full scan saw: every floor and blocking collider in the graph's box, and where
+    readonly Dictionary<Collider, (Vector3 min, Vector3 max)> seen = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Collider> stillThere = new(ReferenceEqualityComparer.Instance);
 
     public bool FloorBounds(NavGraph graph, out Vector3 min, out Vector3 max)
     {
@@ -52,6 +55,55 @@ public sealed class SceneNavGeometry : INavGeometry
         hits.Clear();
         return false;
     }
+
+    public void Remember(NavGraph graph)
+    {
+        seen.Clear();
+        Gather(graph);
+        for (int i = 0; i < hits.Count; i++) seen[hits[i]] = (hits[i].boundsMin, hits[i].boundsMax);
+        hits.Clear();
+    }
+
+    public bool MarkChanges(NavGraph graph)
+    {
+        Gather(graph);
+        bool placed = true;
+        stillThere.Clear();
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var c = hits[i];
+            stillThere.Add(c);
+            var now = (c.boundsMin, c.boundsMax);
+            bool known = seen.TryGetValue(c, out var was);
+            if (known && was == now) continue;
+            // a changed floor may move the graph's edges
+            if (IsFloor(graph, c)) placed = false;
+            if (known) graph.MarkDirty(was.min, was.max);
+            graph.MarkDirty(now.boundsMin, now.boundsMax);
+        }
+        foreach (var kv in seen)
+        {
+            if (stillThere.Contains(kv.Key)) continue;
+            if (IsFloor(graph, kv.Key)) placed = false;
+            graph.MarkDirty(kv.Value.min, kv.Value.max);
+        }
+        seen.Clear();
+        for (int i = 0; i < hits.Count; i++) seen[hits[i]] = (hits[i].boundsMin, hits[i].boundsMax);
+        hits.Clear();
+        stillThere.Clear();
+        return placed;
+    }
+
+    /// <summary>Every solid floor or blocking collider in the graph's box into <see cref="hits"/>.</summary>
+    void Gather(NavGraph graph)
+    {
+        var min = graph.BoundsMin; var max = graph.BoundsMax;
+        Physics.OverlapBox((min + max) * 0.5f, (max - min) * 0.5f, graph.walkableMask | graph.obstacleMask, hits, QueryTriggers.Ignore);
+        for (int i = hits.Count - 1; i >= 0; i--)
+            if (!IsFloor(graph, hits[i]) && !Blocks(hits[i])) hits.RemoveAt(i);
+    }
+
+    static bool IsFloor(NavGraph graph, Collider c) => (graph.walkableMask & (1 << c.Layer)) != 0;
 
     static bool Blocks(Collider c)
     {

@@ -56,6 +56,9 @@ sealed class MapGeometry : INavGeometry
         return c != ' ';
     }
 
+    public void Remember(NavGraph graph) { }
+    public bool MarkChanges(NavGraph graph) => false;
+
     public bool Blocked(NavGraph graph, Vector3 feet)
     {
         if (Cell(feet.X, feet.Z) == '#') return true;

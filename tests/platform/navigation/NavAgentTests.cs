@@ -35,8 +35,10 @@ public class NavAgentTests
         Assert.True(host.RunUntil(() => agent.reachedDestination, 15f));
     }
 
-    [Fact]
-    public void AfterABlockedCorridorIsRescannedTheAgentTakesTheLongWay()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterABlockedCorridorIsRescannedTheAgentTakesTheLongWay(bool scanTheBox)
     {
         using var host = new HeadlessHost();
         NavScene.Room(0, 0, 20, 10);
@@ -47,7 +49,8 @@ public class NavAgentTests
         Assert.True(agent.path.Length < 17f, $"short way {agent.path.Length}");
 
         var barricade = NavScene.Block(9.8f, 0, 10.2f, 2);
-        NavGraph.Current.Scan(barricade.transform.Position, new Vector3(0.4f, 2, 2));
+        if (scanTheBox) NavGraph.Current.Scan(barricade.transform.Position, new Vector3(0.4f, 2, 2));
+        else NavGraph.Current.Scan();
         float northmost = 0;
         bool arrived = host.RunUntil(() => { northmost = MathF.Max(northmost, agent.position.Z); return agent.reachedDestination; }, 30f);
         Assert.True(arrived, $"agent at {agent.position}");

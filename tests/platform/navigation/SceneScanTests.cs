@@ -72,6 +72,31 @@ public class SceneScanTests
     }
 
     [Fact]
+    public void ScanRedoesWhereObstaclesAppearedMovedOrVanished()
+    {
+        using var host = new HeadlessHost();
+        NavScene.Room(0, 0, 10, 4);
+        var g = NavGraph.Current;
+        Vector3 a = new(3, 0, 2), b = new(7, 0, 2);
+        Assert.True(g.IsWalkable(a) && g.IsWalkable(b));
+        int version = g.Version;
+        g.Scan();
+        Assert.Equal(version, g.Version);
+
+        var crate = NavScene.Block(2.5f, 1.5f, 3.5f, 2.5f);
+        g.Scan();
+        Assert.False(g.IsWalkable(a));
+        crate.transform.Position = new Vector3(7, 1, 2);
+        g.Scan();
+        Assert.True(g.IsWalkable(a));
+        Assert.False(g.IsWalkable(b));
+        crate.SetActive(false);
+        g.Scan();
+        Assert.True(g.IsWalkable(b));
+        Assert.True(g.Version > version);
+    }
+
+    [Fact]
     public void UnsetBoundsCoverTheFloorAndAnAreaSetsThem()
     {
         using var host = new HeadlessHost();
