@@ -4,7 +4,7 @@ namespace NightClerk.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    const int SolverIterations = 10;
+    const int SolverIterations = 8;
     const float Slop = 0.005f;
     const float Baumgarte = 0.2f;
     const float MaxPushOut = 3f;
@@ -15,7 +15,9 @@ public sealed partial class PhysicsWorld
     {
         public RigidBody a;
         public RigidBody? b;
-        public Vector3 n, ra, rb, t1, t2, otherVelocity;
+        public Vector3 n, ra, rb, t1, t2, otherVelocity, point;
+        public CollisionPair? pair;
+        public bool flipped;
         public float separation, massN, massT1, massT2, friction, target, accN, accT1, accT2;
     }
 
@@ -229,6 +231,7 @@ public sealed partial class PhysicsWorld
         PrepareContacts(dt);
         for (int it = 0; it < SolverIterations; it++)
             if (SolveContacts() < 1e-5f) break; // settled: further passes change nothing visible
+        StoreWarmStarts();
         bodiesMovedOthers = false;
         for (int i = 0; i < awake.Count; i++)
         {
@@ -378,7 +381,7 @@ public sealed partial class PhysicsWorld
                     var c = new Contact
                     {
                         a = b, b = other, n = mp.normal, separation = mp.separation,
-                        ra = mp.point - b.comWorld, rb = other != null ? mp.point - other.comWorld : Vector3.Zero,
+                        ra = mp.point - b.comWorld, rb = other != null ? mp.point - other.comWorld : Vector3.Zero, point = mp.point,
                         otherVelocity = otherVelocity, friction = friction, target = bounce,
                     };
                     var vrel = RelativeVelocity(c);
@@ -390,6 +393,7 @@ public sealed partial class PhysicsWorld
                         if (other != null) other.touchedStep = stepCount;
                         if (!paired) { pair = TouchPair(ca, cb); paired = true; }
                         pair.Touch(mp, vrel);
+                        c.pair = pair.Pair; c.flipped = pair.Flipped;
                     }
                     contacts.Add(c);
                 }
@@ -432,6 +436,44 @@ public sealed partial class PhysicsWorld
             if (bounces) target = MathF.Max(target, -bounce * vn);
             c.target = target;
             c.accN = c.accT1 = c.accT2 = 0;
+            WarmStart(ref c);
+        }
+    }
+
+    /// <summary>A resting point starts from last step's pushes, so few passes hold a stack still.</summary>
+    void WarmStart(ref Contact c)
+    {
+        var p = c.pair;
+        if (p == null || p.warmStep != stepCount - 1) return;
+        int best = -1; float bestD = 0.03f * 0.03f;
+        for (int j = 0; j < p.warmCount; j++)
+        {
+            float d = Vector3.DistanceSquared(p.warmPoint[j], c.point);
+            if (d < bestD) { bestD = d; best = j; }
+        }
+        if (best < 0) return;
+        c.accN = p.warmNormal[best];
+        var f = p.warmFriction[best] * (c.flipped ? -1f : 1f);
+        float limit = c.friction * c.accN;
+        c.accT1 = Math.Clamp(Vector3.Dot(f, c.t1), -limit, limit);
+        c.accT2 = Math.Clamp(Vector3.Dot(f, c.t2), -limit, limit);
+        Apply(c, c.n * c.accN + c.t1 * c.accT1 + c.t2 * c.accT2);
+    }
+
+    void StoreWarmStarts()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var c = ref span[i];
+            var p = c.pair;
+            if (p == null) continue;
+            if (p.warmStep != stepCount) { p.warmStep = stepCount; p.warmCount = 0; }
+            if (p.warmCount >= p.warmPoint.Length) continue;
+            int k = p.warmCount++;
+            p.warmPoint[k] = c.point;
+            p.warmNormal[k] = c.accN;
+            p.warmFriction[k] = (c.t1 * c.accT1 + c.t2 * c.accT2) * (c.flipped ? -1f : 1f);
         }
     }
 

@@ -11,10 +11,16 @@ internal sealed class CollisionPair
     public int touchedStep = -1;
     public bool begun;
 
+    // the solver's pushes at each touching point last step, in a's terms, to start the next step from
+    public readonly Vector3[] warmPoint = new Vector3[ContactGeneration.MaxPoints];
+    public readonly Vector3[] warmFriction = new Vector3[ContactGeneration.MaxPoints];
+    public readonly float[] warmNormal = new float[ContactGeneration.MaxPoints];
+    public int warmCount, warmStep = -10;
+
     public void Reset(Collider a, Collider b, long key)
     {
         this.a = a; this.b = b; this.key = key;
-        touchedStep = -1; begun = false;
+        touchedStep = -1; begun = false; warmCount = 0; warmStep = -10;
         forA.collider = b; forA.thisCollider = a;
         forB.collider = a; forB.thisCollider = b;
         forA.contacts.Clear(); forB.contacts.Clear();
@@ -74,6 +80,8 @@ public sealed partial class PhysicsWorld
     {
         readonly CollisionPair pair; readonly bool flipped; readonly int step;
         public TouchHandle(CollisionPair p, bool f, int s) { pair = p; flipped = f; step = s; }
+        public CollisionPair Pair => pair;
+        public bool Flipped => flipped;
         public void Touch(in ManifoldPoint mp, Vector3 relativeVelocity) => pair.Touch(mp, relativeVelocity, step, flipped);
     }
 

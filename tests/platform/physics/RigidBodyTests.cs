@@ -75,18 +75,22 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void CratesStackOnEachOther()
+    public void TowerOfSixCratesStandsAndSleeps()
     {
         using var host = new HeadlessHost();
         Floor();
-        var lower = Box("Lower", new Vector3(0, 0.5f, 0), Vector3.One);
-        lower.sceneObject.AddComponent<RigidBody>(r => r.mass = 2);
-        var upper = Box("Upper", new Vector3(0.1f, 1.7f, 0), Vector3.One);
-        var rb = upper.sceneObject.AddComponent<RigidBody>(r => r.mass = 2);
+        var crates = new List<RigidBody>();
+        for (int i = 0; i < 6; i++)
+        {
+            // each a little off the one below, well within its footing
+            var c = Box("Crate " + i, new Vector3(i * 0.03f, 0.25f + i * 0.5f, 0), new Vector3(0.6f, 0.5f, 0.6f));
+            crates.Add(c.sceneObject.AddComponent<RigidBody>(r => r.mass = 2));
+        }
         host.RunSeconds(4);
-        Assert.InRange(upper.transform.Position.Y, 1.4f, 1.56f);
-        Assert.InRange(lower.transform.Position.Y, 0.45f, 0.55f);
-        Assert.True(rb.IsSleeping);
+        Assert.All(crates, b => Assert.True(b.IsSleeping, b.name + " still moving"));
+        var top = crates[^1].transform.Position;
+        Assert.InRange(top.Y, 2.7f, 2.76f);
+        Assert.InRange(top.X, 0.05f, 0.3f);
     }
 
     [Fact]
