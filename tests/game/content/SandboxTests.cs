@@ -174,11 +174,12 @@ public class SandboxTests
         host.RunFrames(2);
         Assert.True(sw.IsOn);
 
-        walker.transform.Position = SandboxScene.SwitchPosition + new Vector3(1.8f, -1.35f, -0.3f);
+        walker.transform.Position = SandboxScene.SwitchPosition + new Vector3(-1.8f, -1.35f, -0.3f);
         walker.LookAt(SandboxScene.SwitchPosition);
         host.Step();
         Assert.Same(sw, reach.Aimed);
         Assert.Equal(SandboxReach.SwitchPrompt, reach.prompt!.text);
+        Assert.True(reach.promptBox!.enabled);
         Assert.True(sw.GetComponent<Outline>()!.enabled);
         host.input.Press(Key.E);
         host.RunFrames(2);
@@ -197,6 +198,8 @@ public class SandboxTests
         host.RunFrames(2);
         Assert.Null(reach.Aimed);
         Assert.Equal("", reach.prompt!.text);
+        Assert.False(reach.promptBox!.enabled);
+        Assert.False(sw.GetComponent<Outline>()!.enabled);
         var before = ball.position;
         host.input.Press(Key.Mouse0);
         host.RunFrames(2);

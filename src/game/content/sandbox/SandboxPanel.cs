@@ -23,7 +23,11 @@ public static class SandboxPanel
         controls.SetAgentSpeed(agentSpeed);
 
         UiBuild.Text(root, Hints, new Vector2(0, 24), new Vector2(1800, 48), 28, TextAnchor.MiddleCenter, UiAnchor.Bottom, new Color(0.85f, 0.85f, 0.8f, 0.9f), "Hints");
-        reach.prompt = UiBuild.Text(root, "", new Vector2(0, -70), new Vector2(600, 48), 32, TextAnchor.MiddleCenter, UiAnchor.Center, UiTheme.Text, "Prompt");
+        // a dark box keeps the prompt readable over a wall lit by the flashlight
+        reach.promptBox = UiBuild.Panel(root, UiTheme.Panel, new Vector2(0, -120), new Vector2(360, 64), UiAnchor.Center, "Prompt box");
+        reach.promptBox.raycastTarget = false;
+        reach.promptBox.enabled = false;
+        reach.prompt = UiBuild.Label(reach.promptBox.transform, "", 32, TextAnchor.MiddleCenter, 0, UiTheme.Text, "Prompt");
         reach.crosshair = UiBuild.Panel(root, new Color(1f, 1f, 1f, 0.8f), Vector2.Zero, new Vector2(8, 8), UiAnchor.Center, "Crosshair");
         reach.crosshair.raycastTarget = false;
         reach.crosshair.enabled = false;

@@ -16,6 +16,7 @@ public sealed class SandboxReach : Component
     public float knockImpulse = 2.5f;
     public int layerMask = Physics.AllLayers;
     public UIText? prompt;
+    public UIImage? promptBox;
     public UIImage? crosshair;
 
     public const string SwitchPrompt = "E: light switch";
@@ -43,6 +44,7 @@ public sealed class SandboxReach : Component
             target?.SetAimed(true);
             aimed = target;
             if (prompt != null) prompt.text = target != null ? SwitchPrompt : "";
+            if (promptBox != null) promptBox.enabled = target != null;
         }
 
         if (aimed != null && Input.GetKeyDown(Key.E)) aimed.Use();

@@ -15,7 +15,7 @@ public static class SandboxScene
     /// <summary>The wall segment the agent walks round: centre and size.</summary>
     public static readonly Vector3 WallCenter = new(-0.5f, 0.7f, 3f), WallSize = new(6f, 1.4f, 0.25f);
     public static readonly Vector3 CrateStart = new(-0.9f, 2.6f, 0.2f);
-    public static readonly Vector3 SwitchPosition = new(-4.93f, 1.35f, 2.2f);
+    public static readonly Vector3 SwitchPosition = new(4.93f, 1.35f, 2.2f);
     public const float CrateSize = 0.6f;
     public const float AgentSpeed = 1.5f;
 
@@ -151,14 +151,14 @@ public static class SandboxScene
         o.AddComponent<SandboxImpactSound>();
     }
 
-    /// <summary>A plate on the left wall with a lever; using it switches <paramref name="lights"/>.</summary>
+    /// <summary>A plate on the right wall with a lever; using it switches <paramref name="lights"/>.</summary>
     static void Switch(LightGroup lights, AudioSource hum)
     {
         var plate = Solid("Light switch", SwitchPosition, new Vector3(0.04f, 0.22f, 0.14f), new Material(new Color(0.9f, 0.88f, 0.8f), "Switch plate"));
         var pivot = new SceneObject("Lever pivot", plate.transform);
-        pivot.transform.Position = SwitchPosition + new Vector3(0.03f, 0, 0);
+        pivot.transform.Position = SwitchPosition - new Vector3(0.03f, 0, 0);
         // the pivot turns about the wall's normal axis, so its local x runs along the wall
-        pivot.transform.Rotation = MathX.FromEuler(0f, 90f, 0f);
+        pivot.transform.Rotation = MathX.FromEuler(0f, -90f, 0f);
         var lever = new SceneObject("Lever", pivot.transform);
         lever.transform.LocalPosition = Vector3.Zero;
         var leverTilt = new SceneObject("Lever shape", lever.transform);
