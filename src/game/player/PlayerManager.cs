@@ -62,8 +62,11 @@ public sealed class PlayerManager : Component
 
     public override void OnStart()
     {
-        storeMan = StoreManager.Instance;
+        // the creatures find the players through the store
+        var store = StoreManager.Instance;
+        if (store) store!.playerMans.Add(this);
         stamina = maxStamina;
+        storeMan = store;
         if (pauseMenu) PasueCanvas = pauseMenu!.GetComponentInParent<Canvas>(true);
     }
 

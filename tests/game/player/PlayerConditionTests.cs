@@ -78,13 +78,29 @@ public class PlayerConditionTests
     }
 
     [Fact]
+    public void ThePlayerSignsUpWithTheStoreOnce()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        host.RunFrames(3);
+        Assert.Same(f.pm, Assert.Single(f.store.playerMans));
+    }
+
+    [Fact]
     public void DeathReloadsTheGameSceneSixSecondsLater()
     {
         var scenes = new SceneRegistry();
-        scenes.Add("Game", () => new SceneObject("Fresh store"));
+        scenes.Add("Game", () =>
+        {
+            new SceneObject("Fresh store");
+            var hud = new SceneObject("HUD");
+            hud.AddComponent<Canvas>();
+            PlayerBuilder.Build(Vector3.Zero, hud.transform);
+        });
         using var host = new HeadlessHost(scenes);
         var f = new PlayerFixture(host);
         StoredSettings.SetFloat("SFXVolume", 0.5f);
+        StoredSettings.SetFloat("MusicVolume", 0.25f);
         f.pm.TakeDamage();
         host.RunSeconds(0.5f);
         f.pm.TakeDamage();
@@ -107,6 +123,15 @@ public class PlayerConditionTests
         Assert.False(f.rig.root);
         Assert.NotNull(SceneObject.Find("Fresh store"));
         Assert.Equal("Game", host.world.ActiveSceneName);
+
+        // the mixer outlives the scene: the fresh player's options bring the stored levels back
+        Assert.True(mixer.GetFloat("SFX", out sfx));
+        Assert.Equal(-6.02f, sfx, 1);
+        Assert.True(mixer.GetFloat("Music", out music));
+        Assert.Equal(-12.04f, music, 1);
+        host.RunSeconds(1f);
+        Assert.True(mixer.GetFloat("Music", out music));
+        Assert.Equal(-12.04f, music, 1);
     }
 
     [Fact]
