@@ -36,6 +36,14 @@ public class NavGraphTests
         Assert.True(path.Length > shortWay + 4f, $"long way {path.Length}");
         for (int i = 1; i < path.Count; i++) Assert.True(g.HasLineOfSight(path.corners[i - 1], path.corners[i]));
 
+        // moved into the long corridor: the short way opens, the long one closes
+        door.transform.Position = map.At(10, 0);
+        host.Step();
+        Assert.True(g.FindPath(from, to, path));
+        Assert.Equal(shortWay, path.Length, 3);
+        Assert.False(g.IsWalkable(map.At(10, 0)));
+
+        door.transform.Position = map.At(10, 3) + new Vector3(0, 0, 0.5f);
         blocker.enabled = false;
         host.Step();
         Assert.True(g.FindPath(from, to, path));

@@ -97,6 +97,21 @@ public class SceneScanTests
     }
 
     [Fact]
+    public void ALoadedSceneGetsAGraphOfItsOwn()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Add("Walled", () => { NavScene.Room(0, 0, 6, 4); NavScene.Block(2.5f, 0, 3.5f, 4); });
+        scenes.Add("Open", () => NavScene.Room(0, 0, 6, 4));
+        using var host = new HeadlessHost(scenes);
+        host.world.LoadScene("Walled");
+        host.Step();
+        Assert.False(NavGraph.Current.Reachable(new Vector3(1, 0, 2), new Vector3(5, 0, 2)));
+        host.world.LoadScene("Open");
+        host.Step();
+        Assert.True(NavGraph.Current.Reachable(new Vector3(1, 0, 2), new Vector3(5, 0, 2)));
+    }
+
+    [Fact]
     public void UnsetBoundsCoverTheFloorAndAnAreaSetsThem()
     {
         using var host = new HeadlessHost();
