@@ -192,8 +192,10 @@ public sealed class CharacterMover : Collider
         if (dt <= 0) return;
         float approach = -Vector3.Dot(step, normal) / dt;
         if (approach <= 0) return;
+        // sideways only: standing on a crate does not press it into the floor
         var push = -normal * approach * pushStrength;
         push.Y = MathF.Max(push.Y, 0);
+        if (push.LengthSquared() < 1e-6f) return;
         rb.AddForce(push, ForceMode.VelocityChange);
     }
 
