@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
         awake.Capacity = 64;
         contacts.Capacity = 512;
         pairsByKey.EnsureCapacity(256);
+        bodyPairsThisStep.EnsureCapacity(256);
         activePairs.Capacity = 256;
         pairPool.Capacity = 256;
         for (int i = 0; i < 64; i++) pairPool.Add(new CollisionPair());

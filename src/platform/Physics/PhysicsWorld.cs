@@ -30,6 +30,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public PhysicsWorld()
     {
         for (int i = 0; i < 32; i++) layerCollides[i] = uint.MaxValue;
+        // room for a busy scene's trigger contacts, so steps do not allocate as they pile up
+        triggerPairs.EnsureCapacity(256);
+        events.Capacity = 256;
+        dispatching.Capacity = 256;
     }
 
     public int ColliderCount => colliders.Count;
