@@ -43,12 +43,15 @@ public static class PhysicsBench
             thrower.AddComponent<Thrower>(t => t.bodies = bodies);
         }
         const int warmup = 7200, frames = 1800;
-        var (fps, bytes, ms) = Benchmarks.Measure(host, warmup, frames);
-        double steps = frames * HeadlessHost.FrameTime / Time.FixedDeltaTime;
         var w = host.world.Service<PhysicsWorld>();
+        host.RunFrames(warmup);
+        double msBefore = w.StepMilliseconds; int stepsBefore = w.StepCount;
+        var (fps, bytes, ms) = Benchmarks.Measure(host, 0, frames);
+        int steps = w.StepCount - stepsBefore;
+        double stepMs = (w.StepMilliseconds - msBefore) / steps;
         Console.WriteLine("bench physics: 1,000 static boxes, 50 rigid bodies thrown about, one walking character mover; 30 s measured");
         Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per physics step (whole frame cost over steps): {ms * frames / steps:0.000}");
+        Console.WriteLine($"  ms per physics step: {stepMs:0.000} (whole frames over steps, mover and game callbacks included: {ms * frames / steps:0.000})");
         Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
         Console.WriteLine($"  colliders {w.ColliderCount}, bodies {w.BodyCount} ({w.AwakeBodyCount} awake at the end), collision pairs {w.CollisionPairCount}");
         Queries();

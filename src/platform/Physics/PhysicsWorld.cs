@@ -136,7 +136,20 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     // ---- the step ----
 
+    long stepTicks;
+
+    /// <summary>Wall time spent in physics steps so far (for benchmarks; nothing in the game reads it).</summary>
+    public double StepMilliseconds => stepTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    public int StepCount => stepCount;
+
     public void PhysicsStep(float dt)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step(dt);
+        stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    void Step(float dt)
     {
         stepCount++;
         // a full scan each step also catches fields changed by scripts with no transform moving
