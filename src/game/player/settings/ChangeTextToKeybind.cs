@@ -3,13 +3,12 @@ using NightClerk.Platform;
 namespace NightClerk.Player;
 
 /// <summary>
-/// Puts a binding's key name on a heads-up text, or the touch buttons' fixed captions: "交互"
-/// for the interact button, "封门" while the caption beside it reads "封堵".
+/// Puts a binding's key name on a heads-up text, kept up to date when the key is rebound. While the
+/// caption beside it reads "封堵" the text reads "封门" instead, since boarding up has its own key.
 /// </summary>
 public sealed class ChangeTextToKeybind : Component
 {
-    public const string InteractCaption = "交互", BarricadeCaption = "封堵", BoardUpCaption = "封门";
-    public const float InteractFontSize = 15f;
+    public const string BarricadeCaption = "封堵", BoardUpCaption = "封门";
 
     public bool surroundedByParentheses;
     public bool uppercase;
@@ -21,42 +20,60 @@ public sealed class ChangeTextToKeybind : Component
     UIText? label;
     UIText? Label => label ??= GetComponent<UIText>();
 
+    string settingKey = "";
+    // The stored name last formatted, and how it reads on the text.
+    string boundName = "";
+    string keyText = "";
+
     public override void OnEnable()
     {
-        string s = StoredSettings.GetString("Keybind" + keybindNum);
+        settingKey = keybindNum.Length == 1 && keybindNum[0] >= '0' && keybindNum[0] <= '8'
+            ? Keybinds.Keys[keybindNum[0] - '0'] : "Keybind" + keybindNum;
+        string s = StoredSettings.GetString(settingKey);
         Log.Debug($"Binding {keybindNum} shows '{s}'.");
-        if (s == "E")
-        {
-            if (Label != null) Label.fontSize = InteractFontSize;
-            s = InteractCaption;
-        }
-        s = uppercase ? s.ToUpperInvariant() : s.ToLowerInvariant();
-        if (surroundedByParentheses) s = "(" + s + ")";
+        Format(s);
         Btn?.SetActive(true);
-        if (captionText != null && captionText.text == BarricadeCaption)
+        string shown = keyText;
+        if (IsBarricade)
         {
             Btn?.SetActive(false);
-            s = BoardUpCaption;
+            shown = BoardUpCaption;
         }
-        if (Label != null) Label.text = s;
+        if (Label != null) Label.text = shown;
     }
 
     public override void OnUpdate()
     {
-        if (captionText != null && captionText.text == BarricadeCaption)
+        if (IsBarricade)
         {
             if (Label != null && Label.text != BoardUpCaption) Label.text = BoardUpCaption;
             Btn?.SetActive(false);
+            return;
         }
-        else if (Label != null && Label.text != InteractCaption)
-        {
-            Label.text = InteractCaption;
-        }
+        // Gameplay reads the store on every test, so a rebind shows at once.
+        string s = StoredSettings.GetString(settingKey);
+        if (!string.Equals(s, boundName, StringComparison.Ordinal)) Format(s);
+        if (Label != null && Label.text != keyText) Label.text = keyText;
     }
 
     public override void OnDisable()
     {
         if (Hold != null && Hold.ActiveInHierarchy) return;
         Btn?.SetActive(false);
+    }
+
+    bool IsBarricade => captionText != null && captionText.text == BarricadeCaption;
+
+    // Key names are few; each way of writing one is made once, so rebinding makes no garbage.
+    static readonly Dictionary<(string name, bool upper, bool parens), string> Written = new();
+
+    void Format(string name)
+    {
+        boundName = name;
+        var key = (name, uppercase, surroundedByParentheses);
+        if (Written.TryGetValue(key, out var text)) { keyText = text; return; }
+        string s = uppercase ? name.ToUpperInvariant() : name.ToLowerInvariant();
+        keyText = surroundedByParentheses ? "(" + s + ")" : s;
+        Written[key] = keyText;
     }
 }

@@ -31,7 +31,6 @@ public sealed class KeybindsManager : Component
     public Slider? sfxSlider, musicSlider;
     public AudioMixer? audioMixer;
 
-    bool justStartedPicking;
     static readonly Key[] AllKeys = Enum.GetValues<Key>();
     static readonly string[] KeyNameOf = Array.ConvertAll(AllKeys, k => k.ToString());
 
@@ -72,18 +71,31 @@ public sealed class KeybindsManager : Component
         var label = At(buttonLabels, num);
         if (label != null) label.text = " ";
         picking = true;
-        justStartedPicking = true;
+    }
+
+    /// <summary>
+    /// Stops waiting and keeps the binding as stored. Escape does this, and so does closing the menu,
+    /// since this component stays live behind a hidden menu and would take the next key pressed in play.
+    /// </summary>
+    public void CancelPicking()
+    {
+        if (!picking) return;
+        picking = false;
+        var label = At(buttonLabels, keyIndex);
+        if (label != null) label.text = StoredSettings.GetString(BindingKey(keyIndex));
+        At(buttonBGs, keyIndex)?.SetActive(false);
     }
 
     public override void OnUpdate()
     {
         if (!picking) return;
-        // The click that started picking is not the key.
-        if (justStartedPicking) { justStartedPicking = false; return; }
+        // Escape pauses the game; bound to a control it would pause on every use.
+        if (Keyboard.IsPressed(Key.Escape)) { CancelPicking(); return; }
+        // Every held key is taken in key order, so the last one held stays.
         for (int i = 0; i < AllKeys.Length; i++)
         {
             var k = AllKeys[i];
-            if (k == Key.None || !Keyboard.WasPressedThisFrame(k)) continue;
+            if (k == Key.None || !Keyboard.IsPressed(k)) continue;
             picking = false;
             string name = KeyNameOf[i];
             var label = At(buttonLabels, keyIndex);
@@ -109,6 +121,7 @@ public sealed class KeybindsManager : Component
         Mixer.SetFloat(SFXVolumeParameter, AudioMixer.LinearToDecibels(volume));
         StoredSettings.SetFloat(SettingKeys.SFXVolume, volume);
         ShowValue(sfxValue, volume);
+        StoredSettings.Save();
     }
 
     public void SetMusicVolume(float volume)
@@ -116,6 +129,7 @@ public sealed class KeybindsManager : Component
         Mixer.SetFloat(MusicVolumeParameter, AudioMixer.LinearToDecibels(volume));
         StoredSettings.SetFloat(SettingKeys.MusicVolume, volume);
         ShowValue(musicValue, volume);
+        StoredSettings.Save();
     }
 
     public void ApplyFullscreenMode(int modeIndex)
@@ -185,7 +199,6 @@ public sealed class KeybindsManager : Component
             StoredSettings.SetFloat(SettingKeys.MusicVolume, 1f);
             SetSFXVolume(1f);
             SetMusicVolume(1f);
-            StoredSettings.Save();
         }
 
         float sfx = StoredSettings.GetFloat(SettingKeys.SFXVolume, 1f);

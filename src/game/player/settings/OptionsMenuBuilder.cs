@@ -6,7 +6,7 @@ namespace NightClerk.Player;
 /// <summary>
 /// The options menu made by <see cref="OptionsMenuBuilder"/>. The holder carries the bindings
 /// manager and stays active so the first-run defaults are written when the scene starts; open and
-/// close the menu with <see cref="Show"/> and <see cref="Hide"/>, which toggle the panel only.
+/// close the menu with <see cref="Show"/> and <see cref="Hide"/>, which toggle the panel, not the holder.
 /// </summary>
 public sealed class OptionsMenu
 {
@@ -24,7 +24,12 @@ public sealed class OptionsMenu
         keybinds.LoadKeybindsMenu();
     }
 
-    public void Hide() => panel.SetActive(false);
+    /// <summary>Hides the panel; a key still awaited is given up, so play does not rebind it.</summary>
+    public void Hide()
+    {
+        keybinds.CancelPicking();
+        panel.SetActive(false);
+    }
 }
 
 /// <summary>Builds the options menu: nine binding buttons, three sliders, two drop-down lists, a toggle and the feedback button.</summary>

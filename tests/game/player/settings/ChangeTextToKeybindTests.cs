@@ -24,7 +24,7 @@ public class ChangeTextToKeybindTests
             this.caption = new SceneObject("Caption").AddComponent<UIText>(t => t.text = caption);
             using (o.World.Batch())
             {
-                text = o.AddComponent<UIText>();
+                text = o.AddComponent<UIText>(t => t.fontSize = 32);
                 change = o.AddComponent<ChangeTextToKeybind>(c =>
                 {
                     c.keybindNum = keybindNum;
@@ -42,7 +42,8 @@ public class ChangeTextToKeybindTests
     [InlineData("6", "G", false, false, "g")]
     [InlineData("6", "G", true, true, "(G)")]
     [InlineData("8", "left ctrl", true, false, "LEFT CTRL")]
-    [InlineData("5", "E", false, true, "(交互)")]
+    [InlineData("5", "E", false, true, "(e)")]
+    [InlineData("5", "E", true, false, "E")]
     [InlineData("5", "F", false, false, "f")]
     public void ActivationShowsTheStoredKeyName(string num, string stored, bool upper, bool parens, string shown)
     {
@@ -50,30 +51,25 @@ public class ChangeTextToKeybindTests
         StoredSettings.SetString("Keybind" + num, stored);
         var p = new Prompt(num, upper, parens);
         Assert.Equal(shown, p.text.text);
+        Assert.Equal(32f, p.text.fontSize);
         Assert.True(p.button.ActiveSelf);
     }
 
     [Fact]
-    public void TheInteractKeyShowsTheTouchCaptionInSmallType()
-    {
-        using var host = new HeadlessHost();
-        StoredSettings.SetString("Keybind5", "E");
-        var p = new Prompt("5");
-        Assert.Equal("交互", p.text.text);
-        Assert.Equal(15f, p.text.fontSize);
-    }
-
-    [Fact]
-    public void EachFrameTheTextReadsTheInteractCaption()
+    public void EachFrameTheTextKeepsTheKeyNameAndFollowsARebind()
     {
         using var host = new HeadlessHost();
         StoredSettings.SetString("Keybind6", "G");
-        var p = new Prompt("6");
+        var p = new Prompt("6", uppercase: true, parentheses: true);
         host.Step();
-        Assert.Equal("交互", p.text.text);
+        Assert.Equal("(G)", p.text.text);
         int version = p.text.Version;
         host.RunFrames(3);
         Assert.Equal(version, p.text.Version);
+
+        StoredSettings.SetString("Keybind6", "H");
+        host.Step();
+        Assert.Equal("(H)", p.text.text);
     }
 
     [Fact]
@@ -87,7 +83,7 @@ public class ChangeTextToKeybindTests
 
         p.caption.text = "交互";
         host.Step();
-        Assert.Equal("交互", p.text.text);
+        Assert.Equal("e", p.text.text);
         p.caption.text = "封堵";
         p.button.SetActive(true);
         host.Step();

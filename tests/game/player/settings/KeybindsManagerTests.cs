@@ -115,22 +115,36 @@ public class KeybindsManagerTests
     }
 
     [Fact]
-    public void TheClickThatStartsPickingAndKeysHeldFromBeforeAreNotTaken()
+    public void AKeyAlreadyHeldIsTakenOnTheNextFrame()
     {
         using var host = new HeadlessHost();
         var f = new OptionsFixture(host);
-        host.input.Hold(Key.W);
+        host.input.Hold(Key.H);
         host.Step();
-        host.input.Press(Key.Mouse0);
-        f.km.ChangeKey(2);
+        f.km.ChangeKey(6);
         host.Step();
-        host.RunFrames(3);
-        Assert.Equal("S", StoredSettings.GetString("Keybind2"));
-        Assert.True(f.km.Picking);
+        Assert.False(f.km.Picking);
+        Assert.Equal("H", StoredSettings.GetString("Keybind6"));
+    }
 
-        host.input.Press(Key.Mouse0);
+    [Fact]
+    public void EscapeGivesUpWaitingAndKeepsTheBinding()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.ChangeKey(4);
         host.Step();
-        Assert.Equal("Mouse0", StoredSettings.GetString("Keybind2"));
+        host.input.Press(Key.Escape);
+        host.input.Press(Key.B);
+        host.Step();
+        Assert.False(f.km.Picking);
+        Assert.Equal("Space", StoredSettings.GetString("Keybind4"));
+        Assert.Equal("Space", f.labels[4].text);
+        Assert.False(f.bgs[4].ActiveSelf);
+
+        host.input.Press(Key.J);
+        host.Step();
+        Assert.Equal("Space", StoredSettings.GetString("Keybind4"));
     }
 
     [Fact]
@@ -163,6 +177,7 @@ public class KeybindsManagerTests
         Assert.Equal(volume, StoredSettings.GetFloat("MusicVolume"));
         Assert.Equal(shown, f.km.sfxValue!.text);
         Assert.Equal(shown, f.km.musicValue!.text);
+        Assert.False(StoredSettings.Store.Dirty);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using NightClerk.Platform;
 using NightClerk.Player;
+using NightClerk.Tests.Platform.Ui;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Player.Settings;
@@ -24,9 +25,11 @@ public class OptionsMenuBuilderTests
         Assert.Equal("left ctrl", labels[8]!.text);
         Assert.Equal("1.0", menu.keybinds.sensValue!.text);
 
-        menu.bindingButtons[6].Click();
+        // A real click: the button that starts waiting must not bind the mouse button.
+        UiPointerFixture.Click(host, menu.bindingButtons[6]);
+        Assert.True(menu.keybinds.Picking);
         Assert.True(menu.keybinds.buttonBGs[6]!.ActiveSelf);
-        host.Step();
+        Assert.Equal("G", StoredSettings.GetString("Keybind6"));
         host.input.Press(Key.H);
         host.Step();
         Assert.Equal("H", StoredSettings.GetString("Keybind6"));
@@ -43,6 +46,26 @@ public class OptionsMenuBuilderTests
 
         menu.closeButton.Click();
         Assert.False(menu.IsShown);
+    }
+
+    [Fact]
+    public void ClosingTheMenuWhileAKeyIsAwaitedKeepsTheBinding()
+    {
+        using var host = new HeadlessHost();
+        var menu = OptionsMenuBuilder.Build(UiBuild.Canvas().transform);
+        host.Step();
+        menu.Show();
+        menu.keybinds.ChangeKey(6);
+        host.Step();
+        menu.closeButton.Click();
+        Assert.False(menu.keybinds.Picking);
+        Assert.False(menu.keybinds.buttonBGs[6]!.ActiveSelf);
+        Assert.Equal("G", menu.keybinds.buttonLabels[6]!.text);
+
+        // Back in play, the next key pressed is not taken as the binding.
+        host.input.Press(Key.W);
+        host.Step();
+        Assert.Equal("G", StoredSettings.GetString("Keybind6"));
     }
 
     [Fact]
