@@ -9,6 +9,7 @@ public static class Benchmarks
     public static readonly Dictionary<string, Func<int>> All = new()
     {
         ["core"] = Core,
+        ["game"] = GameSceneBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["animation"] = AnimationBench.Run,
         ["ui"] = UiBench.Run,
