@@ -104,7 +104,9 @@ public sealed class CharacterMover : Collider
         // touching the ground within the skin counts as grounded
         if (!grounded && motion.Y <= 0 && Touching(p, cosLimit, out var n)) { grounded = true; ground = n; flags |= CollisionFlags.Below; }
 
+        int changeBeforeMove = Transform.ChangeCount;
         transform.Position = p;
+        w.SyncMoved(transform, changeBeforeMove);
         float dt = Time.deltaTime;
         velocity = dt > 0 ? (p - start) / dt : Vector3.Zero;
         isGrounded = grounded;

@@ -89,18 +89,39 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     void SyncAll()
     {
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var oldMin = c.shape.min; var oldMax = c.shape.max;
-            if (!c.RefreshShape()) continue;
-            grid.Update(c);
-            if (stepCount > c.registeredStep) c.everMoved = true;
-            MarkMoved(c);
-            // a door swinging into a sleeping crate, a shelf slid from under one
-            var body = c.ResolveBody();
-            if (body == null || (body is RigidBody { isKinematic: true })) WakeBodiesNear(Vector3.Min(oldMin, c.shape.min), Vector3.Max(oldMax, c.shape.max));
-        }
+        for (int i = 0; i < colliders.Count; i++) SyncOne(colliders[i]);
+    }
+
+    void SyncOne(Collider c)
+    {
+        var oldMin = c.shape.min; var oldMax = c.shape.max;
+        if (!c.RefreshShape()) return;
+        grid.Update(c);
+        if (stepCount > c.registeredStep) c.everMoved = true;
+        MarkMoved(c);
+        // a door swinging into a sleeping crate, a shelf slid from under one
+        var body = c.ResolveBody();
+        if (body == null || (body is RigidBody { isKinematic: true })) WakeBodiesNear(Vector3.Min(oldMin, c.shape.min), Vector3.Max(oldMax, c.shape.max));
+    }
+
+    /// <summary>
+    /// A mover has just set its own position, and no transform had changed since the last sync
+    /// (<paramref name="changeBeforeMove"/>): only colliders on it and below it need catching up,
+    /// not every collider, which keeps a crowd of walking characters cheap.
+    /// </summary>
+    internal void SyncMoved(Transform moved, int changeBeforeMove)
+    {
+        if (changeBeforeMove != syncedChange) return;
+        SyncHierarchy(moved);
+        syncedChange = Transform.ChangeCount;
+    }
+
+    void SyncHierarchy(Transform t)
+    {
+        var cs = t.sceneObject.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is Collider c && c.Registered) SyncOne(c);
+        for (int i = 0; i < t.ChildCount; i++) SyncHierarchy(t.GetChild(i));
     }
 
     // ---- collision filters ----
