@@ -90,6 +90,12 @@ public static class Physics
     public static bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         W.Overlap(WorldShape.Capsule(point0, point1, MathF.Abs(radius)), layerMask, triggers, null) > 0;
 
+    /// <summary>
+    /// Catches colliders up with changed transforms and fields now. Queries already follow moved
+    /// transforms; this is for a field changed by hand (a box's size) before a query in the same step.
+    /// </summary>
+    public static void SyncTransforms() => W.SyncNow();
+
     // ---- filters ----
 
     /// <summary>Stops (or restores) collisions and triggers between two colliders.</summary>

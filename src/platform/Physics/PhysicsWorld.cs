@@ -87,6 +87,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
         SyncAll();
     }
 
+    internal void SyncNow()
+    {
+        SyncAll();
+        syncedChange = Transform.ChangeCount;
+    }
+
     void SyncAll()
     {
         for (int i = 0; i < colliders.Count; i++) SyncOne(colliders[i]);
@@ -174,8 +180,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         stepCount++;
         // a full scan each step also catches fields changed by scripts with no transform moving
-        SyncAll();
-        syncedChange = Transform.ChangeCount;
+        SyncNow();
         StepBodies(dt);
         if (SyncBodyColliders()) syncedChange = Transform.ChangeCount;
         else Sync();

@@ -90,6 +90,11 @@ public class QueryTests
         Assert.Equal("FarWall", Hit());
         far.enabled = false;
         Assert.Null(Hit());
+        far.enabled = true;
+        far.size = new Vector3(0.5f, 0.5f, 1); // fields changed by hand: seen after a sync or the next step
+        P.SyncTransforms();
+        Assert.False(P.Raycast(new Vector3(1, 0, 0), Vector3.UnitZ, out _));
+        Assert.Equal("FarWall", Hit());
 
         static string? Hit() => P.Raycast(Vector3.Zero, Vector3.UnitZ, out var h) ? h.collider.name : null;
     }
