@@ -27,6 +27,9 @@ public abstract class Collider : Component
     internal bool inLargeList;
     internal List<Collider>? triggerPartners;
     internal Component? body;
+    /// <summary>How fast a collider moved by its transform went over the last step (zero when it did not move).</summary>
+    internal Vector3 stepVelocity, lastStepCenter;
+    internal int velocityStep = -1;
     internal int bodyEpoch = -1;
 
     public sealed override void OnEnable()
@@ -100,6 +103,8 @@ public abstract class Collider : Component
         }
         return body;
     }
+
+    internal Vector3 VelocityAt(int step) => velocityStep == step ? stepVelocity : Vector3.Zero;
 
     /// <summary>Moves itself, or is carried by something that moves: such colliders set off triggers.</summary>
     internal bool IsMoving => everMoved || ResolveBody() != null;

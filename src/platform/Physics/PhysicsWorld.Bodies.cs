@@ -176,6 +176,7 @@ public sealed partial class PhysicsWorld
                 var c = cs[k];
                 if (!c.Registered || !c.RefreshShape()) continue;
                 grid.Update(c);
+                c.lastStepCenter = c.shape.center;
                 c.everMoved = true;
                 MarkMoved(c);
             }

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
                 }
                 else if (ob is RigidBody kin) otherVelocity = kin.kinematicVelocity;
                 else if (ob is CharacterMover mover) otherVelocity = mover.velocity;
+                else otherVelocity = cb.VelocityAt(stepCount);
 
                 int n = ContactGeneration.Generate(ca.shape, cb.shape, margin + (other != null ? other.velocity.Length() * dt : 0f), points);
                 if (n == 0) continue;

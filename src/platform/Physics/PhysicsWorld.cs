@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.shapeVersion = int.MinValue;
         c.RefreshShape();
         c.registeredStep = stepCount;
+        c.lastStepCenter = c.shape.center;
         c.stamp = 0;
         grid.Insert(c);
         epoch++;
@@ -130,6 +131,21 @@ public sealed partial class PhysicsWorld : IWorldSystem
         for (int i = 0; i < t.ChildCount; i++) SyncHierarchy(t.GetChild(i));
     }
 
+    /// <summary>A door swinging or a customer walking pushes bodies with its own speed.</summary>
+    void MeasureMovedVelocities(float dt)
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            if (!c.Registered) continue;
+            var v = (c.shape.center - c.lastStepCenter) / dt;
+            c.lastStepCenter = c.shape.center;
+            // a jump across the room is a placement, not a push
+            c.stepVelocity = v.LengthSquared() < 30f * 30f ? v : Vector3.Zero;
+            c.velocityStep = stepCount;
+        }
+    }
+
     // ---- collision filters ----
 
     static long PairKey(Collider a, Collider b) => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
@@ -181,6 +197,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         stepCount++;
         // a full scan each step also catches fields changed by scripts with no transform moving
         SyncNow();
+        MeasureMovedVelocities(dt);
         StepBodies(dt);
         if (SyncBodyColliders()) syncedChange = Transform.ChangeCount;
         else Sync();

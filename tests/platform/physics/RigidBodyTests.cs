@@ -211,28 +211,35 @@ public class RigidBodyTests
         Assert.All(bodies, b => Assert.True(b.transform.Position.Length() < 12f, b.name + " flew off"));
     }
 
-    /// <summary>Moves a kinematic body along x each physics step.</summary>
+    /// <summary>Moves a paddle along x each physics step: a kinematic body, or a bare collider moved by its transform.</summary>
     sealed class Sweeper : Component
     {
-        public RigidBody body = null!;
+        public RigidBody? body;
         public float speed;
-        public override void OnPhysicsStep() => body.MovePosition(body.transform.Position + new Vector3(speed * Time.deltaTime, 0, 0));
+        public override void OnPhysicsStep()
+        {
+            var p = transform.Position + new Vector3(speed * Time.deltaTime, 0, 0);
+            if (body != null) body.MovePosition(p); else transform.Position = p;
+        }
     }
 
-    [Fact]
-    public void KinematicPaddlePushesABallWithoutBeingPushed()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MovingPaddleSweepsABallAheadOfIt(bool kinematicBody)
     {
         using var host = new HeadlessHost();
         Floor();
         var paddle = Box("Paddle", new Vector3(-1, 0.5f, 0), new Vector3(0.2f, 1, 2));
-        var kin = paddle.sceneObject.AddComponent<RigidBody>(r => r.isKinematic = true);
+        var kin = kinematicBody ? paddle.sceneObject.AddComponent<RigidBody>(r => r.isKinematic = true) : null;
         var ball = Sphere("Ball", new Vector3(0, 0.2f, 0), 0.2f);
         ball.sceneObject.AddComponent<RigidBody>(r => r.mass = 10);
         host.RunSeconds(1);
-        paddle.sceneObject.AddComponent<Sweeper>(s => { s.body = kin; s.speed = 2; });
-        host.RunSeconds(1.5f);
+        // faster than overlaps are pushed apart: only the paddle's own speed keeps the ball ahead
+        paddle.sceneObject.AddComponent<Sweeper>(s => { s.body = kin; s.speed = 5; });
+        host.RunSeconds(0.8f);
         float paddleX = paddle.transform.Position.X;
-        Assert.Equal(2f, paddleX, 1); // 1.5 s at 2 units/s from x -1
+        Assert.Equal(3f, paddleX, 0);
         Assert.True(ball.transform.Position.X > paddleX + 0.25f, $"ball at {ball.transform.Position.X}, paddle at {paddleX}");
     }
 
