@@ -61,7 +61,8 @@ public static class NavBench
         scan.Stop();
         var g = NavGraph.Current;
 
-        host.RunFrames(120);
+        // 20 s of warm-up: the JIT's second tier and settled bodies, so the figures are steady state
+        host.RunFrames(1200);
         clock.Reset();
         int searchesBefore = g.Searches;
         var (fps, bytes, ms) = Benchmarks.Measure(host, 0, 600);
