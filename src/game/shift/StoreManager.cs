@@ -1,4 +1,3 @@
-using System.Globalization;
 using NightClerk.Platform;
 using NightClerk.Player;
 using NightClerk.Services;
@@ -91,7 +90,7 @@ public sealed partial class StoreManager : Component
     {
         mess += messChange;
         float h = MathF.Min(MathF.Max(100 - mess, 0), 100f);
-        string shown = h.ToString(CultureInfo.InvariantCulture) + "%";
+        string shown = FigureTexts.Percent((int)h);
         if (hygieneText != null) { hygieneText.text = shown; hygieneText.color = FigureColor(h); }
         if (hygieneText2 != null) hygieneText2.text = shown;
         hygiene = h;
@@ -103,7 +102,7 @@ public sealed partial class StoreManager : Component
     {
         SumShelfProducts(out int maxProducts, out int products);
         int s = Math.Clamp(products - maxProducts + 100, 0, 100);
-        string shown = s.ToString("0", CultureInfo.InvariantCulture) + "%";
+        string shown = FigureTexts.Percent(s);
         if (stockText != null) { stockText.text = shown; stockText.color = FigureColor(s); }
         if (stockText2 != null) stockText2.text = shown;
         stock = s;
@@ -115,7 +114,7 @@ public sealed partial class StoreManager : Component
         float average = (hygiene + stock) * 0.5f;
         float stars = average / 20f;
         // Halves round up, so 4.25 stars read 4.3.
-        string shown = (MathF.Round(stars * 10f, MidpointRounding.AwayFromZero) / 10f).ToString("F1", CultureInfo.InvariantCulture);
+        string shown = FigureTexts.Tenths((int)MathF.Round(stars * 10f, MidpointRounding.AwayFromZero));
         if (ratingText != null) ratingText.text = shown;
         if (ratingText2 != null) ratingText2.text = shown;
         if (ratingText3 != null) ratingText3.text = shown;
