@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using NightClerk.Platform;
 using Xunit;
 
@@ -77,6 +79,89 @@ public class LifecycleTests
             Assert.Empty(r.log);
         }
         Assert.Equal(new[] { "create", "enable" }, r.log);
+    }
+
+    /// <summary>Logs every stage of a frame it takes part in, into one shared list.</summary>
+    sealed class Stages : Component, IRenderBackend
+    {
+        public List<string> log = new();
+        public SceneObject? doomed, sleeper;
+        public void Render(World world) => log.Add("render");
+        public override void OnPhysicsStep() => log.Add(Input.GetKeyDown(Key.Space) ? "step sees input" : "step");
+        public override void OnTriggerEnter(Collider other) => log.Add("trigger");
+        public override void OnUpdate()
+        {
+            log.Add("update");
+            if (doomed != null) { EngineObject.Destroy(doomed); doomed = null; Scenes.Load("Next"); }
+            if (sleeper != null) { sleeper.SetActive(true); sleeper = null; }
+        }
+        public override void OnLateUpdate() => log.Add("late");
+        public void Call() => log.Add("delayed call");
+        public IEnumerator AfterAStep() { yield return Wait.PhysicsStep; log.Add("routine after step"); }
+        public IEnumerator AfterAFrame() { yield return null; log.Add("routine"); }
+    }
+
+    sealed class StageLogger : Component
+    {
+        public List<string> log = null!;
+        public string label = "";
+        public override void OnEnable() => log.Add(label + " enable");
+        public override void OnStart() => log.Add(label + " start");
+        public override void OnUpdate() => log.Add(label + " update");
+        public override void OnDestroy() => log.Add(label + " destroy");
+    }
+
+    [Fact]
+    public void OneFrameRunsItsStagesInTheDocumentedOrder()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Add("First", () => { });
+        scenes.Add("Next", () => { });
+        using var host = new HeadlessHost(scenes);
+        var loaded = new List<string>();
+        host.world.LoadScene("First");
+
+        // a trigger volume that logs, kept across the load asked for below
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>(b => { b.size = new Vector3(4, 4, 4); b.isTrigger = true; });
+        var s = zone.AddComponent<Stages>();
+        zone.KeepAcrossLoads();
+        host.world.renderer = s;
+        host.world.SceneLoaded += name => s.log.Add("scene loaded " + name);
+        host.Step(0.001f); // starts the volume; too short for a physics step
+        s.log.Clear();
+
+        host.input.Press(Key.Space);
+        var body = new SceneObject("Body");
+        body.AddComponent<SphereCollider>(c => c.radius = 0.2f);
+        body.AddComponent<RigidBody>(r => r.isKinematic = true);
+        s.StartRoutine(s.AfterAStep());
+        s.StartRoutine(s.AfterAFrame());
+        s.Schedule(nameof(Stages.Call), 0f);
+        new SceneObject("Late").AddComponent<StageLogger>(l => { l.log = s.log; l.label = "new"; });
+        var doomed = new SceneObject("Doomed");
+        doomed.AddComponent<StageLogger>(l => { l.log = s.log; l.label = "doomed"; });
+        var sleeper = new SceneObject("Sleeper");
+        sleeper.SetActive(false);
+        sleeper.AddComponent<StageLogger>(l => { l.log = s.log; l.label = "sleeper"; });
+        sleeper.KeepAcrossLoads();
+        s.doomed = doomed; s.sleeper = sleeper;
+        s.log.Clear();
+
+        host.Step(Time.FixedDeltaTime); // exactly one physics step
+        Assert.Equal(new[]
+        {
+            "step sees input", "trigger", "routine after step",
+            "new start", "doomed start",
+            "update", "sleeper enable", "new update", "doomed update",
+            "routine", "delayed call", "late", "render",
+            "doomed destroy", "new destroy", "scene loaded Next",
+        }, s.log);
+
+        // activated during the last frame's updates: started before its first update, one frame on
+        s.log.Clear();
+        host.Step(0.001f);
+        Assert.Equal(new[] { "sleeper start", "update", "sleeper update", "late", "render" }, s.log);
     }
 
     sealed class Singleton : Component
