@@ -29,9 +29,8 @@ public static class Program
             return 2;
         }
 
-        string? envPath = Environment.GetEnvironmentVariable("NIGHTCLERK_SETTINGS");
-        string settingsPath = options.settingsPath ?? (string.IsNullOrEmpty(envPath) ? FileSettingsStore.DefaultPath() : envPath);
-        Log.OpenFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, "nightclerk.log"));
+        string settingsPath = FileSettingsStore.ChoosePath(options.settingsPath);
+        Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
         var settings = new FileSettingsStore(settingsPath);
         DevKeys.Enabled = options.dev;
 
@@ -61,7 +60,8 @@ public static class Program
         host.world.LoadScene(start);
         float seconds = o.seconds ?? 10f;
         int errorsBefore = Log.ErrorCount;
-        host.RunSeconds(seconds);
+        // a quit from a menu ends the run early, as it closes the window
+        host.RunUntil(() => Display.QuitRequested, seconds);
         Console.WriteLine($"Ran {host.Frame} frames ({seconds:0.##} s) of '{host.world.ActiveSceneName}' headless; {Log.ErrorCount - errorsBefore} errors logged.");
         return Log.ErrorCount > errorsBefore ? 1 : 0;
     }

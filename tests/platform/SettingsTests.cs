@@ -75,17 +75,29 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1, new FileSettingsStore(FilePath).GetInt("Fresh"));
     }
 
-    [Fact]
-    public void DefaultPathFollowsXdgConfigHome()
+    [Theory]
+    [InlineData("/opt/a.json", "/env/b.json", "/xdg", "/opt/a.json")]   // the command line wins
+    [InlineData(null, "/env/b.json", "/xdg", "/env/b.json")]            // then the environment variable
+    [InlineData(null, null, "/xdg", "/xdg/nightclerk/settings.json")]
+    [InlineData(null, "", "relative/xdg", "~/.config/nightclerk/settings.json")] // a relative XDG_CONFIG_HOME is ignored
+    [InlineData(null, null, null, "~/.config/nightclerk/settings.json")]
+    public void SettingsPathComesFromTheCommandLineTheEnvironmentOrTheConfigFolder(string? option, string? env, string? xdg, string expected)
     {
-        var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var oldEnv = Environment.GetEnvironmentVariable(FileSettingsStore.PathVariable);
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         try
         {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/xdg-test");
-            Assert.Equal("/tmp/xdg-test/nightclerk/settings.json", FileSettingsStore.DefaultPath());
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
-            Assert.EndsWith("/.config/nightclerk/settings.json", FileSettingsStore.DefaultPath());
+            Environment.SetEnvironmentVariable(FileSettingsStore.PathVariable, env);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            string path = FileSettingsStore.ChoosePath(option);
+            Assert.Equal(expected.Replace("~", home), path);
+            Assert.Equal(Path.Combine(Path.GetDirectoryName(path)!, "nightclerk.log"), FileSettingsStore.LogPathBeside(path));
         }
-        finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old); }
+        finally
+        {
+            Environment.SetEnvironmentVariable(FileSettingsStore.PathVariable, oldEnv);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", oldXdg);
+        }
     }
 }

@@ -18,6 +18,20 @@ public sealed class FileSettingsStore : SettingsStore
         Load();
     }
 
+    public const string PathVariable = "NIGHTCLERK_SETTINGS";
+
+    /// <summary>The command line's path, else the <see cref="PathVariable"/> environment variable's, else <see cref="DefaultPath"/>.</summary>
+    public static string ChoosePath(string? commandLinePath)
+    {
+        if (!string.IsNullOrEmpty(commandLinePath)) return commandLinePath;
+        var env = Environment.GetEnvironmentVariable(PathVariable);
+        return string.IsNullOrEmpty(env) ? DefaultPath() : env;
+    }
+
+    /// <summary>The log file lives beside the settings file.</summary>
+    public static string LogPathBeside(string settingsPath) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, "nightclerk.log");
+
     /// <summary>$XDG_CONFIG_HOME/nightclerk/settings.json, else ~/.config/nightclerk/settings.json.</summary>
     public static string DefaultPath()
     {
