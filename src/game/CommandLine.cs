@@ -54,13 +54,13 @@ public sealed class CommandLine
                 {
                     var v = Next();
                     if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || float.IsNaN(s) || float.IsInfinity(s))
-                    { error = $"--seconds needs a number of seconds, not '{v}'"; return null; }
+                    { error = v == null ? "--seconds needs a number of seconds" : $"--seconds needs a number of seconds, not '{v}'"; return null; }
                     o.seconds = s; break;
                 }
                 case "--seed":
                 {
                     var v = Next();
-                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) { error = $"--seed needs a whole number, not '{v}'"; return null; }
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) { error = v == null ? "--seed needs a whole number" : $"--seed needs a whole number, not '{v}'"; return null; }
                     o.seed = s; break;
                 }
                 default: error = $"unknown option '{a}'"; return null;

@@ -30,4 +30,11 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse(args, out var err));
         Assert.False(string.IsNullOrEmpty(err));
     }
+
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("--seed", "x")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--bench", "nope")]
+    public void BadInputExitsWithCodeTwo(params string[] args) => Assert.Equal(2, Program.Main(args));
 }

@@ -35,14 +35,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void RunSeconds(float seconds)
     {
-        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
-        RunFrames(frames);
+        RunFrames(FramesIn(seconds));
     }
 
     /// <summary>Runs frames until the condition holds or the time runs out; true when it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
-        int frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        int frames = FramesIn(maxSeconds);
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
@@ -50,6 +49,8 @@ public sealed class HeadlessHost : IDisposable
         }
         return condition();
     }
+
+    static int FramesIn(float seconds) => (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
 
     public void Dispose()
     {
