@@ -109,6 +109,8 @@ public static class PlayerBuilder
         rig.interact = root.AddComponent<InteractManager>();
         rig.inventory = root.AddComponent<InventoryManager>();
         root.AddComponent<DevDamageKey>(d => d.playerMan = rig.manager);
+        var steps = Sound(root, "FootstepSFX", "footstep_tile_1");
+        rig.footsteps = root.AddComponent<Footsteps>(f => { f.source = steps; f.fps = rig.fps; f.playerMan = rig.manager; });
     }
 
     static void BuildHud(PlayerRig rig, Transform hud)

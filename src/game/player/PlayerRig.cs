@@ -17,6 +17,7 @@ public sealed class PlayerRig
     public ParticleSystem runParticles = null!;
     public CameraShake shake = null!;
     public AudioSource jumpSound = null!, landSound = null!;
+    public Footsteps footsteps = null!;
 
     public SceneObject crosshair = null!;
     public UIImage staminaBar1 = null!, staminaBar2 = null!;

@@ -85,4 +85,28 @@ public class GameSceneTests
         Assert.True(store.hintCanv!.ActiveInHierarchy);
         Assert.False(string.IsNullOrEmpty(store.hintText!.text));
     }
+
+    [Fact]
+    public void LampsHumWhileLitAndTheRainSwellsOutside()
+    {
+        using var host = Open();
+        var store = StoreManager.Instance!;
+        var pm = ClientPlayer.Instance!.playerMan!;
+        var hums = Component.FindAll<AudioSource>(includeInactive: true).FindAll(a => a.sceneObject.name == "Lamp hum");
+        Assert.NotEmpty(hums);
+        Assert.All(hums, h => Assert.True(h.isPlaying));
+        Assert.True(pm.outsideAudio!.isPlaying);
+        Assert.Equal(0f, pm.outsideAudio.volume, 2);
+
+        store.storeLights!.SetActive(false);
+        host.Step();
+        Assert.All(hums, h => Assert.False(h.isPlaying));
+        store.storeLights.SetActive(true);
+        host.Step();
+        Assert.All(hums, h => Assert.True(h.isPlaying));
+
+        ClientPlayer.Instance.transform.Position = StoreLayout.Entrance + new Vector3(0, 0.05f, 0);
+        host.RunSeconds(3f);
+        Assert.True(pm.outsideAudio.volume > 0.5f, $"rain at {pm.outsideAudio.volume} outside");
+    }
 }
