@@ -37,8 +37,8 @@ public static class SandboxBench
             frame++;
             if (frame % 90 == 0) input.Press(Key.Mouse0);
             if (frame % 150 == 0) input.Press(Key.E);
-            if (frame % 300 == 0) controls?.DropCrate();
-            if (frame % 200 == 0 && controls?.speedSlider != null) controls.speedSlider.value = (frame / 200 % 5) * 1f;
+            if (frame % 300 == 0 && controls != null) controls.DropCrate();
+            if (frame % 200 == 0 && controls != null && controls.speedSlider != null) controls.speedSlider.value = (frame / 200 % 5) * 1f;
         }
     }
 }

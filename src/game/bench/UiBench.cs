@@ -26,7 +26,7 @@ public static class UiBench
                 UiBuild.Toggle(canvas, "Toggle", new Vector2(340 + c * 600, -380), new Vector2(260, 50), false, _ => changes++, UiAnchor.TopLeft);
                 var list = UiBuild.ScrollList(canvas, new Vector2(340 + c * 600, -460), new Vector2(260, 500), 4, UiAnchor.TopLeft);
                 for (int i = 0; i < 50; i++) UiBuild.Row(list, "Row " + i, 56, () => clicks++);
-                firstList ??= list;
+                if (firstList == null) firstList = list;
             }
         }
         host.world.SetService(new PointerScript(host.input));

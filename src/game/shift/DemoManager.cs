@@ -31,7 +31,7 @@ public sealed class DemoManager : Component
 
     public override void OnStart()
     {
-        storeStats?.SetActive(true);
+        if (storeStats != null) storeStats.SetActive(true);
         if (!loadingSave) StartNextEvent();
     }
 

@@ -130,7 +130,7 @@ public sealed partial class StoreManager : Component
     {
         if (hintQueue.Count == 0)
         {
-            hintCanv?.SetActive(false);
+            if (hintCanv != null) hintCanv.SetActive(false);
             return;
         }
         CancelScheduled(nameof(NextHint));

@@ -3,7 +3,8 @@ namespace NightClerk.Platform;
 /// <summary>
 /// Base of everything that lives in a scene. A destroyed object compares equal to null and
 /// tests false, so a stale reference (a static Instance included) reads as empty everywhere.
-/// Use <c>if (obj)</c> or <c>obj == null</c>; never <c>is null</c>, which skips the check.
+/// Use <c>if (obj)</c> or <c>obj == null</c>; never <c>?.</c>, <c>??</c> or <c>is null</c>, which skip
+/// the check (game code that does fails to build: see NightClerk.Analyzers).
 /// </summary>
 public abstract class EngineObject
 {
@@ -11,7 +12,7 @@ public abstract class EngineObject
     internal bool destroyed;
     public bool IsDestroyed => destroyed;
 
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
+    public static implicit operator bool([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? o) => o is not null && !o.destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

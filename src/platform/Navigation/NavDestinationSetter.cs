@@ -11,7 +11,7 @@ public sealed class NavDestinationSetter : Component
     public override void OnUpdate()
     {
         if (target == null || !target.sceneObject) return;
-        agent ??= GetComponent<NavAgent>();
-        if (agent) agent!.destination = target.Position;
+        if (agent == null) agent = GetComponent<NavAgent>();
+        if (agent) agent.destination = target.Position;
     }
 }

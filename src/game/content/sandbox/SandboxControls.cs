@@ -23,7 +23,7 @@ public sealed class SandboxControls : Component
     // one label per half metre per second, made once so moving the slider allocates nothing
     static readonly string[] speedTexts = SpeedTexts();
 
-    public void DropCrate() => crate?.Drop();
+    public void DropCrate() { if (crate != null) crate.Drop(); }
 
     public void SetAgentSpeed(float metresPerSecond)
     {

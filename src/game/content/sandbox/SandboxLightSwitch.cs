@@ -42,10 +42,10 @@ public sealed class SandboxLightSwitch : Component
     public void Use()
     {
         uses++;
-        lights?.Toggle();
+        if (lights != null) lights.Toggle();
         ShowLever();
         if (hum != null) { if (IsOn) hum.UnPause(); else hum.Pause(); }
-        click?.PlayOneShot(clickClip);
+        if (click != null) click.PlayOneShot(clickClip);
     }
 
     void ShowLever()

@@ -40,8 +40,8 @@ public sealed class SandboxReach : Component
         if (hit && h.distance <= reach) target = h.collider.GetComponentInParent<SandboxLightSwitch>();
         if (target != aimed)
         {
-            aimed?.SetAimed(false);
-            target?.SetAimed(true);
+            if (aimed != null) aimed.SetAimed(false);
+            if (target != null) target.SetAimed(true);
             aimed = target;
             if (prompt != null) prompt.text = target != null ? SwitchPrompt : "";
             if (promptBox != null) promptBox.enabled = target != null;

@@ -18,7 +18,7 @@ public sealed class ChangeTextToKeybind : Component
     public UIText? captionText;
 
     UIText? label;
-    UIText? Label => label ??= GetComponent<UIText>();
+    UIText? Label { get { if (label == null) label = GetComponent<UIText>(); return label; } }
 
     string settingKey = "";
     // The stored name last formatted, and how it reads on the text.
@@ -32,11 +32,11 @@ public sealed class ChangeTextToKeybind : Component
         string s = StoredSettings.GetString(settingKey);
         Log.Debug($"Binding {keybindNum} shows '{s}'.");
         Format(s);
-        Btn?.SetActive(true);
+        if (Btn != null) Btn.SetActive(true);
         string shown = keyText;
         if (IsBarricade)
         {
-            Btn?.SetActive(false);
+            if (Btn != null) Btn.SetActive(false);
             shown = BoardUpCaption;
         }
         if (Label != null) Label.text = shown;
@@ -47,7 +47,7 @@ public sealed class ChangeTextToKeybind : Component
         if (IsBarricade)
         {
             if (Label != null && Label.text != BoardUpCaption) Label.text = BoardUpCaption;
-            Btn?.SetActive(false);
+            if (Btn != null) Btn.SetActive(false);
             return;
         }
         // Gameplay reads the store on every test, so a rebind shows at once.
@@ -59,7 +59,7 @@ public sealed class ChangeTextToKeybind : Component
     public override void OnDisable()
     {
         if (Hold != null && Hold.ActiveInHierarchy) return;
-        Btn?.SetActive(false);
+        if (Btn != null) Btn.SetActive(false);
     }
 
     bool IsBarricade => captionText != null && captionText.text == BarricadeCaption;

@@ -43,11 +43,11 @@ public sealed class KeybindsManager : Component
     {
         InitializeKeybinds();
         LoadSettings();
-        fullscreenDropdown?.onValueChanged.Add(ApplyFullscreenMode);
-        frameRateDropdown?.onValueChanged.Add(ApplyFrameRate);
-        vSyncToggle?.onValueChanged.Add(ApplyVSync);
-        sfxSlider?.onValueChanged.Add(SetSFXVolume);
-        musicSlider?.onValueChanged.Add(SetMusicVolume);
+        if (fullscreenDropdown != null) fullscreenDropdown.onValueChanged.Add(ApplyFullscreenMode);
+        if (frameRateDropdown != null) frameRateDropdown.onValueChanged.Add(ApplyFrameRate);
+        if (vSyncToggle != null) vSyncToggle.onValueChanged.Add(ApplyVSync);
+        if (sfxSlider != null) sfxSlider.onValueChanged.Add(SetSFXVolume);
+        if (musicSlider != null) musicSlider.onValueChanged.Add(SetMusicVolume);
     }
 
     /// <summary>Fills the menu from the store: sensitivity and the nine key labels.</summary>
@@ -67,7 +67,7 @@ public sealed class KeybindsManager : Component
     public void ChangeKey(int num)
     {
         keyIndex = num;
-        At(buttonBGs, num)?.SetActive(true);
+        SetActive(At(buttonBGs, num), true);
         var label = At(buttonLabels, num);
         if (label != null) label.text = " ";
         picking = true;
@@ -83,7 +83,7 @@ public sealed class KeybindsManager : Component
         picking = false;
         var label = At(buttonLabels, keyIndex);
         if (label != null) label.text = StoredSettings.GetString(BindingKey(keyIndex));
-        At(buttonBGs, keyIndex)?.SetActive(false);
+        SetActive(At(buttonBGs, keyIndex), false);
     }
 
     public override void OnUpdate()
@@ -100,7 +100,7 @@ public sealed class KeybindsManager : Component
             string name = KeyNameOf[i];
             var label = At(buttonLabels, keyIndex);
             if (label != null) label.text = name;
-            At(buttonBGs, keyIndex)?.SetActive(false);
+            SetActive(At(buttonBGs, keyIndex), false);
             StoredSettings.SetString(BindingKey(keyIndex), name);
             StoredSettings.Save();
         }
@@ -219,4 +219,5 @@ public sealed class KeybindsManager : Component
     }
 
     static T? At<T>(T?[] items, int i) where T : class => i >= 0 && i < items.Length ? items[i] : null;
+    static void SetActive(SceneObject? o, bool on) { if (o != null) o.SetActive(on); }
 }
