@@ -74,6 +74,8 @@ static class LitShaderSource
             if (cutoff > 0.0)
             {
                 float n = noise(objPos * 7.0) * 0.7 + noise(objPos * 23.0) * 0.3;
+                // blended value noise bunches round the middle: spread it so the dissolve eats the surface evenly from 0 to 1
+                n = clamp((n - 0.2) / 0.56, 0.0, 1.0);
                 if (n * 0.999 < cutoff) discard;
             }
             vec3 rgb = base.rgb;
