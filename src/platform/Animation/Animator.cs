@@ -316,6 +316,16 @@ public sealed class Animator : Component
         FireRange(clip.events, 0f, b, true, serial);
     }
 
+    HashSet<string>? warnedEvents;
+
+    /// <summary>A misspelt event name would otherwise fail silently; say so once per name.</summary>
+    void WarnUnhandled(string operation)
+    {
+        warnedEvents ??= new HashSet<string>();
+        if (warnedEvents.Add(operation))
+            Log.Warning($"Animation event '{operation}' on '{sceneObject.name}': no component there has an operation of that name.");
+    }
+
     bool FireRange(ClipEvent[] events, float from, float to, bool includeFrom, int serial)
     {
         for (int i = 0; i < events.Length; i++)
@@ -323,7 +333,7 @@ public sealed class Animator : Component
             float t = events[i].time;
             if (t > to) break;
             if (t < from || (t == from && !includeFrom)) continue;
-            sceneObject.SendMessage(events[i].operation);
+            if (!sceneObject.SendMessage(events[i].operation)) WarnUnhandled(events[i].operation);
             if (serial != entrySerial || !isActiveAndEnabled) return false;
         }
         return true;

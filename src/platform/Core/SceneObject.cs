@@ -143,13 +143,16 @@ public sealed class SceneObject : EngineObject
     public void SendCollisionEnd(Collision col) { for (int i = 0; i < components.Count; i++) { var c = components[i]; if (c.ReceivesEvents) c.OnCollisionEnd(col); } }
 
     /// <summary>Calls the named parameterless operation on every live component that has one.</summary>
-    public void SendMessage(string operation)
+    /// <summary>Calls the named operation on every component that has one; false when none had it.</summary>
+    public bool SendMessage(string operation)
     {
+        bool handled = false;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.destroyed) c.CallByName(operation);
+            if (!c.destroyed && c.CallByName(operation)) handled = true;
         }
+        return handled;
     }
 
     // ---- lookups across the running world ----

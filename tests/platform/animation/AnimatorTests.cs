@@ -82,6 +82,20 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AnEventNoComponentHandlesWarnsOnceByName()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("Ticker");
+        var clip = new ClipBuilder("Tick", 0.5f, loop: true).Event(0.2f, "Tick").Event(0.3f, "Tock").Build();
+        o.AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(clip));
+        var l = o.AddComponent<DoorListener>();
+        int warnings = Log.WarningCount;
+        host.RunSeconds(2f);
+        Assert.True(l.ticks >= 3);
+        Assert.Equal(warnings + 1, Log.WarningCount);
+    }
+
+    [Fact]
     public void EventSkippedOverByALongFrameStillFiresOncePerPass()
     {
         using var host = new HeadlessHost();
