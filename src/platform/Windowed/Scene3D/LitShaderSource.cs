@@ -70,7 +70,8 @@ static class LitShaderSource
 
         void main()
         {
-            vec4 base = texture(texture0, fragUV) * baseColor;
+            // meshes have v up while images are stored top row first
+            vec4 base = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y)) * baseColor;
             if (cutoff > 0.0)
             {
                 float n = noise(objPos * 7.0) * 0.7 + noise(objPos * 23.0) * 0.3;
