@@ -63,6 +63,26 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void ShelfUnitsHoldTheClerkOutOfTheirGoods()
+    {
+        using var host = Open();
+        var body = ClientPlayer.Instance!.transform;
+        // from the aisle north of the first unit, walk south into it, then along the shelf's face
+        var unit = StoreLayout.ShelfUnits[0];
+        body.Position = new Vector3(unit.X, 0.05f, unit.Z + 1.5f);
+        body.Rotation = MathX.FromEuler(0, 180, 0);
+        Physics.SyncTransforms();
+        host.input.Hold(Key.W);
+        host.RunSeconds(1.5f);
+        host.input.Hold(Key.D);
+        host.RunSeconds(0.2f);
+        host.input.ReleaseAll();
+        float face = unit.Z + StoreLayout.ShelfDepth / 2;
+        Assert.True(body.Position.Z > face + PlayerBuilder.CapsuleRadius - 0.05f, $"walked into the shelf to {body.Position}");
+        Assert.InRange(body.Position.Y, -0.05f, 0.08f);
+    }
+
+    [Fact]
     public void EscapePausesAndShowsTheMenu()
     {
         using var host = Open();

@@ -63,11 +63,14 @@ public static class StoreFixtures
     static Transform BuildShelfUnit(Transform parent, StoreMaterials m, string name, Vector3 center, int seed)
     {
         var u = Props.Group(parent, name, center);
+        // one solid block for the whole unit: the boards and goods are open, and a body that stepped
+        // onto the base would walk in among them up to the back panel
+        u.sceneObject.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, ShelfHeight / 2, 0); c.size = new Vector3(ShelfLength, ShelfHeight, ShelfDepth); });
         float half = ShelfLength / 2;
-        Props.Box(u, "Base", new Vector3(0, 0.08f, 0), new Vector3(ShelfLength, 0.16f, ShelfDepth), m.shelf);
-        Props.Box(u, "Back panel", new Vector3(0, ShelfHeight / 2, 0), new Vector3(ShelfLength, ShelfHeight, 0.05f), m.shelf);
-        Props.Box(u, "End left", new Vector3(-half, ShelfHeight / 2, 0), new Vector3(0.05f, ShelfHeight, ShelfDepth), m.trim);
-        Props.Box(u, "End right", new Vector3(half, ShelfHeight / 2, 0), new Vector3(0.05f, ShelfHeight, ShelfDepth), m.trim);
+        Props.Box(u, "Base", new Vector3(0, 0.08f, 0), new Vector3(ShelfLength, 0.16f, ShelfDepth), m.shelf, solid: false);
+        Props.Box(u, "Back panel", new Vector3(0, ShelfHeight / 2, 0), new Vector3(ShelfLength, ShelfHeight, 0.05f), m.shelf, solid: false);
+        Props.Box(u, "End left", new Vector3(-half, ShelfHeight / 2, 0), new Vector3(0.05f, ShelfHeight, ShelfDepth), m.trim, solid: false);
+        Props.Box(u, "End right", new Vector3(half, ShelfHeight / 2, 0), new Vector3(0.05f, ShelfHeight, ShelfDepth), m.trim, solid: false);
         Props.Box(u, "Price strip", new Vector3(0, ShelfHeight + 0.05f, 0), new Vector3(ShelfLength, 0.1f, ShelfDepth * 0.4f), m.trim, solid: false);
         for (int level = 0; level < 4; level++)
         {
