@@ -10,10 +10,16 @@ public sealed class WindowedOptions
     public string? screenshot;
     public string startScene = "";
     public int seed = 12345;
+    /// <summary>Where input comes from; the window's keyboard and mouse when unset. Bots and demos pass their own.</summary>
+    public IInputSource? inputSource;
+    /// <summary>Seconds each frame advances; real time (clamped) when unset. A fixed step makes a run repeat exactly.</summary>
+    public float? fixedFrameTime;
+    /// <summary>Asked after each frame is drawn: a path to save that frame at as a PNG, or null for none.</summary>
+    public Func<string?>? frameScreenshot;
 }
 
 /// <summary>
-/// Runs the world in a native window on real time (frame time clamped to 0.1 s), in the stored display
+/// Runs the world in a native window on real time (frame time clamped to 0.1 s) or a fixed step, in the stored display
 /// mode, frame-rate cap and vertical sync. F12 saves a screenshot.
 /// </summary>
 public static class WindowedHost
@@ -47,19 +53,20 @@ public static class WindowedHost
         int code = 0;
         using (var renderer = new SceneRenderer())
         {
-            var world = new World(scenes) { inputSource = new RaylibInput(), renderer = renderer };
+            var world = new World(scenes) { inputSource = o.inputSource ?? new RaylibInput(), renderer = renderer };
             WindowedAudio.Start(world);
             world.LoadScene(o.startScene);
             long warmBytes = 0; int warmFrame = -1, frames = 0;
             double warmTime = 0;
             while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
             {
-                float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                float dt = o.fixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 Raylib.BeginDrawing();
                 world.Frame(dt);
                 bool last = o.seconds is float s && world.time.unscaledTime >= s;
                 if (Input.GetKeyDown(Key.F12)) ScreenCapture.Save(ScreenCapture.NextPath(screenshotFolder));
                 if (last && o.screenshot != null && !ScreenCapture.Save(o.screenshot)) code = 1;
+                if (o.frameScreenshot?.Invoke() is string shot && !ScreenCapture.Save(shot)) code = 1;
                 Raylib.EndDrawing();
                 StoredSettings.AutoSave(world.time.unscaledTime);
                 frames++;
