@@ -5,7 +5,7 @@ namespace NightClerk;
 /// <summary>The game's command-line options.</summary>
 public sealed class CommandLine
 {
-    public bool headless, windowed, verbose, help, dev;
+    public bool headless, windowed, verbose, help, dev, autoplay;
     public string? scene, screenshot, settingsPath, bench;
     public float? seconds;
     public int seed = 12345;
@@ -16,11 +16,14 @@ public sealed class CommandLine
           --windowed          force a 1280x720 window
           --scene NAME        start in the named scene
           --seconds N         run N seconds of game time, then exit
-          --screenshot PATH   with --seconds: save a PNG of the last frame, then exit
+          --screenshot PATH   with --seconds: save a PNG of the last frame, then exit;
+                              with --autoplay: save PATH-01.png, PATH-02.png... after each step
           --settings PATH     read and write settings at PATH
           --seed N            seed the run's random numbers
           --verbose           write debug lines to the log
           --dev               enable developer keys
+          --autoplay          a bot plays the Game scene on fresh settings, one line per step;
+                              exits 0 when every step passed (with --dev it also dies once)
           --bench NAME        run a benchmark headless (core, physics, nav)
           --help              show this text
         Environment: NIGHTCLERK_SETTINGS names the settings file.
@@ -45,6 +48,7 @@ public sealed class CommandLine
                 case "--windowed": o.windowed = true; break;
                 case "--verbose": o.verbose = true; break;
                 case "--dev": o.dev = true; break;
+                case "--autoplay": o.autoplay = true; break;
                 case "--help": case "-h": o.help = true; break;
                 case "--scene": o.scene = Next(); if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name"; return null; } break;
                 case "--screenshot": o.screenshot = Next(); if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file path"; return null; } break;
@@ -67,7 +71,10 @@ public sealed class CommandLine
             }
         }
         if (o.headless && o.windowed) { error = "--headless and --windowed exclude each other"; return null; }
-        if (o.screenshot != null && o.seconds == null) { error = "--screenshot needs --seconds"; return null; }
+        if (o.autoplay && o.seconds != null) { error = "--autoplay runs to the end of its steps; drop --seconds"; return null; }
+        if (o.autoplay && o.scene != null && o.scene != Autoplay.AutoplayRun.Scene) { error = $"--autoplay plays the {Autoplay.AutoplayRun.Scene} scene only"; return null; }
+        if (o.autoplay && o.bench != null) { error = "--autoplay and --bench exclude each other"; return null; }
+        if (o.screenshot != null && o.seconds == null && !o.autoplay) { error = "--screenshot needs --seconds or --autoplay"; return null; }
         if (o.screenshot != null && o.headless) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;
     }

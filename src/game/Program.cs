@@ -1,3 +1,4 @@
+using NightClerk.Autoplay;
 using NightClerk.Content;
 using NightClerk.Platform;
 
@@ -31,8 +32,13 @@ public static class Program
 
         string settingsPath = FileSettingsStore.ChoosePath(options.settingsPath);
         Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
-        var settings = new FileSettingsStore(settingsPath);
         DevKeys.Enabled = options.dev;
+        if (options.autoplay)
+        {
+            try { return RunAutoplay(scenes, options); }
+            finally { Log.CloseFile(); }
+        }
+        var settings = new FileSettingsStore(settingsPath);
 
         try
         {
@@ -52,6 +58,16 @@ public static class Program
             settings.Save();
             Log.CloseFile();
         }
+    }
+
+    // The bot plays on fresh settings held in memory: it starts from the defaults every time and
+    // leaves the player's own bindings and volumes alone.
+    static int RunAutoplay(SceneRegistry scenes, CommandLine o)
+    {
+        var bot = AutoplayRun.CreateBot(Console.Out, withDeath: o.dev, o.screenshot);
+        return o.headless
+            ? AutoplayRun.Headless(scenes, new SettingsStore(), o.seed, bot)
+            : AutoplayRun.Windowed(scenes, new SettingsStore(), o.seed, o.windowed, bot);
     }
 
     static int RunHeadless(SceneRegistry scenes, SettingsStore settings, CommandLine o, string start)

@@ -17,6 +17,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--headless", "--autoplay")]
+    [InlineData("--windowed", "--autoplay", "--dev", "--screenshot", "shots/tour.png")]
+    [InlineData("--autoplay", "--scene", "Game")]
+    public void TakesTheBotWithAWindowOrWithout(params string[] args)
+    {
+        var o = CommandLine.Parse(args, out var err);
+        Assert.Null(err);
+        Assert.True(o!.autoplay);
+    }
+
+    [Theory]
     [InlineData("--nope")]
     [InlineData("--seconds")]
     [InlineData("--seconds", "soon")]
@@ -25,6 +36,10 @@ public class CommandLineTests
     [InlineData("--scene")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--windowed")]
+    [InlineData("--autoplay", "--seconds", "3")]
+    [InlineData("--autoplay", "--scene", "Sandbox")]
+    [InlineData("--autoplay", "--bench", "core")]
+    [InlineData("--headless", "--autoplay", "--screenshot", "a.png")]
     public void RefusesBadInput(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var err));
