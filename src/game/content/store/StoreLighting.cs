@@ -18,6 +18,8 @@ public static class StoreLighting
         new(-6.2f, 0, 0.1f), new(-1.8f, 0, 0.1f), new(3.0f, 0, 0.6f),
         new(-6.2f, 0, 3.1f), new(-1.8f, 0, 3.1f), new(3.0f, 0, 4.6f),
         new(-6.2f, 0, 6.0f), new(-1.8f, 0, 6.0f),
+        // the counter's far end, the poster wall and the lane beside the staff room
+        new(7.4f, 0, -3.2f), new(7.4f, 0, 0.6f),
     };
 
     public static Result Build(Transform root, StoreMaterials m, StoreOutside.Result outside)
