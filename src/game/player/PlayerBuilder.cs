@@ -144,6 +144,8 @@ public static class PlayerBuilder
         rig.deathScreen.SetActive(false);
     }
 
+    public const string QuitLabel = "退出游戏";
+
     static void BuildPauseMenu(PlayerRig rig)
     {
         rig.pauseCanvas = UiBuild.Canvas("PauseCanvas", 13);
@@ -153,6 +155,8 @@ public static class PlayerBuilder
         // the options stay built (and their first-run defaults written) while the pause menu is hidden
         rig.options = OptionsMenuBuilder.Build(rig.pauseCanvas.transform);
         UiBuild.Button(menu.transform, OptionsMenuBuilder.Title, new Vector2(0, -70), new Vector2(360, 80), rig.options.Show, name: "OptionsButton");
+        // a full-screen window has no close box: the menu is the way out
+        UiBuild.Button(menu.transform, QuitLabel, new Vector2(0, -180), new Vector2(360, 80), Display.Quit, name: "QuitButton");
         menu.sceneObject.AddComponent<PauseMenu>(m => m.options = rig.options);
         rig.pauseMenu = menu.sceneObject;
         rig.pauseMenu.SetActive(false);

@@ -97,6 +97,23 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void ThePauseMenuQuitsTheGame()
+    {
+        using var host = Open();
+        var pm = ClientPlayer.Instance!.playerMan!;
+        host.input.Press(Key.Escape);
+        host.RunFrames(3);
+        var quit = pm.pauseMenu!.transform.Find("QuitButton")!.sceneObject.GetComponent<Button>()!;
+        Assert.True(quit.sceneObject.ActiveInHierarchy);
+        try
+        {
+            quit.onClick.Invoke();
+            Assert.True(Display.QuitRequested);
+        }
+        finally { Display.ResetQuit(); }
+    }
+
+    [Fact]
     public void TheFirstEventsQueueHints()
     {
         using var host = Open();
