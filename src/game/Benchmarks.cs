@@ -34,6 +34,14 @@ public static class Benchmarks
     }
 
     /// <summary>Runs warm-up frames, then measures <paramref name="frames"/> frames; returns (fps, bytes per frame).</summary>
+    /// <summary>The three figures every benchmark reports, in one layout.</summary>
+    public static void PrintFrameFigures(double fps, double ms, double bytes, string indent = "  ")
+    {
+        Console.WriteLine($"{indent}frames per second: {fps:0}");
+        Console.WriteLine($"{indent}ms per frame: {ms:0.000}");
+        Console.WriteLine($"{indent}bytes allocated per frame (steady state): {bytes:0.0}");
+    }
+
     public static (double fps, double bytesPerFrame, double msPerFrame) Measure(HeadlessHost host, int warmupFrames, int frames)
     {
         host.RunFrames(warmupFrames);

@@ -43,9 +43,7 @@ public static class AnimationBench
         }
         var (fps, bytes, ms) = Benchmarks.Measure(host, 120, 600);
         Console.WriteLine("bench animation: 300 door animators with events, 200 looping markers, 60 figure rigs, 1 head bob; 12 s");
-        Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per frame: {ms:0.000}");
-        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        Benchmarks.PrintFrameFigures(fps, ms, bytes);
         int events = 0;
         foreach (var d in host.world.FindAll<BenchDoor>()) events += d.creaks + d.opens;
         Console.WriteLine($"  door events fired: {events}");

@@ -52,9 +52,7 @@ public static class AudioBench
         // 10 s of game time: 1 s of warm-up, 9 s measured
         var (fps, bytes, ms) = Benchmarks.Measure(host, 60, 540);
         Console.WriteLine($"  {label}: 6 loops and 40 3D emitters firing one-shots, {host.world.Service<AudioSystem>().ActiveVoices} voices at the end");
-        Console.WriteLine($"    frames per second: {fps:0}");
-        Console.WriteLine($"    ms per frame: {ms:0.000}");
-        Console.WriteLine($"    bytes allocated per frame (steady state): {bytes:0.0}");
+        Benchmarks.PrintFrameFigures(fps, ms, bytes, "    ");
     }
 
     sealed class BenchEmitter : Component

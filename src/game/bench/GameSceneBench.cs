@@ -16,9 +16,7 @@ public static class GameSceneBench
         // 20 s of warm-up, so sounds made on first use (footsteps on each floor) are made before measuring
         var (fps, bytes, ms) = Benchmarks.Measure(host, 1200, 1200);
         Console.WriteLine($"bench game: the Game scene ({host.world.ObjectCount} objects), the clerk walking, 20 s measured");
-        Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per frame: {ms:0.000}");
-        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        Benchmarks.PrintFrameFigures(fps, ms, bytes);
         return 0;
     }
 }

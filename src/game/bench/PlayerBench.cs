@@ -42,9 +42,7 @@ public static class PlayerBench
         // ten seconds of warm-up: two full turns, so every prompt has been shown once
         var (fps, bytes, ms) = Benchmarks.Measure(host, 600, 1200);
         Console.WriteLine("bench player: 1 player, 24 interactables, 20 s of game time");
-        Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per frame: {ms:0.000}");
-        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        Benchmarks.PrintFrameFigures(fps, ms, bytes);
         return 0;
     }
 

@@ -17,9 +17,7 @@ public static class SandboxBench
         new SceneObject("Driver").AddComponent<Driver>(d => d.input = host.input);
         var (fps, bytes, ms) = Benchmarks.Measure(host, 600, 1200);
         Console.WriteLine("bench sandbox: the sandbox scene, walker turning in circles, 20 s of game time");
-        Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per frame: {ms:0.000}");
-        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        Benchmarks.PrintFrameFigures(fps, ms, bytes);
         return 0;
     }
 

@@ -55,9 +55,7 @@ public static class ShiftBench
         host.world.SetService(new Rebinder(host.input, menu));
         var (fps, bytes, ms) = Benchmarks.Measure(host, 120, 1800);
         Console.WriteLine("bench shift: an event every 0.5 s (mess, hint, next event), 60 key prompts, a rebind every 0.5 s; 32 s");
-        Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per frame: {ms:0.000}");
-        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        Benchmarks.PrintFrameFigures(fps, ms, bytes);
         Console.WriteLine($"  events fired {demo.eventIndex}, hygiene {store.hygiene:0}%, jump key {StoredSettings.GetString(Keybinds.Jump)}");
         return 0;
     }

@@ -32,9 +32,7 @@ public static class UiBench
         host.world.SetService(new PointerScript(host.input));
         var (fps, bytes, ms) = Benchmarks.Measure(host, 120, 1200);
         Console.WriteLine("bench ui: 3 canvases of 12 buttons, 4 sliders, a toggle and a 50-row scroll list; pointer sweeping, clicking, dragging and scrolling; 20 s");
-        Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per frame: {ms:0.000}");
-        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        Benchmarks.PrintFrameFigures(fps, ms, bytes);
         Console.WriteLine($"  clicks {clicks}, value changes {changes}, list scrolled to {firstList!.scrollOffset:0}");
         TextLayoutCost();
         return 0;
