@@ -15,10 +15,26 @@ sealed unsafe class LitShader
 
     public readonly Shader shader;
     uint boundVao, boundTexture;
-    int lightCount, boundMask = -1;
+    int lightCount;
+    /// <summary>Draws since <see cref="Begin"/>.</summary>
+    public int DrawCalls { get; private set; }
     readonly int locModel, locNormal, locView, locProjection, locTexture, locUv, locBias, locColor, locEmission, locUnlit, locCutoff, locCamera, locSky, locGround, locFog,
-        locCount, locMask, locLightPos, locLightDir, locLightColor;
+        locCount, locLightPos, locLightDir, locLightColor, locClip;
+    // the frame's lights, and the share of them last handed to the shader
     readonly Vector4[] pos = new Vector4[LightSelection.MaxLights], dir = new Vector4[LightSelection.MaxLights], col = new Vector4[LightSelection.MaxLights];
+    readonly Vector4[] usedPos = new Vector4[LightSelection.MaxLights], usedDir = new Vector4[LightSelection.MaxLights], usedCol = new Vector4[LightSelection.MaxLights];
+    readonly int[] used = new int[LightSelection.MaxLights], wanted = new int[LightSelection.MaxLights];
+    int usedCount = -1;
+    // surface uniforms as last uploaded, so draws of the same material upload nothing
+    Vector4 lastColor, lastUv, lastClip;
+    Vector3 lastEmission;
+    float lastUnlit, lastCutoff, lastBias;
+    bool surfaceKnown;
+
+    /// <summary>A clip box that clips nothing.</summary>
+    public static readonly Vector4 NoClip = new(-1e30f, 1e30f, -1e30f, 1e30f);
+
+    public ReadOnlySpan<Vector4> Lights => pos.AsSpan(0, lightCount);
 
     public LitShader()
     {
@@ -26,10 +42,10 @@ sealed unsafe class LitShader
         if (!Raylib.IsShaderValid(shader)) Log.Error("The lit shader did not compile; surfaces fall back to raylib's default shader.");
         locUv = Loc("uvTransform"); locBias = Loc("depthBias"); locColor = Loc("baseColor"); locEmission = Loc("emission");
         locUnlit = Loc("unlit"); locCutoff = Loc("cutoff"); locCamera = Loc("cameraPos"); locSky = Loc("ambientSky");
-        locGround = Loc("ambientGround"); locFog = Loc("fog"); locCount = Loc("lightCount"); locMask = Loc("lightMask");
+        locGround = Loc("ambientGround"); locFog = Loc("fog"); locCount = Loc("lightCount");
         locLightPos = Loc("lightPos"); locLightDir = Loc("lightDir"); locLightColor = Loc("lightColor");
         locModel = Loc("matModel"); locNormal = Loc("matNormal"); locView = Loc("matView"); locProjection = Loc("matProjection");
-        locTexture = Loc("texture0");
+        locTexture = Loc("texture0"); locClip = Loc("clipBox");
     }
 
     /// <summary>Binds the shader with the camera's matrices (row-vector convention).</summary>
@@ -41,26 +57,38 @@ sealed unsafe class LitShader
         int slot = 0;
         Rlgl.SetUniform(locTexture, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
         Rlgl.ActiveTextureSlot(0);
-        boundVao = 0; boundTexture = 0; boundMask = -1;
+        boundVao = 0; boundTexture = 0; surfaceKnown = false; DrawCalls = 0;
+        lastClip = NoClip;
+        Vec4(locClip, NoClip);
     }
 
     /// <summary>
-    /// Limits the next draws to the lights whose reach touches a sphere (the object's bounds), so a
-    /// pixel works only through the lights that can reach it.
+    /// Limits the next draws to the frame's lights that reach a box, so a pixel loops only over
+    /// lights that can touch it. Uploads only when the set differs from the one in use.
     /// </summary>
-    public void SetBounds(Vector3 center, float radius)
+    public void UseLightsReaching(Vector3 min, Vector3 max)
     {
-        int mask = 0;
-        for (int i = 0; i < lightCount; i++)
+        int n = LightReach.Reaching(Lights, min, max, wanted);
+        if (n == usedCount && wanted.AsSpan(0, n).SequenceEqual(used.AsSpan(0, n))) return;
+        for (int i = 0; i < n; i++)
         {
-            var p = pos[i];
-            if (p.W < 0f) { mask |= 1 << i; continue; }
-            float reach = p.W + radius;
-            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) <= reach * reach) mask |= 1 << i;
+            int k = wanted[i];
+            used[i] = k; usedPos[i] = pos[k]; usedDir[i] = dir[k]; usedCol[i] = col[k];
         }
-        if (mask == boundMask) return;
-        boundMask = mask;
-        Rlgl.SetUniform(locMask, &mask, (int)ShaderUniformDataType.Int, 1);
+        usedCount = n;
+        Rlgl.SetUniform(locCount, &n, (int)ShaderUniformDataType.Int, 1);
+        if (n == 0) return;
+        fixed (Vector4* p = usedPos) Rlgl.SetUniform(locLightPos, p, (int)ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = usedDir) Rlgl.SetUniform(locLightDir, p, (int)ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = usedCol) Rlgl.SetUniform(locLightColor, p, (int)ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Keeps the next draws to world x in [clip.X, clip.Y] and z in [clip.Z, clip.W] (needs the clip distances enabled).</summary>
+    public void SetClip(Vector4 clip)
+    {
+        if (clip == lastClip) return;
+        lastClip = clip;
+        Vec4(locClip, clip);
     }
 
     public void BindTexture(Texture2D t)
@@ -77,6 +105,7 @@ sealed unsafe class LitShader
         // the shader's normal matrix is the inverse transpose of its model matrix, which is our inverse as it stands
         if (!Matrix4x4.Invert(model, out var inv)) return;
         Rlgl.SetUniformMatrix(locNormal, inv);
+        DrawCalls++;
         if (mesh.VaoId != boundVao) { Rlgl.EnableVertexArray(mesh.VaoId); boundVao = mesh.VaoId; }
         if (mesh.Indices != null) rlDrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         else rlDrawVertexArray(0, mesh.VertexCount);
@@ -121,27 +150,25 @@ sealed unsafe class LitShader
             }
         }
         lightCount = count;
-        int all = -1;
-        Rlgl.SetUniform(locMask, &all, (int)ShaderUniformDataType.Int, 1);
-        boundMask = -1;
-        int n = count;
-        Rlgl.SetUniform(locCount, &n, (int)ShaderUniformDataType.Int, 1);
-        if (count > 0)
-        {
-            fixed (Vector4* p = pos) Rlgl.SetUniform(locLightPos, p, (int)ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = dir) Rlgl.SetUniform(locLightDir, p, (int)ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = col) Rlgl.SetUniform(locLightColor, p, (int)ShaderUniformDataType.Vec4, count);
-        }
+        usedCount = -1;
+        // everything drawn before the first box is narrowed gets all of them
+        UseLightsReaching(new Vector3(float.MinValue), new Vector3(float.MaxValue));
     }
 
     public void SetSurface(Color color, Color emission, bool unlit, float cutoff, Vector2 offset, Vector2 scale, float depthBias = 0f)
     {
-        Vec4(locColor, new Vector4(color.r, color.g, color.b, color.a));
-        Vec3(locEmission, new Vector3(emission.r, emission.g, emission.b));
-        Float(locUnlit, unlit ? 1f : 0f);
-        Float(locCutoff, cutoff);
-        Vec4(locUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        Float(locBias, depthBias);
+        var c = new Vector4(color.r, color.g, color.b, color.a);
+        var e = new Vector3(emission.r, emission.g, emission.b);
+        var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        float u = unlit ? 1f : 0f;
+        bool all = !surfaceKnown;
+        if (all || c != lastColor) Vec4(locColor, lastColor = c);
+        if (all || e != lastEmission) Vec3(locEmission, lastEmission = e);
+        if (all || u != lastUnlit) Float(locUnlit, lastUnlit = u);
+        if (all || cutoff != lastCutoff) Float(locCutoff, lastCutoff = cutoff);
+        if (all || uv != lastUv) Vec4(locUv, lastUv = uv);
+        if (all || depthBias != lastBias) Float(locBias, lastBias = depthBias);
+        surfaceKnown = true;
     }
 
     // the shader is bound between Begin and End, so uniforms go straight to it

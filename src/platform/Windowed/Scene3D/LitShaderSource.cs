@@ -1,6 +1,6 @@
 namespace NightClerk.Platform.Windowed;
 
-/// <summary>GLSL of the lit surface shader: per-pixel diffuse from up to 16 lights, hemisphere ambient, fog, emission and dissolve.</summary>
+/// <summary>GLSL of the lit surface shader: per-pixel diffuse from up to 16 lights (those that reach the surface), hemisphere ambient, fog, emission and dissolve.</summary>
 static class LitShaderSource
 {
     public const string Vertex = """
@@ -14,6 +14,7 @@ static class LitShaderSource
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         uniform float depthBias;
+        uniform vec4 clipBox;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUV;
@@ -27,6 +28,11 @@ static class LitShaderSource
             objPos = vertexPosition;
             gl_Position = matProjection * matView * world;
             gl_Position.z -= depthBias * gl_Position.w;
+            // a large surface is drawn in tiles, each clipped to its own stretch of the ground plan
+            gl_ClipDistance[0] = world.x - clipBox.x;
+            gl_ClipDistance[1] = clipBox.y - world.x;
+            gl_ClipDistance[2] = world.z - clipBox.z;
+            gl_ClipDistance[3] = clipBox.w - world.z;
         }
         """;
 
@@ -46,7 +52,6 @@ static class LitShaderSource
         uniform vec3 ambientGround;
         uniform vec4 fog;
         uniform int lightCount;
-        uniform int lightMask;
         uniform vec4 lightPos[16];
         uniform vec4 lightDir[16];
         uniform vec4 lightColor[16];
@@ -88,7 +93,6 @@ static class LitShaderSource
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 for (int i = 0; i < lightCount; i++)
                 {
-                    if ((lightMask & (1 << i)) == 0) continue;
                     vec3 L;
                     float att = 1.0;
                     if (lightPos[i].w < 0.0)

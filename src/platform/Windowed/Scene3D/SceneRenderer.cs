@@ -19,7 +19,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     readonly float[] lightScores = new float[LightSelection.MaxLights];
     SortItem[] sorted = new SortItem[256];
     int sortedCount;
+    // opaque draws, nearest first so hidden pixels fail the depth test before they are lit
+    ShapeRenderer[] opaque = new ShapeRenderer[256];
+    float[] opaqueDistance = new float[256];
+    int opaqueCount;
     Vector3 eye;
+    /// <summary>Draw calls of the last frame's lit pass.</summary>
+    public int DrawCalls => lit.DrawCalls;
 
     struct SortItem { public ShapeRenderer renderer; public float distance; }
 
@@ -71,17 +77,21 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         int lightCount = LightSelection.Select(registry.Extras<Light>(), eye, ct.Forward, chosenLights, lightScores);
         lit.Begin(view, proj);
         lit.SetScene(eye, lighting, chosenLights, lightCount);
+        ClipDistances.Set(true);
 
         var renderers = registry.renderers;
-        sortedCount = 0;
+        sortedCount = 0; opaqueCount = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var m = r.material;
-            if (m == null || !r.isActiveAndEnabled || !Visible(r)) continue;
-            if (m.transparent) { AddSorted(r); continue; }
-            DrawRenderer(r, m);
+            if (m == null || !r.isActiveAndEnabled || !Visible(r, out float distance)) continue;
+            if (m.transparent) AddSorted(r);
+            else AddOpaque(r, distance);
         }
+        if (opaqueCount > 1) Array.Sort(opaqueDistance, opaque, 0, opaqueCount);
+        for (int i = 0; i < opaqueCount; i++) DrawRenderer(opaque[i], opaque[i].material);
+        Array.Clear(opaque, 0, opaqueCount);
 
         DrawOutlines(registry);
         DrawDecals(registry);
@@ -95,6 +105,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Array.Clear(sorted, 0, sortedCount);
         }
 
+        ClipDistances.Set(false);
         lit.End();
         particles.Draw(registry.Extras<ParticleSystem>(), ct.Right, ct.Up, lighting, chosenLights, lightCount);
 
@@ -109,13 +120,29 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         if (cutoff >= 1f) return;
         var world = r.transform.LocalToWorld;
         var model = shapes.Local(r.shape) * world;
-        lit.SetBounds(world.Translation, BoundingRadius(world, r.shape));
         lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
         lit.BindTexture(textures.Get(m.mainTexture));
-        lit.Draw(shapes.Mesh(r.shape), model);
+        var mesh = shapes.Mesh(r.shape);
+        LightReach.Bounds(world, r.shape, out var min, out var max);
+        var (nx, nz) = ClipDistances.Available && !m.unlit && !m.transparent ? LightReach.Tiles(min, max) : (1, 1);
+        if (nx * nz == 1)
+        {
+            lit.UseLightsReaching(min, max);
+            lit.Draw(mesh, model);
+            return;
+        }
+        // each tile of a large surface gets only the lights near it; outer edges stay open so nothing at the rim is clipped
+        for (int iz = 0; iz < nz; iz++)
+            for (int ix = 0; ix < nx; ix++)
+            {
+                LightReach.Tile(min, max, nx, nz, ix, iz, out var tmin, out var tmax);
+                if (!BoxVisible(tmin, tmax)) continue;
+                lit.UseLightsReaching(tmin, tmax);
+                lit.SetClip(new Vector4(ix == 0 ? -1e30f : tmin.X, ix == nx - 1 ? 1e30f : tmax.X, iz == 0 ? -1e30f : tmin.Z, iz == nz - 1 ? 1e30f : tmax.Z));
+                lit.Draw(mesh, model);
+            }
+        lit.SetClip(LitShader.NoClip);
     }
-
-    static readonly Vector3[] unitExtent = { new(1, 1, 1), new(1, 1, 1), new(1, 1, 1), new(1, 2, 1), new(1, 0, 1), new(1, 1, 0) };
 
     void DrawOutlines(RenderRegistry registry)
     {
@@ -135,7 +162,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 if (r.material.GetFloat("_Cutoff") >= 1f || !Visible(r)) continue;
                 var s = r.shape;
                 var world = r.transform.LocalToWorld;
-                var ext = unitExtent[(int)s];
+                var ext = LightReach.UnitExtent(s);
                 var grow = new Vector3(Grow(world.M11, world.M12, world.M13, ext.X, o.width),
                                        Grow(world.M21, world.M22, world.M23, ext.Y, o.width),
                                        Grow(world.M31, world.M32, world.M33, ext.Z, o.width));
@@ -177,7 +204,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             // a hair in front of the surface so the two do not fight over depth
             var quad = d.QuadMatrix(MathF.Max(0f, dist - 0.003f));
             var model = shapes.Local(Shape.Quad) * quad;
-            lit.SetBounds(quad.Translation, 0.5f * MathF.Sqrt(d.size.X * d.size.X + d.size.Y * d.size.Y));
+            LightReach.Bounds(quad, Shape.Quad, out var min, out var max);
+            lit.UseLightsReaching(min, max);
             lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
             lit.BindTexture(textures.Get(m.mainTexture));
             lit.Draw(shapes.Mesh(Shape.Quad), model);
@@ -206,33 +234,41 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    static float BoundingRadius(in Matrix4x4 m, Shape shape)
-    {
-        var e = unitExtent[(int)shape];
-        float x = Length(m.M11, m.M12, m.M13) * e.X, y = Length(m.M21, m.M22, m.M23) * e.Y, z = Length(m.M31, m.M32, m.M33) * e.Z;
-        return 0.5f * MathF.Sqrt(x * x + y * y + z * z);
-    }
-
-    /// <summary>False when the renderer's bounding sphere lies wholly outside the view.</summary>
-    bool Visible(ShapeRenderer r)
+    /// <summary>False when the renderer's box lies wholly outside the view; else its distance from the eye.</summary>
+    bool Visible(ShapeRenderer r, out float distance)
     {
         var m = r.transform.LocalToWorld;
-        float radius = BoundingRadius(m, r.shape);
-        var c = m.Translation;
+        LightReach.Bounds(m, r.shape, out var min, out var max);
+        var c = (min + max) * 0.5f;
+        distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye) + 1e-4f * Vector3.DistanceSquared(c, eye);
+        return BoxVisible(min, max);
+    }
+
+    bool Visible(ShapeRenderer r) => Visible(r, out _);
+
+    /// <summary>False when the box lies wholly on the outer side of one of the view's planes.</summary>
+    bool BoxVisible(Vector3 min, Vector3 max)
+    {
         for (int i = 0; i < 6; i++)
         {
             var p = frustum[i];
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
+            // the corner furthest along the plane's normal
+            float x = p.X >= 0 ? max.X : min.X, y = p.Y >= 0 ? max.Y : min.Y, z = p.Z >= 0 ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0f) return false;
         }
         return true;
     }
-
-    static float Length(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
 
     static float Grow(float x, float y, float z, float unit, float width)
     {
         float size = MathF.Sqrt(x * x + y * y + z * z) * unit;
         return size < 1e-5f ? 1f : 1f + 2f * width / size;
+    }
+
+    void AddOpaque(ShapeRenderer r, float distance)
+    {
+        if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaque.Length * 2); Array.Resize(ref opaqueDistance, opaque.Length); }
+        opaque[opaqueCount] = r; opaqueDistance[opaqueCount++] = distance;
     }
 
     void AddSorted(ShapeRenderer r)

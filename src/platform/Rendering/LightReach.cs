@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace NightClerk.Platform;
+
+/// <summary>
+/// Which of the frame's lights can reach a box, and how a large box is cut into tiles so that each
+/// tile is lit only by the lights near it. The lit shader loops over every light it is given, so
+/// handing it fewer lights is what makes a surface cheaper to draw.
+/// </summary>
+public static class LightReach
+{
+    /// <summary>Unit extents of each shape in its object's own axes (plane and quad have no thickness).</summary>
+    static readonly Vector3[] unitExtent = { new(1, 1, 1), new(1, 1, 1), new(1, 1, 1), new(1, 2, 1), new(1, 0, 1), new(1, 1, 0) };
+
+    public static Vector3 UnitExtent(Shape s) => unitExtent[(int)s];
+
+    /// <summary>The world-aligned box around a shape drawn with <paramref name="world"/> (row-vector convention).</summary>
+    public static void Bounds(in Matrix4x4 world, Shape shape, out Vector3 min, out Vector3 max)
+    {
+        var e = unitExtent[(int)shape] * 0.5f;
+        var half = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        var c = world.Translation;
+        min = c - half; max = c + half;
+    }
+
+    /// <summary>
+    /// Writes into <paramref name="into"/> the indices of the lights that reach the box, in their
+    /// order, and returns how many. A light is given as position and range, range below zero for a
+    /// directional light, which reaches everything.
+    /// </summary>
+    public static int Reaching(ReadOnlySpan<Vector4> lights, Vector3 min, Vector3 max, Span<int> into)
+    {
+        int n = 0;
+        for (int i = 0; i < lights.Length && n < into.Length; i++)
+        {
+            var l = lights[i];
+            if (l.W < 0f) { into[n++] = i; continue; }
+            var p = new Vector3(l.X, l.Y, l.Z);
+            var d = Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero);
+            if (d.LengthSquared() <= l.W * l.W) into[n++] = i;
+        }
+        return n;
+    }
+
+    /// <summary>Edge of a tile on the ground plane, metres.</summary>
+    public const float TileSize = 3f;
+    /// <summary>Most tiles along one axis, so a huge ground costs a bounded number of draws.</summary>
+    public const int MaxTilesPerAxis = 8;
+
+    /// <summary>How many tiles a box is cut into along x and z: 1 × 1 when it fits in a tile.</summary>
+    public static (int x, int z) Tiles(Vector3 min, Vector3 max)
+        => (Count(max.X - min.X), Count(max.Z - min.Z));
+
+    static int Count(float extent) => Math.Clamp((int)MathF.Ceiling(extent / TileSize - 0.25f), 1, MaxTilesPerAxis);
+
+    /// <summary>Tile (<paramref name="ix"/>, <paramref name="iz"/>) of a box cut into <paramref name="nx"/> × <paramref name="nz"/>; tiles share their edges exactly.</summary>
+    public static void Tile(Vector3 min, Vector3 max, int nx, int nz, int ix, int iz, out Vector3 tileMin, out Vector3 tileMax)
+    {
+        tileMin = new Vector3(Edge(min.X, max.X, nx, ix), min.Y, Edge(min.Z, max.Z, nz, iz));
+        tileMax = new Vector3(Edge(min.X, max.X, nx, ix + 1), max.Y, Edge(min.Z, max.Z, nz, iz + 1));
+    }
+
+    static float Edge(float lo, float hi, int n, int i) => i == 0 ? lo : i == n ? hi : lo + (hi - lo) * i / n;
+}
