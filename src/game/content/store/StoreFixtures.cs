@@ -85,8 +85,25 @@ public static class StoreFixtures
                     // a few gaps so the shelves look lived in
                     if ((k * 7 + level * 3 + seed) % 11 == 0) continue;
                     float x = -half + 0.25f + k * (ShelfLength - 0.5f) / (count - 1);
-                    float hgt = 0.18f + ((k + level + seed) % 3) * 0.05f;
-                    Props.Box(u, "Goods", new Vector3(x, y + 0.015f + hgt / 2, side * ShelfDepth * 0.27f), new Vector3(0.22f, hgt, 0.22f), mat, solid: false);
+                    float z = side * ShelfDepth * 0.27f;
+                    // each board holds one kind of goods: packs low down, then bottles, boxes and cans
+                    switch ((level + seed) % 4)
+                    {
+                        case 0:
+                            Props.Box(u, "Goods", new Vector3(x, y + 0.015f + 0.12f, z), new Vector3(0.28f, 0.24f, 0.24f), mat, solid: false);
+                            break;
+                        case 1:
+                            float bottle = 0.26f + ((k + seed) % 2) * 0.04f;
+                            Props.Shape(u, "Goods", Shape.Cylinder, new Vector3(x, y + 0.015f + bottle / 2, z), new Vector3(0.09f, bottle, 0.09f), mat);
+                            break;
+                        case 2:
+                            float hgt = 0.2f + ((k + level + seed) % 3) * 0.05f;
+                            Props.Box(u, "Goods", new Vector3(x, y + 0.015f + hgt / 2, z), new Vector3(0.2f, hgt, 0.07f), mat, solid: false);
+                            break;
+                        default:
+                            Props.Shape(u, "Goods", Shape.Cylinder, new Vector3(x, y + 0.015f + 0.06f, z), new Vector3(0.08f, 0.12f, 0.08f), mat);
+                            break;
+                    }
                 }
             }
         }

@@ -48,6 +48,12 @@ public sealed class StoreMaterials
         wood.mainTexture = SurfaceTextures.Wood(9);
         counterTop.mainTexture = SurfaceTextures.Wood(21, tone: new Color(0.35f, 0.27f, 0.2f));
         counterTop.color = Color.White;
+        // printed wraps, so goods read as packaging rather than painted blocks
+        for (int i = 0; i < goods.Length; i++)
+        {
+            goods[i].mainTexture = LabelTextures.ProductLabel(101 + i, 64, 64, goods[i].color);
+            goods[i].color = Color.White;
+        }
     }
 
     /// <summary>Packaging colours for the goods on the shelves.</summary>

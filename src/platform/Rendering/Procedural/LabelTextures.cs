@@ -43,7 +43,18 @@ public static class LabelTextures
         float rx = w * rng.Range(0.22f, 0.32f), ry = h * rng.Range(0.12f, 0.18f);
         p.FillEllipse(cx, cy, rx, ry, Color.White);
         p.StrokeEllipse(cx, cy, rx, ry, 2f, accent);
-        if (rng.Chance(0.5f)) p.FillCircle(cx, cy, ry * 0.55f, accent2);
+        if (rng.Chance(0.5f))
+        {
+            // a word mark: a few blocky letters across the badge (a single dot in an oval reads as an eye)
+            int letters = rng.Range(3, 6);
+            float lw = rx * 1.3f / letters;
+            for (int i = 0; i < letters; i++)
+            {
+                float lx = cx - rx * 0.65f + i * lw;
+                float top = cy - ry * rng.Range(0.25f, 0.45f);
+                p.FillRect(lx + lw * 0.15f, top, lx + lw * 0.85f, cy + ry * 0.35f, accent2);
+            }
+        }
         else p.FillRect(cx - rx * 0.55f, cy - ry * 0.3f, cx + rx * 0.55f, cy + ry * 0.3f, accent2);
 
         var ink = Brightness(bg) > 0.55f ? new Color(0.08f, 0.08f, 0.1f) : new Color(0.97f, 0.97f, 0.95f);
