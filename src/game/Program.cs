@@ -73,6 +73,8 @@ public static class Program
     static int RunHeadless(SceneRegistry scenes, SettingsStore settings, CommandLine o, string start)
     {
         using var host = new HeadlessHost(scenes, settings, o.seed);
+        // a headless run plays as a player's would: a throw is logged (and fails the run) but the frame goes on
+        host.world.isolateFaults = true;
         host.world.LoadScene(start);
         float seconds = o.seconds ?? 10f;
         int errorsBefore = Log.ErrorCount;

@@ -77,7 +77,8 @@ public sealed partial class World
                 double now = r.unscaled ? time.unscaledTime : time.time;
                 if (now < r.until) continue;
             }
-            Advance(r);
+            try { Advance(r); }
+            catch (Exception e) when (isolateFaults) { r.Done = true; ReportFault(r.owner, "a routine", e); }
             if (r.Done) routinesDirty = true;
         }
         if (routinesDirty) { routines.RemoveAll(x => x.Done); routinesDirty = false; }

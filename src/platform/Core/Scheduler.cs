@@ -51,7 +51,8 @@ public sealed partial class World
             if (c.due > now) continue;
             if (c.repeat > 0) { c.due += c.repeat; calls[i] = c; }
             else MarkDead(i);
-            c.action();
+            try { c.action(); }
+            catch (Exception e) when (isolateFaults) { ReportFault(c.target, c.name, e); }
         }
         Compact();
     }

@@ -158,7 +158,8 @@ public sealed partial class World
             if (c.destroyed || c.started) continue;
             if (!c.isActiveAndEnabled) { c.startQueued = false; continue; }
             c.started = true;
-            c.OnStart();
+            try { c.OnStart(); }
+            catch (Exception e) when (isolateFaults) { ReportFault(c, nameof(Component.OnStart), e); }
         }
         startScratch.Clear();
     }
@@ -172,11 +173,18 @@ public sealed partial class World
             if (c is null) continue;
             if (c.destroyed) { list[i] = null; listsDirty = true; continue; }
             if (!c.Live) continue;
-            switch (kind)
+            try
             {
-                case 0: c.OnUpdate(); break;
-                case 1: c.OnPhysicsStep(); break;
-                default: c.OnLateUpdate(); break;
+                switch (kind)
+                {
+                    case 0: c.OnUpdate(); break;
+                    case 1: c.OnPhysicsStep(); break;
+                    default: c.OnLateUpdate(); break;
+                }
+            }
+            catch (Exception e) when (isolateFaults)
+            {
+                ReportFault(c, kind == 0 ? nameof(Component.OnUpdate) : kind == 1 ? nameof(Component.OnPhysicsStep) : nameof(Component.OnLateUpdate), e);
             }
         }
     }

@@ -53,7 +53,7 @@ public static class WindowedHost
         int code = 0;
         using (var renderer = new SceneRenderer())
         {
-            var world = new World(scenes) { inputSource = o.inputSource ?? new RaylibInput(), renderer = renderer };
+            var world = new World(scenes) { inputSource = o.inputSource ?? new RaylibInput(), renderer = renderer, isolateFaults = true };
             WindowedAudio.Start(world);
             world.LoadScene(o.startScene);
             long warmBytes = 0; int warmFrame = -1, frames = 0;
