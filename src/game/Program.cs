@@ -53,6 +53,12 @@ public static class Program
                     seed = options.seed,
                 });
         }
+        catch (Exception e)
+        {
+            // the engine's own failure: put it in the log, where a player can find it and send it
+            Log.Error($"The game stopped on an error: {e}");
+            return 1;
+        }
         finally
         {
             settings.Save();

@@ -100,4 +100,27 @@ public sealed class SettingsTests : IDisposable
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", oldXdg);
         }
     }
+
+    [Fact]
+    public void TheLogKeepsTheLastRunBesideTheNewOne()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "nightclerk-log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "nightclerk.log");
+        try
+        {
+            Log.OpenFile(path);
+            Log.Warning("first run");
+            Log.OpenFile(path);
+            Log.Warning("second run");
+            Log.CloseFile();
+            Assert.Contains("second run", File.ReadAllText(path));
+            Assert.DoesNotContain("first run", File.ReadAllText(path));
+            Assert.Contains("first run", File.ReadAllText(path + ".1"));
+        }
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -20,7 +20,13 @@ public static class Log
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            lock (gate) { file?.Dispose(); file = new StreamWriter(path, append: false) { AutoFlush = true }; }
+            lock (gate)
+            {
+                file?.Dispose();
+                // the last run's log survives one restart, so a crash can still be read after the game is started again
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+                file = new StreamWriter(path, append: false) { AutoFlush = true };
+            }
         }
         catch (Exception e) { Warning($"Cannot write the log file {path}: {e.Message}"); }
     }
