@@ -22,6 +22,8 @@ public sealed class ShapeRenderer : Component
 {
     public Shape shape = Shape.Box;
     public Material material = new();
+    /// <summary>What the static batching knows of this renderer.</summary>
+    internal object? batchEntry;
 
     public override void OnEnable() => sceneObject.World.Service<RenderRegistry>().renderers.Add(this);
     public override void OnDisable() => sceneObject.World.Service<RenderRegistry>().renderers.Remove(this);

@@ -19,8 +19,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     readonly float[] lightScores = new float[LightSelection.MaxLights];
     SortItem[] sorted = new SortItem[256];
     int sortedCount;
+    readonly StaticBatching statics = new();
+    readonly BatchMeshes batchMeshes;
     // opaque draws, nearest first so hidden pixels fail the depth test before they are lit
-    ShapeRenderer[] opaque = new ShapeRenderer[256];
+    OpaqueItem[] opaque = new OpaqueItem[256];
     float[] opaqueDistance = new float[256];
     int opaqueCount;
     Vector3 eye;
@@ -28,10 +30,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public int DrawCalls => lit.DrawCalls;
 
     struct SortItem { public ShapeRenderer renderer; public float distance; }
+    struct OpaqueItem { public ShapeRenderer? renderer; public StaticBatching.Batch? batch; }
 
     public SceneRenderer()
     {
         particles = new ParticleDrawer(textures);
+        batchMeshes = new BatchMeshes(shapes);
         effects = new ScreenEffects(textures);
     }
 
@@ -73,24 +77,36 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         // the view mirrors our left-handed world, which turns the outside of every mesh clockwise on screen
         Rlgl.SetCullFace(CullFront);
 
+        var renderers = registry.renderers;
+        UpdateBatches(renderers);
         var lighting = world.Service<SceneLighting>();
         int lightCount = LightSelection.Select(registry.Extras<Light>(), eye, ct.Forward, chosenLights, lightScores);
         lit.Begin(view, proj);
         lit.SetScene(eye, lighting, chosenLights, lightCount);
         ClipDistances.Set(true);
 
-        var renderers = registry.renderers;
         sortedCount = 0; opaqueCount = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var m = r.material;
-            if (m == null || !r.isActiveAndEnabled || !Visible(r, out float distance)) continue;
+            if (m == null || !r.isActiveAndEnabled || statics.IsBatched(r) || !Visible(r, out float distance)) continue;
             if (m.transparent) AddSorted(r);
-            else AddOpaque(r, distance);
+            else AddOpaque(new OpaqueItem { renderer = r }, distance);
+        }
+        var batches = statics.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.members.Count > 0 && BoxVisible(b.min, b.max)) AddOpaque(new OpaqueItem { batch = b }, Distance(b.min, b.max));
         }
         if (opaqueCount > 1) Array.Sort(opaqueDistance, opaque, 0, opaqueCount);
-        for (int i = 0; i < opaqueCount; i++) DrawRenderer(opaque[i], opaque[i].material);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            var item = opaque[i];
+            if (item.batch != null) DrawBatch(item.batch);
+            else DrawRenderer(item.renderer!, item.renderer!.material);
+        }
         Array.Clear(opaque, 0, opaqueCount);
 
         DrawOutlines(registry);
@@ -114,17 +130,40 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Takes this frame's renderers into the static batches and rebuilds the meshes of batches that changed.</summary>
+    void UpdateBatches(List<ShapeRenderer> renderers)
+    {
+        statics.Update(renderers);
+        for (int i = 0; i < statics.retired.Count; i++) BatchMeshes.Free(statics.retired[i]);
+        statics.retired.Clear();
+        var batches = statics.Batches;
+        for (int i = 0; i < batches.Count; i++) if (batches[i].dirty) batchMeshes.Rebuild(batches[i]);
+    }
+
     void DrawRenderer(ShapeRenderer r, Material m)
     {
         float cutoff = m.GetFloat("_Cutoff");
         if (cutoff >= 1f) return;
         var world = r.transform.LocalToWorld;
-        var model = shapes.Local(r.shape) * world;
         lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
         lit.BindTexture(textures.Get(m.mainTexture));
-        var mesh = shapes.Mesh(r.shape);
         LightReach.Bounds(world, r.shape, out var min, out var max);
-        var (nx, nz) = ClipDistances.Available && !m.unlit && !m.transparent ? LightReach.Tiles(min, max) : (1, 1);
+        DrawLit(shapes.Mesh(r.shape), shapes.Local(r.shape) * world, min, max, !m.unlit && !m.transparent);
+    }
+
+    void DrawBatch(StaticBatching.Batch b)
+    {
+        var s = b.surface;
+        lit.SetSurface(s.color, s.emission, s.unlit, 0f, s.offset, s.scale);
+        lit.BindTexture(textures.Get(s.texture));
+        var meshes = ((BatchMeshes.Built)b.mesh!).meshes;
+        for (int i = 0; i < meshes.Count; i++) DrawLit(meshes[i], Matrix4x4.Identity, b.min, b.max, !s.unlit);
+    }
+
+    /// <summary>Draws a mesh lit by the lights that reach its world box, a large one tile by tile when <paramref name="tiled"/>.</summary>
+    void DrawLit(in Mesh mesh, in Matrix4x4 model, Vector3 min, Vector3 max, bool tiled)
+    {
+        var (nx, nz) = tiled && ClipDistances.Available ? LightReach.Tiles(min, max) : (1, 1);
         if (nx * nz == 1)
         {
             lit.UseLightsReaching(min, max);
@@ -239,10 +278,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         var m = r.transform.LocalToWorld;
         LightReach.Bounds(m, r.shape, out var min, out var max);
-        var c = (min + max) * 0.5f;
-        distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye) + 1e-4f * Vector3.DistanceSquared(c, eye);
+        distance = Distance(min, max);
         return BoxVisible(min, max);
     }
+
+    /// <summary>How far the eye is from a box, ties broken by the distance to its centre.</summary>
+    float Distance(Vector3 min, Vector3 max)
+        => Vector3.Distance(Vector3.Clamp(eye, min, max), eye) + 1e-4f * Vector3.DistanceSquared((min + max) * 0.5f, eye);
 
     bool Visible(ShapeRenderer r) => Visible(r, out _);
 
@@ -265,10 +307,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return size < 1e-5f ? 1f : 1f + 2f * width / size;
     }
 
-    void AddOpaque(ShapeRenderer r, float distance)
+    void AddOpaque(OpaqueItem item, float distance)
     {
         if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaque.Length * 2); Array.Resize(ref opaqueDistance, opaque.Length); }
-        opaque[opaqueCount] = r; opaqueDistance[opaqueCount++] = distance;
+        opaque[opaqueCount] = item; opaqueDistance[opaqueCount++] = distance;
     }
 
     void AddSorted(ShapeRenderer r)
@@ -293,6 +335,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        for (int i = 0; i < statics.Batches.Count; i++) BatchMeshes.Free(statics.Batches[i]);
         textures.Unload();
         shapes.Unload();
         lit.Unload();
