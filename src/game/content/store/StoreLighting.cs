@@ -67,7 +67,7 @@ public static class StoreLighting
         // the glass front spills light onto the pavement
         PointLight(r.storeLights.transform, "Shop window spill", new Vector3(0, 2.0f, -8.5f), new Color(1f, 0.95f, 0.85f), 0.45f, 7f);
         // the sign
-        PointLight(root, "Sign glow", new Vector3(0, Height + 0.5f, -HalfDepth - 1.2f), new Color(1f, 0.3f, 0.25f), 0.5f, 4f);
+        PointLight(root, "Sign glow", new Vector3(0, Height + 0.5f, -HalfDepth - 1.7f), new Color(1f, 0.3f, 0.25f), 0.5f, 4f);
         return r;
     }
 

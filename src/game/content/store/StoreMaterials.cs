@@ -5,6 +5,8 @@ namespace NightClerk.Content;
 /// <summary>The store's surfaces, made once per scene build.</summary>
 public sealed class StoreMaterials
 {
+    public const string SignText = "NIGHT MART 24H";
+
     public readonly Material floorTiles = new(new Color(0.78f, 0.78f, 0.74f), "Floor tiles");
     public readonly Material wall = new(new Color(0.86f, 0.85f, 0.80f), "Wall");
     public readonly Material wallOutside = new(new Color(0.55f, 0.50f, 0.46f), "Outside wall");
@@ -48,6 +50,9 @@ public sealed class StoreMaterials
         wood.mainTexture = SurfaceTextures.Wood(9);
         counterTop.mainTexture = SurfaceTextures.Wood(21, tone: new Color(0.35f, 0.27f, 0.2f));
         counterTop.color = Color.White;
+        // the board over the glass front, lit from inside
+        sign.mainTexture = SignTextures.Board(SignText, 1024, 96, sign.color, new Color(1f, 0.97f, 0.9f), new Color(0.98f, 0.85f, 0.3f));
+        sign.color = Color.White;
         // printed wraps, so goods read as packaging rather than painted blocks
         for (int i = 0; i < goods.Length; i++)
         {

@@ -53,7 +53,8 @@ public static class StoreShell
                 Props.Span(front, "Mullion", new Vector3(x - 0.05f, 0.45f, z - Wall), new Vector3(x + 0.05f, DoorHeight + 0.1f, z), m.darkMetal, solid: false);
         }
         Props.Span(front, "Header", new Vector3(-HalfWidth, DoorHeight + 0.1f, z - Wall), new Vector3(HalfWidth, Height, z), m.trim);
-        Props.Span(front, "Sign board", new Vector3(-4.5f, Height + 0.05f, z - Wall - 0.25f), new Vector3(4.5f, Height + 0.9f, z - Wall - 0.1f), m.sign, solid: false);
+        // the sign hangs on the roof's front edge, which overhangs the glass by 0.9 m
+        Props.Span(front, "Sign board", new Vector3(-4.5f, Height + 0.02f, z - 1.08f), new Vector3(4.5f, Height + 0.87f, z - 0.92f), m.sign, solid: false);
 
         // the entry door: two glass leaves standing open until doors know how to open themselves
         var door = new SceneObject("Entry door", front) { tag = "EntryDoor" };
