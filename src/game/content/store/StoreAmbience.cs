@@ -14,10 +14,11 @@ public static class StoreAmbience
     public static Result Build(Transform root, SceneObject storeLights)
     {
         var r = new Result { hums = new AudioSource[HumSpots.Length] };
+        // the hum is a steady buzz as loud as the music: kept low so it is felt more than heard
         // hums sit in the store light set, so they fall silent with the lights
         for (int i = 0; i < HumSpots.Length; i++)
-            r.hums[i] = Loop(storeLights.transform, "Lamp hum", HumSpots[i], "fluorescent_hum", 0.22f, 1f + 0.03f * i, 1.5f, 11f);
-        Loop(root, "Fridge hum", new Vector3(-HalfWidth + 0.6f, 1.2f, 0), "fluorescent_hum", 0.3f, 0.55f, 1.5f, 9f);
+            r.hums[i] = Loop(storeLights.transform, "Lamp hum", HumSpots[i], "fluorescent_hum", 0.1f, 1f + 0.03f * i, 1.5f, 11f);
+        Loop(root, "Fridge hum", new Vector3(-HalfWidth + 0.6f, 1.2f, 0), "fluorescent_hum", 0.15f, 0.55f, 1.5f, 9f);
         // rain heard through the glass front, and fully once outside (the player's condition fades it)
         Loop(root, "Rain on the glass", new Vector3(0, 1.5f, -HalfDepth), "outside_rain", 0.25f, 1f, 3f, 16f);
         r.outsideRain = Loop(root, "Outside rain", Vector3.Zero, "outside_rain", 0f, 1f, 0, 0);
