@@ -41,9 +41,9 @@ public sealed class StaticBatching
 
     public sealed class Batch
     {
-        public readonly SurfaceKey surface;
-        internal readonly (int x, int z) cell;
-        public readonly List<ShapeRenderer> members = new();
+        public SurfaceKey surface { get; private set; }
+        internal (int x, int z) cell;
+        public readonly List<ShapeRenderer> members = new(16);
         /// <summary>World box around every member.</summary>
         public Vector3 min, max;
         /// <summary>Members joined or left since the backend last built the mesh.</summary>
@@ -52,7 +52,13 @@ public sealed class StaticBatching
         public object? mesh;
         internal int emptySince;
 
-        internal Batch(SurfaceKey surface, (int, int) cell) { this.surface = surface; this.cell = cell; }
+        internal Batch() { }
+
+        internal void Reset(SurfaceKey surface, (int, int) cell)
+        {
+            this.surface = surface; this.cell = cell;
+            members.Clear(); dirty = true; min = max = Vector3.Zero;
+        }
     }
 
     internal sealed class Entry
@@ -65,11 +71,21 @@ public sealed class StaticBatching
         public Entry(StaticBatching owner) { this.owner = owner; }
     }
 
-    readonly Dictionary<(SurfaceKey, (int, int)), Batch> byKey = new();
-    readonly List<Batch> batches = new();
-    /// <summary>Batches dropped, after staying empty for a while, since the backend last cleared the list; their meshes are to be freed.</summary>
-    public readonly List<Batch> retired = new();
+    // sized and pooled up front, so a box coming to rest somewhere new allocates nothing
+    readonly Dictionary<(SurfaceKey, (int, int)), Batch> byKey = new(256);
+    readonly List<Batch> batches = new(256);
+    readonly Stack<Batch> pool = new(64);
+    /// <summary>
+    /// Batches dropped since the last update, after staying empty for a while. The backend frees their
+    /// meshes (keeping <see cref="Batch.mesh"/> for reuse) before the next update recycles them.
+    /// </summary>
+    public readonly List<Batch> retired = new(64);
     int frame;
+
+    public StaticBatching()
+    {
+        for (int i = 0; i < 64; i++) pool.Push(new Batch());
+    }
 
     public IReadOnlyList<Batch> Batches => batches;
 
@@ -80,6 +96,8 @@ public sealed class StaticBatching
     public void Update(List<ShapeRenderer> renderers)
     {
         frame++;
+        for (int i = 0; i < retired.Count; i++) pool.Push(retired[i]);
+        retired.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -132,7 +150,8 @@ public sealed class StaticBatching
         var cell = ((int)MathF.Floor(c.X / LightReach.TileSize), (int)MathF.Floor(c.Z / LightReach.TileSize));
         if (!byKey.TryGetValue((e.surface, cell), out var batch))
         {
-            batch = new Batch(e.surface, cell);
+            batch = pool.Count > 0 ? pool.Pop() : new Batch();
+            batch.Reset(e.surface, cell);
             byKey[(e.surface, cell)] = batch;
             batches.Add(batch);
         }

@@ -13,13 +13,19 @@ sealed unsafe class BatchMeshes
     const int MaxVertices = 65535;
     readonly ShapeMeshes shapes;
 
-    public sealed class Built { public readonly List<Mesh> meshes = new(); }
+    public sealed class Built { public readonly List<Mesh> meshes = new(2); }
+    // made up front, so a new batch mid-game allocates nothing
+    readonly Stack<Built> spare = new(64);
 
-    public BatchMeshes(ShapeMeshes shapes) { this.shapes = shapes; }
+    public BatchMeshes(ShapeMeshes shapes)
+    {
+        this.shapes = shapes;
+        for (int i = 0; i < 64; i++) spare.Push(new Built());
+    }
 
     public void Rebuild(StaticBatching.Batch batch)
     {
-        var built = batch.mesh as Built ?? new Built();
+        var built = batch.mesh as Built ?? (spare.Count > 0 ? spare.Pop() : new Built());
         Free(built);
         batch.mesh = built;
         int start = 0;
@@ -73,10 +79,10 @@ sealed unsafe class BatchMeshes
         return mesh;
     }
 
+    /// <summary>Frees a batch's meshes on the GPU; the batch keeps its (now empty) holder for reuse.</summary>
     public static void Free(StaticBatching.Batch batch)
     {
         if (batch.mesh is Built b) Free(b);
-        batch.mesh = null;
     }
 
     static void Free(Built b)

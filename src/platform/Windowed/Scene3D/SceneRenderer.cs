@@ -135,7 +135,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         statics.Update(renderers);
         for (int i = 0; i < statics.retired.Count; i++) BatchMeshes.Free(statics.retired[i]);
-        statics.retired.Clear();
         var batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++) if (batches[i].dirty) batchMeshes.Rebuild(batches[i]);
     }

@@ -35,8 +35,9 @@ public sealed class GlyphAtlas
     public int Generation { get; private set; }
     public readonly FontSet fonts;
 
-    readonly Dictionary<long, int> lookup = new();
-    readonly List<Glyph> glyphs = new();
+    // sized for the game's whole character set, so baking a new glyph mid-game allocates nothing
+    readonly Dictionary<long, int> lookup = new(1024);
+    readonly List<Glyph> glyphs = new(1024);
     int shelfX, shelfY, shelfHeight;
     byte[] scratch = new byte[64 * 64];
     bool warnedFull;

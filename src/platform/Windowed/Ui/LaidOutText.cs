@@ -20,8 +20,9 @@ public sealed class LaidOutText
         public float width;
     }
 
-    public readonly List<Placed> glyphs = new();
-    public readonly List<Line> lines = new();
+    // room for a hint or a label from the start, so a text that changes to a longer one rarely grows them
+    public readonly List<Placed> glyphs = new(64);
+    public readonly List<Line> lines = new(4);
     public float pixelSize, lineHeight, ascent;
     public int characterCount;
 
