@@ -10,7 +10,10 @@ public sealed class CommandLine
     public float? seconds;
     public int seed = 12345;
 
-    public const string Usage = """
+    /// <summary>The help text, naming every benchmark there is.</summary>
+    public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys));
+
+    const string UsageText = """
         Usage: nightclerk [options]
           --headless          run with no window, audio or GL (a fixed 1/60 s per frame)
           --windowed          force a 1280x720 window
@@ -24,7 +27,7 @@ public sealed class CommandLine
           --dev               enable developer keys
           --autoplay          a bot plays the Game scene on fresh settings, one line per step;
                               exits 0 when every step passed (with --dev it also dies once)
-          --bench NAME        run a benchmark headless (core, physics, nav)
+          --bench NAME        run a benchmark headless: {benchmarks}
           --help              show this text
         Environment: NIGHTCLERK_SETTINGS names the settings file.
         """;
