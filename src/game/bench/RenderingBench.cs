@@ -5,7 +5,9 @@ namespace NightClerk;
 
 /// <summary>
 /// The headless share of rendering in steady state: particle systems simulating, the pick of the 16 most
-/// relevant of many lights each frame, and decals finding their surfaces among many shapes.
+/// relevant of many lights each frame, decals finding their surfaces among many shapes, and the draw
+/// list: still shapes kept in static batches (some bobbing, one shelf item taken and put back every
+/// second), each draw handed only the lights that reach its box, large surfaces cut into tiles.
 /// </summary>
 public static class RenderingBench
 {
@@ -14,12 +16,16 @@ public static class RenderingBench
         using var host = new HeadlessHost();
         using (host.world.Batch())
         {
+            var colours = new Material[8];
+            for (int i = 0; i < colours.Length; i++) colours[i] = new Material(new Color(0.2f + 0.1f * i, 0.5f, 0.8f - 0.1f * i), "Product " + i);
+            var items = new SceneObject[400];
             for (int i = 0; i < 400; i++)
             {
-                var o = new SceneObject("Shelf item " + i);
+                var o = items[i] = new SceneObject("Shelf item " + i);
                 o.transform.Position = new Vector3(i % 20, 0.5f + i / 200, i / 20 % 10);
                 o.transform.LocalScale = new Vector3(0.4f);
-                o.AddComponent<ShapeRenderer>();
+                o.AddComponent<ShapeRenderer>(r => r.material = colours[i % colours.Length]);
+                if (i % 20 == 7) o.AddComponent<Bobber>();
             }
             var floor = new SceneObject("Floor");
             floor.transform.LocalScale = new Vector3(40, 1, 40);
@@ -48,22 +54,104 @@ public static class RenderingBench
             var cam = new SceneObject("Main Camera");
             cam.AddComponent<Camera>();
             cam.AddComponent<LightPicker>();
+            cam.AddComponent<DrawPlanner>();
+            cam.AddComponent<Restocker>(x => x.items = items);
         }
         var (fps, bytes, ms) = Benchmarks.Measure(host, 120, 600);
         int live = 0;
         foreach (var s in host.world.FindAll<ParticleSystem>()) live += s.particleCount;
-        Console.WriteLine("bench rendering: 30 particle systems, the 16 of 120 lights picked per frame, 40 growing decals over 401 shapes; 12 s");
-        Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per frame: {ms:0.000}");
-        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        var plan = host.world.FindAll<DrawPlanner>()[0];
+        Console.WriteLine("bench rendering: 30 particle systems, the 16 of 120 lights picked per frame, 40 growing decals over 401 shapes, the draw list in static batches; 12 s");
+        Benchmarks.PrintFrameFigures(fps, ms, bytes);
         Console.WriteLine($"  live particles at the end: {live}");
+        Console.WriteLine($"  draws per frame: {plan.draws / (double)plan.frames:0.0} for {plan.shapes / (double)plan.frames:0} shapes ({plan.batches / (double)plan.frames:0.0} batches)");
+        Console.WriteLine($"  lights per draw: {plan.lights / (double)Math.Max(1, plan.draws):0.00} of {plan.picked / (double)plan.frames:0}");
         return 0;
+    }
+
+    /// <summary>
+    /// Builds the frame's draw list as the windowed renderer does, less the GPU: the static batches
+    /// taken up to date, then for each batch or single shape (a large one per tile) the lights that reach it.
+    /// </summary>
+    sealed class DrawPlanner : Component
+    {
+        readonly StaticBatching statics = new();
+        readonly Vector4[] picks = new Vector4[LightSelection.MaxLights];
+        readonly int[] reaching = new int[LightSelection.MaxLights];
+        LightPicker? picker;
+        public long draws, lights, shapes, batches, picked, frames;
+
+        public override void OnStart() => picker = GetComponent<LightPicker>();
+
+        public override void OnLateUpdate()
+        {
+            var renderers = sceneObject.World.Service<RenderRegistry>().renderers;
+            statics.Update(renderers);
+            statics.retired.Clear();
+            int n = picker!.picked;
+            for (int i = 0; i < n; i++)
+            {
+                var l = picker.chosen[i];
+                picks[i] = new Vector4(l.transform.Position, l.type == LightType.Directional ? -1f : l.range);
+            }
+            var span = picks.AsSpan(0, n);
+            var list = statics.Batches;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].members.Count > 0) { Plan(span, list[i].min, list[i].max); batches++; }
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (statics.IsBatched(r)) continue;
+                LightReach.Bounds(r.transform.LocalToWorld, r.shape, out var min, out var max);
+                Plan(span, min, max);
+            }
+            shapes += renderers.Count;
+            picked += n;
+            frames++;
+        }
+
+        void Plan(ReadOnlySpan<Vector4> span, Vector3 min, Vector3 max)
+        {
+            var (nx, nz) = LightReach.Tiles(min, max);
+            for (int iz = 0; iz < nz; iz++)
+                for (int ix = 0; ix < nx; ix++)
+                {
+                    LightReach.Tile(min, max, nx, nz, ix, iz, out var a, out var b);
+                    lights += LightReach.Reaching(span, a, b, reaching);
+                    draws++;
+                }
+        }
+    }
+
+    /// <summary>Keeps a shape moving, so it never settles into a batch.</summary>
+    sealed class Bobber : Component
+    {
+        float baseY;
+        public override void OnStart() => baseY = transform.Position.Y;
+        public override void OnUpdate() => transform.Position = new Vector3(transform.Position.X, baseY + 0.05f * MathF.Sin(Time.time * 3f), transform.Position.Z);
+    }
+
+    /// <summary>Once a second takes an item off the shelf and puts back the one taken before, so batches are rebuilt.</summary>
+    sealed class Restocker : Component
+    {
+        public SceneObject[] items = [];
+        SceneObject? taken;
+        int next;
+        float due = 1f;
+        public override void OnUpdate()
+        {
+            if (Time.time < due || items.Length == 0) return;
+            due += 1f;
+            if (taken != null) taken.SetActive(true);
+            taken = items[next = (next + 37) % items.Length];
+            taken.SetActive(false);
+        }
     }
 
     /// <summary>Walks the camera along the aisle and picks its lights, as the renderer does each frame.</summary>
     sealed class LightPicker : Component
     {
-        readonly Light[] chosen = new Light[LightSelection.MaxLights];
+        public readonly Light[] chosen = new Light[LightSelection.MaxLights];
         readonly float[] scores = new float[LightSelection.MaxLights];
         public int picked;
         public override void OnUpdate()

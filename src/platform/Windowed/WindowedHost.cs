@@ -56,7 +56,7 @@ public static class WindowedHost
             var world = new World(scenes) { inputSource = o.inputSource ?? new RaylibInput(), renderer = renderer, isolateFaults = true };
             WindowedAudio.Start(world);
             world.LoadScene(o.startScene);
-            long warmBytes = 0; int warmFrame = -1, frames = 0;
+            long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
             double warmTime = 0;
             while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
             {
@@ -70,13 +70,14 @@ public static class WindowedHost
                 Raylib.EndDrawing();
                 StoredSettings.AutoSave(world.time.unscaledTime);
                 frames++;
+                if (warmFrame > 0) draws += renderer.DrawCalls;
                 if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); }
                 if (last) break;
             }
             if (warmFrame > 0 && frames > warmFrame)
             {
                 int n = frames - warmFrame;
-                Log.Debug($"Windowed run: {frames} frames; after warm-up {n / Math.Max(1e-6, Raylib.GetTime() - warmTime):0} frames per second, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)n:0.0} bytes allocated per frame.");
+                Log.Debug($"Windowed run: {frames} frames; after warm-up {n / Math.Max(1e-6, Raylib.GetTime() - warmTime):0} frames per second, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)n:0.0} bytes allocated per frame, {draws / (double)n:0} draw calls per frame.");
             }
         }
         WindowedAudio.Stop();
