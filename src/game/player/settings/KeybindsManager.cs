@@ -66,6 +66,8 @@ public sealed class KeybindsManager : Component
     /// <summary>Starts waiting for the key of binding <paramref name="num"/>.</summary>
     public void ChangeKey(int num)
     {
+        // A second button while one waits: the first gets its name and colour back instead of staying blank.
+        CancelPicking();
         keyIndex = num;
         SetActive(At(buttonBGs, num), true);
         var label = At(buttonLabels, num);

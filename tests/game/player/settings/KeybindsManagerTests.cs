@@ -148,6 +148,26 @@ public class KeybindsManagerTests
     }
 
     [Fact]
+    public void ChoosingAnotherBindingWhileWaitingGivesUpTheFirst()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.ChangeKey(4);
+        host.Step();
+        f.km.ChangeKey(6);
+        Assert.Equal("Space", f.labels[4].text);
+        Assert.False(f.bgs[4].ActiveSelf);
+        Assert.True(f.bgs[6].ActiveSelf);
+
+        host.input.Press(Key.H);
+        host.Step();
+        Assert.Equal("H", StoredSettings.GetString("Keybind6"));
+        Assert.Equal("Space", StoredSettings.GetString("Keybind4"));
+        Assert.Equal("Space", f.labels[4].text);
+        Assert.False(f.bgs[4].ActiveSelf);
+    }
+
+    [Fact]
     public void SeveralKeysInOneFrameKeepTheLastInKeyOrder()
     {
         using var host = new HeadlessHost();
