@@ -38,6 +38,8 @@ public sealed class StaticBatching
     public const int MaxSettleFrames = 1200;
     /// <summary>Frames an emptied batch is kept for members to come back (restocking, a box set down again) before it is dropped.</summary>
     public const int KeepEmptyFrames = 600;
+    /// <summary>Batches made up front: a store's worth, so even on a slow machine the first batching allocates little.</summary>
+    public const int PoolSize = 256;
 
     public sealed class Batch
     {
@@ -74,7 +76,7 @@ public sealed class StaticBatching
     // sized and pooled up front, so a box coming to rest somewhere new allocates nothing
     readonly Dictionary<(SurfaceKey, (int, int)), Batch> byKey = new(256);
     readonly List<Batch> batches = new(256);
-    readonly Stack<Batch> pool = new(64);
+    readonly Stack<Batch> pool = new(PoolSize);
     /// <summary>
     /// Batches dropped since the last update, after staying empty for a while. The backend frees their
     /// meshes (keeping <see cref="Batch.mesh"/> for reuse) before the next update recycles them.
@@ -84,7 +86,7 @@ public sealed class StaticBatching
 
     public StaticBatching()
     {
-        for (int i = 0; i < 64; i++) pool.Push(new Batch());
+        for (int i = 0; i < PoolSize; i++) pool.Push(new Batch());
     }
 
     public IReadOnlyList<Batch> Batches => batches;

@@ -15,12 +15,12 @@ sealed unsafe class BatchMeshes
 
     public sealed class Built { public readonly List<Mesh> meshes = new(2); }
     // made up front, so a new batch mid-game allocates nothing
-    readonly Stack<Built> spare = new(64);
+    readonly Stack<Built> spare = new(StaticBatching.PoolSize);
 
     public BatchMeshes(ShapeMeshes shapes)
     {
         this.shapes = shapes;
-        for (int i = 0; i < 64; i++) spare.Push(new Built());
+        for (int i = 0; i < StaticBatching.PoolSize; i++) spare.Push(new Built());
     }
 
     public void Rebuild(StaticBatching.Batch batch)
