@@ -1,6 +1,7 @@
 using NightClerk.Autoplay;
 using NightClerk.Content;
 using NightClerk.Platform;
+using NightClerk.Player;
 
 namespace NightClerk;
 
@@ -51,6 +52,7 @@ public static class Program
                     screenshot = options.screenshot,
                     startScene = start,
                     seed = options.seed,
+                    applyDisplay = KeybindsManager.ApplyStoredDisplay,
                 });
         }
         catch (Exception e)

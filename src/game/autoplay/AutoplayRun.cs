@@ -1,4 +1,5 @@
 using NightClerk.Platform;
+using NightClerk.Player;
 
 namespace NightClerk.Autoplay;
 
@@ -38,6 +39,7 @@ public static class AutoplayRun
             inputSource = new AutoplayInput(bot),
             fixedFrameTime = HeadlessHost.FrameTime,
             frameScreenshot = bot.TakeScreenshotRequest,
+            applyDisplay = KeybindsManager.ApplyStoredDisplay,
         });
         bot.Abort("the window closed");
         return code != 0 ? code : bot.ExitCode;

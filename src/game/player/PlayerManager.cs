@@ -80,7 +80,7 @@ public sealed class PlayerManager : Component
             if (canvasHolder2) canvasHolder2!.SetActive(canvasHolder.ActiveInHierarchy);
         }
 
-        if (canPause && Input.GetKeyDown("Escape"))
+        if (canPause && Input.GetKeyDown("Escape") && !KeybindsManager.TookEscape)
         {
             var cam = Camera.main;
             if (cam && cam!.fieldOfView > 50f)

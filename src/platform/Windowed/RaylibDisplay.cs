@@ -51,14 +51,4 @@ public sealed class RaylibDisplay : IDisplayBackend
     }
 
     public void Quit() => QuitRequested = true;
-
-    /// <summary>Applies the stored options: "FullscreenMode" (default 2), "FrameRateIndex" (0 → 30, 1 → 60, 2 → no cap; default 2) and "VSync" (default 1).</summary>
-    public static void ApplyStored()
-    {
-        int mode = StoredSettings.GetInt("FullscreenMode", Display.FullScreenWindow);
-        if (mode >= 0 && mode <= 2) Display.SetMode(mode);
-        int rate = StoredSettings.GetInt("FrameRateIndex", 2);
-        if (rate >= 0 && rate <= 2) Display.SetFrameRateCap(rate == 0 ? 30 : rate == 1 ? 60 : 0);
-        Display.SetVSync(StoredSettings.GetInt("VSync", 1) == 1);
-    }
 }

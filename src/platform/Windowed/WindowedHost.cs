@@ -16,11 +16,13 @@ public sealed class WindowedOptions
     public float? fixedFrameTime;
     /// <summary>Asked after each frame is drawn: a path to save that frame at as a PNG, or null for none.</summary>
     public Func<string?>? frameScreenshot;
+    /// <summary>Sets the display mode, frame-rate cap and vertical sync once the window is open; the game knows where it keeps them.</summary>
+    public Action? applyDisplay;
 }
 
 /// <summary>
-/// Runs the world in a native window on real time (frame time clamped to 0.1 s) or a fixed step, in the stored display
-/// mode, frame-rate cap and vertical sync. F12 saves a screenshot.
+/// Runs the world in a native window on real time (frame time clamped to 0.1 s) or a fixed step, in the display
+/// mode, frame-rate cap and vertical sync the caller applies. F12 saves a screenshot.
 /// </summary>
 public static class WindowedHost
 {
@@ -48,7 +50,7 @@ public static class WindowedHost
 
         var display = new RaylibDisplay(o.forceWindow);
         Display.Backend = display;
-        RaylibDisplay.ApplyStored();
+        o.applyDisplay?.Invoke();
 
         int code = 0;
         using (var renderer = new SceneRenderer())

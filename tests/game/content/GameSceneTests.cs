@@ -97,6 +97,30 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void EscapeDuringARebindGivesUpTheRebindAndStaysPaused()
+    {
+        using var host = Open();
+        var pm = ClientPlayer.Instance!.playerMan!;
+        host.input.Press(Key.Escape);
+        host.RunFrames(3);
+        var km = Component.FindFirst<KeybindsManager>(includeInactive: true)!;
+        km.ChangeKey(4);
+        host.RunFrames(2);
+        Assert.True(km.Picking);
+
+        host.input.Press(Key.Escape);
+        host.RunFrames(3);
+        Assert.False(km.Picking);
+        Assert.Equal("Space", StoredSettings.GetString("Keybind4"));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(pm.pauseMenu!.ActiveInHierarchy);
+
+        host.input.Press(Key.Escape);
+        host.RunFrames(3);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void ThePauseMenuQuitsTheGame()
     {
         using var host = Open();

@@ -37,6 +37,17 @@ public sealed class KeybindsManager : Component
     /// <summary>Waiting for the key of binding <see cref="keyIndex"/>.</summary>
     public bool Picking => picking;
 
+    static KeybindsManager? active;
+    int escapeTakenFrame = -1;
+
+    /// <summary>
+    /// Escape belongs to the options this frame (a rebind waits, or it was just given up with Escape),
+    /// so it must not also pause or unpause the game.
+    /// </summary>
+    public static bool TookEscape => active && (active!.picking || active.escapeTakenFrame == Time.frameCount);
+
+    public override void OnCreate() => active = this;
+
     AudioMixer Mixer => audioMixer ?? AudioMixer.Main;
 
     public override void OnStart()
@@ -92,7 +103,7 @@ public sealed class KeybindsManager : Component
     {
         if (!picking) return;
         // Escape pauses the game; bound to a control it would pause on every use.
-        if (Keyboard.IsPressed(Key.Escape)) { CancelPicking(); return; }
+        if (Keyboard.IsPressed(Key.Escape)) { escapeTakenFrame = Time.frameCount; CancelPicking(); return; }
         // Every held key is taken in key order, so the last one held stays.
         for (int i = 0; i < AllKeys.Length; i++)
         {
@@ -155,14 +166,30 @@ public sealed class KeybindsManager : Component
         LoadSettings();
     }
 
-    public void SetFullscreenMode(int modeIndex)
+    public void SetFullscreenMode(int modeIndex) => ApplyMode(modeIndex);
+
+    public void SetFrameRate(int index) => ApplyRate(index);
+
+    static void ApplyMode(int modeIndex)
     {
         if (modeIndex >= 0 && modeIndex < DisplayModes.Length) Display.SetMode(DisplayModes[modeIndex]);
     }
 
-    public void SetFrameRate(int index)
+    static void ApplyRate(int index)
     {
         if (index >= 0 && index < FrameRates.Length) Display.SetFrameRateCap(FrameRates[index]);
+    }
+
+    static int StoredMode => StoredSettings.HasKey(SettingKeys.FullscreenMode) ? StoredSettings.GetInt(SettingKeys.FullscreenMode) : DefaultDisplayMode;
+    static int StoredRate => StoredSettings.HasKey(SettingKeys.FrameRateIndex) ? StoredSettings.GetInt(SettingKeys.FrameRateIndex) : DefaultFrameRateIndex;
+    static bool StoredVSync => (StoredSettings.HasKey(SettingKeys.VSync) ? StoredSettings.GetInt(SettingKeys.VSync) : DefaultVSync) == 1;
+
+    /// <summary>The stored display mode, frame-rate cap and vertical sync, applied as the window opens, before any scene.</summary>
+    public static void ApplyStoredDisplay()
+    {
+        ApplyMode(StoredMode);
+        ApplyRate(StoredRate);
+        Display.SetVSync(StoredVSync);
     }
 
     public void SetVSync(bool isOn) => Display.SetVSync(isOn);
@@ -177,17 +204,17 @@ public sealed class KeybindsManager : Component
 
     void LoadSettings()
     {
-        int mode = StoredSettings.HasKey(SettingKeys.FullscreenMode) ? StoredSettings.GetInt(SettingKeys.FullscreenMode) : DefaultDisplayMode;
+        int mode = StoredMode;
         if (fullscreenDropdown != null) fullscreenDropdown.SetValueWithoutNotify(mode);
         SetFullscreenMode(mode);
 
-        int rate = StoredSettings.HasKey(SettingKeys.FrameRateIndex) ? StoredSettings.GetInt(SettingKeys.FrameRateIndex) : DefaultFrameRateIndex;
+        int rate = StoredRate;
         if (frameRateDropdown != null) frameRateDropdown.SetValueWithoutNotify(rate);
         SetFrameRate(rate);
 
-        int vsync = StoredSettings.HasKey(SettingKeys.VSync) ? StoredSettings.GetInt(SettingKeys.VSync) : DefaultVSync;
-        if (vSyncToggle != null) vSyncToggle.SetIsOnWithoutNotify(vsync == 1);
-        Display.SetVSync(vsync == 1);
+        bool vsync = StoredVSync;
+        if (vSyncToggle != null) vSyncToggle.SetIsOnWithoutNotify(vsync);
+        Display.SetVSync(vsync);
     }
 
     void InitializeKeybinds()

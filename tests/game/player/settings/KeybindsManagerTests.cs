@@ -127,6 +127,26 @@ public class KeybindsManagerTests
         Assert.Equal("H", StoredSettings.GetString("Keybind6"));
     }
 
+    [Theory]
+    //          stored mode, rate, vsync (-1: absent)  mode the window gets     cap  vsync
+    [InlineData(-1, -1, -1, Display.FullScreenWindow, 0, true)]
+    [InlineData(1, 1, 0, Display.Windowed, 60, false)]
+    [InlineData(0, 0, 1, Display.ExclusiveFullScreen, 30, true)]
+    public void TheWindowOpensInTheStoredDisplaySettings(int mode, int rate, int vsync, int expectMode, int expectCap, bool expectVSync)
+    {
+        using var host = new HeadlessHost();
+        Display.SetMode(-1 == mode ? Display.Windowed : Display.FullScreenWindow);
+        Display.SetFrameRateCap(144);
+        Display.SetVSync(!expectVSync);
+        if (mode >= 0) StoredSettings.SetInt("FullscreenMode", mode);
+        if (rate >= 0) StoredSettings.SetInt("FrameRateIndex", rate);
+        if (vsync >= 0) StoredSettings.SetInt("VSync", vsync);
+        KeybindsManager.ApplyStoredDisplay();
+        Assert.Equal(expectMode, Display.Mode);
+        Assert.Equal(expectCap, Display.FrameRateCap);
+        Assert.Equal(expectVSync, Display.VSync);
+    }
+
     [Fact]
     public void EscapeGivesUpWaitingAndKeepsTheBinding()
     {
