@@ -100,6 +100,10 @@ public class ControllerTests
 
         Assert.True(host.RunUntil(() => f.fps.Mover.isGrounded, 2f));
         Assert.Equal(0f, f.rig.root.transform.Position.Y, 2);
+        host.Step();
+        Assert.Equal(1, f.rig.headbob.ChangeCount("Land"));
+        host.RunFrames(30);
+        Assert.Equal(1, f.rig.headbob.ChangeCount("Land"));   // once per landing, not per grounded frame
     }
 
     [Theory]
@@ -146,19 +150,49 @@ public class ControllerTests
         Assert.Equal(30f, f.rig.root.transform.EulerAngles.Y, 2);
     }
 
+    /// <summary>Turns the look-at state on toward a point, with the player frozen as a talk does, and runs it.</summary>
+    static void LookAtFor(PlayerFixture f, Vector3 at, float seconds)
+    {
+        var target = new SceneObject("Target");
+        target.transform.Position = at;
+        f.fps.objectToLookAt = target.transform;
+        f.fps.lookAtState = true;
+        f.fps.lockCam = f.fps.lockMove = true;
+        f.host.RunSeconds(seconds);
+    }
+
     [Fact]
     public void LookAtTurnsTowardTheTargetAndNarrowsTheView()
     {
         using var host = new HeadlessHost();
         var f = new PlayerFixture(host);
-        var target = new SceneObject("Customer");
-        target.transform.Position = new Vector3(1.5f, 0, 0);
-        f.fps.objectToLookAt = target.transform;
-        f.fps.lookAtState = true;
-        f.fps.lockCam = f.fps.lockMove = true;
-        host.RunSeconds(2f);
+        LookAtFor(f, new Vector3(1.5f, 0, 0), 2f);
         Assert.Equal(50f, f.rig.camera.fieldOfView, 1);
         Assert.Equal(90f, f.rig.root.transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void LookAtPitchesTheCameraToTheTargetAndFreeLookResumesItsOwnPitch()
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        f.input.SetAxis("Mouse Y", -2f);
+        host.RunFrames(5);
+        f.input.SetAxis("Mouse Y", 0f);
+        Assert.Equal(10f, f.fps.RotationX, 3);
+
+        // something on the floor 1.5 ahead of the feet, the eyes 1.6 above them
+        LookAtFor(f, new Vector3(0, 0, 1.5f), 2f);
+        var cam = f.rig.camera.transform;
+        float down = MathF.Atan2(PlayerBuilder.EyeHeight, 1.5f) * 180f / MathF.PI;
+        Assert.Equal(down, cam.EulerAngles.X, 0);
+        Assert.True(cam.Forward.Y < -0.6f);
+        Assert.Equal(10f, f.fps.RotationX, 3);
+
+        f.fps.lookAtState = false;
+        f.fps.lockCam = f.fps.lockMove = false;
+        host.Step();
+        Assert.Equal(10f, cam.LocalEulerAngles.X, 2);
     }
 
     [Fact]

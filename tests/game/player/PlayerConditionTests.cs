@@ -267,6 +267,60 @@ public class PlayerConditionTests
         Assert.False(f.store.beingChased);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InsideTheStoreTheOutsideTimeRunsDownAndTheAmbienceFades(bool inHunt)
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        var volume = SceneObject.Create("Inside volume", new Vector3(0, 1.5f, 0));
+        volume.layer = PlayerBuilder.InsideLayer;
+        volume.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(10, 3, 10); });
+        var ambience = new SceneObject("Outside").AddComponent<AudioSource>();
+        ambience.volume = 0.63f;
+        f.pm.outsideAudio = ambience;
+        var warning = new SceneObject("GoBackInside");
+        f.store.goBackInsideWarning = warning;
+        f.store.inHunt = inHunt;
+        f.pm.timeSpentOutside = 1f;
+
+        host.RunSeconds(0.5f);
+        Assert.Equal(0.5f, f.pm.timeSpentOutside, 2);   // one second per second, hunt or not
+        Assert.False(warning.ActiveSelf);
+        Assert.InRange(ambience.volume, 0.2f, 0.5f);
+
+        host.RunSeconds(1f);
+        Assert.Equal(0f, f.pm.timeSpentOutside);
+        host.RunSeconds(6f);
+        Assert.True(ambience.volume < 0.01f);
+        Assert.False(f.store.beingChased);
+    }
+
+    [Theory]
+    //          detected by creatures     meter  red    trigger fired
+    [InlineData(new[] { 2f },             1f,    true,  true)]
+    [InlineData(new[] { 0.5f, 1.2f },     0.6f,  false, true)]   // the most detecting creature counts
+    [InlineData(new[] { 0f, -1f },        0f,    false, false)]
+    public void CreaturesDetectingThePlayerFillTheMeter(float[] detected, float meter, bool red, bool fired)
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        var bar = new SceneObject("DetectedBar", f.pm.canvasHolder!.transform).AddComponent<UIImage>();
+        var ui = new SceneObject("DetectedUI").AddComponent<Animator>();
+        f.pm.detectedBar = bar;
+        f.pm.detectedUI = ui;
+        f.pm.timeDetected = detected;
+        host.RunSeconds(1f);
+
+        Assert.Equal(meter, f.pm.DetectionMeter, 2);
+        Assert.Equal(meter, bar.fillAmount, 2);
+        Assert.Equal(red, f.pm.completelyDetected);
+        Assert.Equal(red, f.store.beingChased);
+        Assert.Equal(red ? new Color(1, 0, 0, 1) : new Color(1, 1, 1, 1), bar.color);
+        Assert.Equal(fired, ui.ChangeCount("Detected") > 0);
+    }
+
     [Fact]
     public void DevKeyHitsOnlyInDevMode()
     {
