@@ -23,7 +23,15 @@ sealed class UiImageDrawer
 
         if (fill >= 1 || img.fillMethod == FillMethod.Horizontal)
         {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw * fill, th), new Rectangle(r.x, top, r.width * fill, r.height), Vector2.Zero, 0, colour);
+            var q = img.transform.Rotation;
+            if (q.Z * q.Z > 1e-10f)
+            {
+                // turned images (direction arrows) spin about their centre; a positive roll turns counter-clockwise
+                float roll = MathX.ToEuler(q).Z;
+                float w = r.width * fill;
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw * fill, th), new Rectangle(r.x + w / 2, top + r.height / 2, w, r.height), new Vector2(w / 2, r.height / 2), -roll, colour);
+            }
+            else Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw * fill, th), new Rectangle(r.x, top, r.width * fill, r.height), Vector2.Zero, 0, colour);
         }
         else if (img.fillMethod == FillMethod.Vertical)
         {
