@@ -148,6 +148,21 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void TheControlsHintNamesTheKeysAsBound()
+    {
+        using var host = Open();
+        StoredSettings.SetString("Keybind4", "J");
+        var store = StoreManager.Instance!;
+        string? shown = null;
+        for (int i = 0; i < 900 && shown == null; i++)
+        {
+            host.Step();
+            if (store.hintText!.text.Contains("跳跃")) shown = store.hintText.text;
+        }
+        Assert.Equal("按住左Shift奔跑，按左Ctrl蹲下，按J跳跃。", shown);
+    }
+
+    [Fact]
     public void LampsHumWhileLitAndTheRainSwellsOutside()
     {
         using var host = Open();

@@ -1,4 +1,5 @@
 using NightClerk.Platform;
+using NightClerk.Player;
 using NightClerk.Shift;
 
 namespace NightClerk.Content;
@@ -13,8 +14,9 @@ public static class DayOneEvents
         void Add(float delay, Action a) { var e = new EventList(); e.Add(a); events.Add(e); delays.Add(delay); }
 
         Add(1f, () => { Hint("夜班开始了。把店里打理好，等待顾客上门。"); Next(); });
-        Add(4f, () => { Hint("按住左Shift奔跑，按左Ctrl蹲下，按空格跳跃。"); Next(); });
-        Add(8f, () => { Hint("看向物品并按E互动。员工休息室的灯可以开关。"); Next(); });
+        // the keys are read as each hint shows, so a rebind before then is what the hint names
+        Add(4f, () => { Hint($"按住左Shift奔跑，按{HintKeyNames.Bound(8)}蹲下，按{HintKeyNames.Bound(4)}跳跃。"); Next(); });
+        Add(8f, () => { Hint($"看向物品并按{HintKeyNames.Bound(5)}互动。员工休息室的灯可以开关。"); Next(); });
         Add(10f, () => Hint("保持货架整齐、地面干净，商店评分就会上升。"));
         return (events.ToArray(), delays.ToArray());
 
