@@ -66,9 +66,10 @@ public static class StoreLighting
         PointLight(outside.lampHead, "Street light halo", new Vector3(0, -1.0f, 0), new Color(1f, 0.7f, 0.4f), 0.6f, 6f);
         // the glass front spills light onto the pavement
         PointLight(r.storeLights.transform, "Shop window spill", new Vector3(0, 2.0f, -8.5f), new Color(1f, 0.95f, 0.85f), 0.45f, 7f);
-        // a bare bulb over the back door lights the loading bay and the way to the dumpster
-        Props.Box(root, "Back door lamp", new Vector3(BackDoorX, DoorHeight + 0.45f, HalfDepth + Wall + 0.08f), new Vector3(0.22f, 0.12f, 0.14f), m.sodiumLamp, solid: false);
-        PointLight(root, "Back door light", new Vector3(BackDoorX, DoorHeight + 0.3f, HalfDepth + Wall + 0.6f), new Color(1f, 0.78f, 0.5f), 0.8f, 9f);
+        // a bare bulb over the back door lights the loading bay and the way to the dumpster; it is on the
+        // store's circuit, so it goes out with the breaker (and no light shines through the wall in the dark)
+        Props.Box(r.storeLights.transform, "Back door lamp", new Vector3(BackDoorX, DoorHeight + 0.45f, HalfDepth + Wall + 0.08f), new Vector3(0.22f, 0.12f, 0.14f), m.sodiumLamp, solid: false);
+        PointLight(r.storeLights.transform, "Back door light", new Vector3(BackDoorX, DoorHeight + 0.3f, HalfDepth + Wall + 0.6f), new Color(1f, 0.78f, 0.5f), 0.8f, 9f);
         // the sign
         PointLight(root, "Sign glow", new Vector3(0, Height + 0.5f, -HalfDepth - 1.7f), new Color(1f, 0.3f, 0.25f), 0.5f, 4f);
         return r;
