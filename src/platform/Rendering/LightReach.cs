@@ -32,17 +32,41 @@ public static class LightReach
     /// directional light, which reaches everything.
     /// </summary>
     public static int Reaching(ReadOnlySpan<Vector4> lights, Vector3 min, Vector3 max, Span<int> into)
+        => Reaching(lights, default, min, max, into);
+
+    /// <summary>
+    /// As above, a spot light also left out when the box lies wholly outside its cone. Its entry in
+    /// <paramref name="directions"/> is the direction it shines and the cosine of half its cone
+    /// angle; a W of -1.5 or less marks a light with no cone.
+    /// </summary>
+    public static int Reaching(ReadOnlySpan<Vector4> lights, ReadOnlySpan<Vector4> directions, Vector3 min, Vector3 max, Span<int> into)
     {
         int n = 0;
+        var centre = (min + max) * 0.5f;
+        float radius = Vector3.Distance(min, max) * 0.5f + 1e-3f;
         for (int i = 0; i < lights.Length && n < into.Length; i++)
         {
             var l = lights[i];
             if (l.W < 0f) { into[n++] = i; continue; }
             var p = new Vector3(l.X, l.Y, l.Z);
             var d = Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero);
-            if (d.LengthSquared() <= l.W * l.W) into[n++] = i;
+            if (d.LengthSquared() > l.W * l.W) continue;
+            if (i < directions.Length && directions[i].W > 0f && OutsideCone(p, directions[i], centre, radius)) continue;
+            into[n++] = i;
         }
         return n;
+    }
+
+    /// <summary>True when the sphere lies wholly outside a cone narrower than a half space.</summary>
+    static bool OutsideCone(Vector3 apex, Vector4 direction, Vector3 centre, float radius)
+    {
+        var v = centre - apex;
+        float along = Vector3.Dot(v, new Vector3(direction.X, direction.Y, direction.Z));
+        if (along < -radius) return true;
+        float cos = direction.W, sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float across = MathF.Sqrt(MathF.Max(0f, v.LengthSquared() - along * along));
+        // distance from the sphere's centre to the cone's surface, outward positive
+        return cos * across - along * sin > radius;
     }
 
     /// <summary>Edge of a tile on the ground plane, metres.</summary>

@@ -97,4 +97,26 @@ public class LightReachTests
         // every light that reaches the corner tile is one of those near it
         foreach (int i in corner) Assert.True(all[i].X < -4 && all[i].Z < 0);
     }
+
+    [Fact]
+    public void ASpotLightReachesOnlyBoxesInsideItsCone()
+    {
+        // a torch at head height shining along +z with a 34° cone, range 14
+        var lights = new[] { new Vector4(0, 1.6f, 0, 14f), new Vector4(0, 3f, 0, 14f) };
+        float cos = MathF.Cos(17f * MathF.PI / 180f);
+        var directions = new[] { new Vector4(0, 0, 1, cos), new Vector4(0, 0, 1, -2f) };
+        int[] Lit(Vector3 centre, float half)
+        {
+            var into = new int[2];
+            int n = LightReach.Reaching(lights, directions, centre - new Vector3(half), centre + new Vector3(half), into);
+            return into[..n];
+        }
+        Assert.Equal(new[] { 0, 1 }, Lit(new Vector3(0, 1.6f, 6), 0.2f));      // straight ahead
+        Assert.Equal(new[] { 1 }, Lit(new Vector3(4, 1.6f, 6), 0.2f));         // 34° off the axis
+        Assert.Equal(new[] { 1 }, Lit(new Vector3(0, 1.6f, -3), 0.5f));        // behind the torch
+        // a box off the axis whose near corner pokes into the cone
+        Assert.Equal(new[] { 0, 1 }, Lit(new Vector3(2.6f, 1.6f, 6), 1f));
+        // a box round the torch itself
+        Assert.Equal(new[] { 0, 1 }, Lit(new Vector3(0, 1.6f, 0), 0.3f));
+    }
 }

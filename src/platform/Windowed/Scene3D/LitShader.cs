@@ -68,7 +68,7 @@ sealed unsafe class LitShader
     /// </summary>
     public void UseLightsReaching(Vector3 min, Vector3 max)
     {
-        int n = LightReach.Reaching(Lights, min, max, wanted);
+        int n = LightReach.Reaching(Lights, dir.AsSpan(0, lightCount), min, max, wanted);
         if (n == usedCount && wanted.AsSpan(0, n).SequenceEqual(used.AsSpan(0, n))) return;
         for (int i = 0; i < n; i++)
         {
