@@ -54,6 +54,9 @@ public static class RenderingBench
             var cam = new SceneObject("Main Camera");
             cam.AddComponent<Camera>();
             cam.AddComponent<LightPicker>();
+            // the clerk's torch, a spot that reaches only what its cone takes in
+            var torch = new SceneObject("Torch", cam.transform);
+            torch.AddComponent<Light>(l => { l.type = LightType.Spot; l.range = 14; l.spotAngle = 34; l.intensity = 2; });
             cam.AddComponent<DrawPlanner>();
             cam.AddComponent<Restocker>(x => x.items = items);
         }
@@ -61,7 +64,7 @@ public static class RenderingBench
         int live = 0;
         foreach (var s in host.world.FindAll<ParticleSystem>()) live += s.particleCount;
         var plan = host.world.FindAll<DrawPlanner>()[0];
-        Console.WriteLine("bench rendering: 30 particle systems, the 16 of 120 lights picked per frame, 40 growing decals over 401 shapes, the draw list in static batches; 12 s");
+        Console.WriteLine("bench rendering: 30 particle systems, the 16 of 121 lights picked per frame, 40 growing decals over 401 shapes, the draw list in static batches; 12 s");
         Benchmarks.PrintFrameFigures(fps, ms, bytes);
         Console.WriteLine($"  live particles at the end: {live}");
         Console.WriteLine($"  draws per frame: {plan.draws / (double)plan.frames:0.0} for {plan.shapes / (double)plan.frames:0} shapes ({plan.batches / (double)plan.frames:0.0} batches)");
@@ -76,7 +79,7 @@ public static class RenderingBench
     sealed class DrawPlanner : Component
     {
         readonly StaticBatching statics = new();
-        readonly Vector4[] picks = new Vector4[LightSelection.MaxLights];
+        readonly Vector4[] picks = new Vector4[LightSelection.MaxLights], cones = new Vector4[LightSelection.MaxLights];
         readonly int[] reaching = new int[LightSelection.MaxLights];
         LightPicker? picker;
         public long draws, lights, shapes, batches, picked, frames;
@@ -93,31 +96,33 @@ public static class RenderingBench
             {
                 var l = picker.chosen[i];
                 picks[i] = new Vector4(l.transform.Position, l.type == LightType.Directional ? -1f : l.range);
+                cones[i] = l.type == LightType.Spot ? new Vector4(l.transform.Forward, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad)) : new Vector4(0, 0, 0, -2f);
             }
             var span = picks.AsSpan(0, n);
+            var spans = cones.AsSpan(0, n);
             var list = statics.Batches;
             for (int i = 0; i < list.Count; i++)
-                if (list[i].members.Count > 0) { Plan(span, list[i].min, list[i].max); batches++; }
+                if (list[i].members.Count > 0) { Plan(span, spans, list[i].min, list[i].max); batches++; }
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
                 if (statics.IsBatched(r)) continue;
                 LightReach.Bounds(r.transform.LocalToWorld, r.shape, out var min, out var max);
-                Plan(span, min, max);
+                Plan(span, spans, min, max);
             }
             shapes += renderers.Count;
             picked += n;
             frames++;
         }
 
-        void Plan(ReadOnlySpan<Vector4> span, Vector3 min, Vector3 max)
+        void Plan(ReadOnlySpan<Vector4> span, ReadOnlySpan<Vector4> cones, Vector3 min, Vector3 max)
         {
             var (nx, nz) = LightReach.Tiles(min, max);
             for (int iz = 0; iz < nz; iz++)
                 for (int ix = 0; ix < nx; ix++)
                 {
                     LightReach.Tile(min, max, nx, nz, ix, iz, out var a, out var b);
-                    lights += LightReach.Reaching(span, a, b, reaching);
+                    lights += LightReach.Reaching(span, cones, a, b, reaching);
                     draws++;
                 }
         }
