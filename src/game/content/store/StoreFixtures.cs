@@ -41,6 +41,12 @@ public static class StoreFixtures
         // the back shelf behind the clerk: cigarettes and lottery tickets
         Props.Box(c, "Back shelf", new Vector3(0.3f, 1.1f, 2.9f), new Vector3(3.0f, 2.2f, 0.4f), m.shelf);
         for (int row = 0; row < 4; row++)
+        {
+            // a ledge under each row, so the packs stand on something
+            Props.Box(c, "Pack ledge", new Vector3(0.05f, 1.0f + row * 0.28f - 0.07f, 2.64f), new Vector3(2.55f, 0.02f, 0.14f), m.metal, solid: false);
+            Props.Box(c, "Pack ledge lip", new Vector3(0.05f, 1.0f + row * 0.28f - 0.045f, 2.575f), new Vector3(2.55f, 0.05f, 0.01f), m.trim, solid: false);
+        }
+        for (int row = 0; row < 4; row++)
             for (int k = 0; k < 24; k++)
                 Props.Box(c, "Pack", new Vector3(-1.1f + k * 0.1f, 1.0f + row * 0.28f, 2.65f), new Vector3(0.07f, 0.12f, 0.1f), m.goods[(row * 5 + k) % m.goods.Length], solid: false);
 
