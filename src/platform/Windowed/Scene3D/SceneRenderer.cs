@@ -30,7 +30,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public int DrawCalls => lit.DrawCalls;
 
     struct SortItem { public ShapeRenderer renderer; public float distance; }
-    struct OpaqueItem { public ShapeRenderer? renderer; public StaticBatching.Batch? batch; }
+    struct OpaqueItem { public ShapeRenderer? renderer; public StaticBatching.Batch? batch; public Vector3 min, max; }
+    // this frame's floors, ceilings and walls, and how near the eye may come to one before it stops hiding things
+    readonly Occlusion.Slab[] slabs = new Occlusion.Slab[32];
+    int slabCount;
+    float slabMargin;
 
     public SceneRenderer()
     {
@@ -85,25 +89,31 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         lit.SetScene(eye, lighting, chosenLights, lightCount);
         ClipDistances.Set(true);
 
-        sortedCount = 0; opaqueCount = 0;
+        sortedCount = 0; opaqueCount = 0; slabCount = 0;
+        slabMargin = MathF.Max(0.25f, 4f * cam.nearClipPlane);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var m = r.material;
-            if (m == null || !r.isActiveAndEnabled || statics.IsBatched(r) || !Visible(r, out float distance)) continue;
-            if (m.transparent) AddSorted(r);
-            else AddOpaque(new OpaqueItem { renderer = r }, distance);
+            if (m == null || !r.isActiveAndEnabled || statics.IsBatched(r)) continue;
+            var toWorld = r.transform.LocalToWorld;
+            LightReach.Bounds(toWorld, r.shape, out var min, out var max);
+            if (!BoxVisible(min, max)) continue;
+            if (m.transparent) { AddSorted(r); continue; }
+            if (slabCount < slabs.Length && m.GetFloat("_Cutoff") == 0f && Occlusion.IsSlab(toWorld, r.shape, min, max, out var slab)) slabs[slabCount++] = slab;
+            AddOpaque(new OpaqueItem { renderer = r, min = min, max = max }, Distance(min, max));
         }
         var batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.members.Count > 0 && BoxVisible(b.min, b.max)) AddOpaque(new OpaqueItem { batch = b }, Distance(b.min, b.max));
+            if (b.members.Count > 0 && BoxVisible(b.min, b.max)) AddOpaque(new OpaqueItem { batch = b, min = b.min, max = b.max }, Distance(b.min, b.max));
         }
         if (opaqueCount > 1) Array.Sort(opaqueDistance, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++)
         {
             var item = opaque[i];
+            if (Hidden(item.min, item.max)) continue;
             if (item.batch != null) DrawBatch(item.batch);
             else DrawRenderer(item.renderer!, item.renderer!.material);
         }
@@ -174,7 +184,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             for (int ix = 0; ix < nx; ix++)
             {
                 LightReach.Tile(min, max, nx, nz, ix, iz, out var tmin, out var tmax);
-                if (!BoxVisible(tmin, tmax)) continue;
+                if (!BoxVisible(tmin, tmax) || Hidden(tmin, tmax)) continue;
                 lit.UseLightsReaching(tmin, tmax);
                 lit.SetClip(new Vector4(ix == 0 ? -1e30f : tmin.X, ix == nx - 1 ? 1e30f : tmax.X, iz == 0 ? -1e30f : tmin.Z, iz == nz - 1 ? 1e30f : tmax.Z));
                 lit.Draw(mesh, model);
@@ -286,6 +296,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         => Vector3.Distance(Vector3.Clamp(eye, min, max), eye) + 1e-4f * Vector3.DistanceSquared((min + max) * 0.5f, eye);
 
     bool Visible(ShapeRenderer r) => Visible(r, out _);
+
+    /// <summary>True when one of this frame's slabs hides the box wholly from the eye.</summary>
+    bool Hidden(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < slabCount; i++) if (Occlusion.Hides(slabs[i], eye, min, max, slabMargin)) return true;
+        return false;
+    }
 
     /// <summary>False when the box lies wholly on the outer side of one of the view's planes.</summary>
     bool BoxVisible(Vector3 min, Vector3 max)
