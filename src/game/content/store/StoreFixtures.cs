@@ -42,13 +42,13 @@ public static class StoreFixtures
         Props.Box(c, "Back shelf", new Vector3(0.3f, 1.1f, 2.9f), new Vector3(3.0f, 2.2f, 0.4f), m.shelf);
         for (int row = 0; row < 4; row++)
         {
-            // a ledge under each row, so the packs stand on something
+            // a ledge under each row, so the packs stand on something; faces kept apart by a few millimetres so none flicker
             Props.Box(c, "Pack ledge", new Vector3(0.05f, 1.0f + row * 0.28f - 0.07f, 2.64f), new Vector3(2.55f, 0.02f, 0.14f), m.metal, solid: false);
-            Props.Box(c, "Pack ledge lip", new Vector3(0.05f, 1.0f + row * 0.28f - 0.045f, 2.575f), new Vector3(2.55f, 0.05f, 0.01f), m.trim, solid: false);
+            Props.Box(c, "Pack ledge lip", new Vector3(0.05f, 1.0f + row * 0.28f - 0.045f, 2.562f), new Vector3(2.55f, 0.05f, 0.01f), m.trim, solid: false);
         }
         for (int row = 0; row < 4; row++)
             for (int k = 0; k < 24; k++)
-                Props.Box(c, "Pack", new Vector3(-1.1f + k * 0.1f, 1.0f + row * 0.28f, 2.65f), new Vector3(0.07f, 0.12f, 0.1f), m.goods[(row * 5 + k) % m.goods.Length], solid: false);
+                Props.Box(c, "Pack", new Vector3(-1.1f + k * 0.1f, 1.003f + row * 0.28f, 2.645f), new Vector3(0.07f, 0.12f, 0.1f), m.goods[(row * 5 + k) % m.goods.Length], solid: false);
 
         r.register = Props.Group(c, "Register", new Vector3(0.9f, 1.05f, 0.05f));
         Props.Box(r.register, "Register body", new Vector3(0, 0.12f, 0), new Vector3(0.45f, 0.22f, 0.4f), m.darkMetal);
