@@ -40,6 +40,8 @@ public static class Program
             finally { Log.CloseFile(); }
         }
         var settings = new FileSettingsStore(settingsPath);
+        // read before the window opens (its vertical sync), so the store is in place first
+        StoredSettings.Store = settings;
 
         try
         {
@@ -53,6 +55,7 @@ public static class Program
                     startScene = start,
                     seed = options.seed,
                     applyDisplay = KeybindsManager.ApplyStoredDisplay,
+                    vsync = KeybindsManager.StoredVSync,
                 });
         }
         catch (Exception e)

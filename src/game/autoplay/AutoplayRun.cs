@@ -40,6 +40,7 @@ public static class AutoplayRun
             fixedFrameTime = HeadlessHost.FrameTime,
             frameScreenshot = bot.TakeScreenshotRequest,
             applyDisplay = KeybindsManager.ApplyStoredDisplay,
+            vsync = KeybindsManager.StoredVSync,
         });
         bot.Abort("the window closed");
         return code != 0 ? code : bot.ExitCode;

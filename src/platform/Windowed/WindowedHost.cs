@@ -18,6 +18,8 @@ public sealed class WindowedOptions
     public Func<string?>? frameScreenshot;
     /// <summary>Sets the display mode, frame-rate cap and vertical sync once the window is open; the game knows where it keeps them.</summary>
     public Action? applyDisplay;
+    /// <summary>Whether the window opens with vertical sync; the game passes its stored choice.</summary>
+    public bool vsync = true;
 }
 
 /// <summary>
@@ -28,6 +30,17 @@ public static class WindowedHost
 {
     public const float MaxFrameTime = 0.1f;
 
+    static bool OpenWindow(bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(RaylibDisplay.WindowWidth, RaylibDisplay.WindowHeight, "NightClerk");
+        if (Raylib.IsWindowReady()) return true;
+        Log.Error("The window could not be opened.");
+        return false;
+    }
+
     public static int Run(SceneRegistry scenes, SettingsStore settings, WindowedOptions o)
     {
         StoredSettings.Store = settings;
@@ -37,14 +50,14 @@ public static class WindowedHost
         string? screenshotFolder = settings is FileSettingsStore f ? Path.GetDirectoryName(Path.GetFullPath(f.path)) : null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (settings.GetInt("VSync", 1) == 1) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(RaylibDisplay.WindowWidth, RaylibDisplay.WindowHeight, "NightClerk");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(o.vsync)) return 1;
+        string gl = GraphicsInfo.RendererName();
+        Log.Debug($"Graphics: {gl}");
+        if (GraphicsInfo.IsSoftware(gl))
         {
-            Log.Error("The window could not be opened.");
-            return 1;
+            // on a processor-run rasteriser multisampling lights every covered sample, which costs more than the rest of the frame
+            Log.Debug("Software rendering: multisampling is off.");
+            GraphicsInfo.StopMultisampling();
         }
         Raylib.SetExitKey(KeyboardKey.Null);
 

@@ -182,7 +182,8 @@ public sealed class KeybindsManager : Component
 
     static int StoredMode => StoredSettings.HasKey(SettingKeys.FullscreenMode) ? StoredSettings.GetInt(SettingKeys.FullscreenMode) : DefaultDisplayMode;
     static int StoredRate => StoredSettings.HasKey(SettingKeys.FrameRateIndex) ? StoredSettings.GetInt(SettingKeys.FrameRateIndex) : DefaultFrameRateIndex;
-    static bool StoredVSync => (StoredSettings.HasKey(SettingKeys.VSync) ? StoredSettings.GetInt(SettingKeys.VSync) : DefaultVSync) == 1;
+    /// <summary>The stored vertical-sync choice (on when none is stored).</summary>
+    public static bool StoredVSync => (StoredSettings.HasKey(SettingKeys.VSync) ? StoredSettings.GetInt(SettingKeys.VSync) : DefaultVSync) == 1;
 
     /// <summary>The stored display mode, frame-rate cap and vertical sync, applied as the window opens, before any scene.</summary>
     public static void ApplyStoredDisplay()

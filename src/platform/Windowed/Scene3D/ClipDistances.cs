@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace NightClerk.Platform.Windowed;
 
 /// <summary>
@@ -15,19 +13,10 @@ static unsafe class ClipDistances
 
     static ClipDistances()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in names)
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glEnable", out var on) && NativeLibrary.TryGetExport(lib, "glDisable", out var off))
-            {
-                enable = (delegate* unmanaged<uint, void>)on;
-                disable = (delegate* unmanaged<uint, void>)off;
-                return;
-            }
-        }
+        nint on = GraphicsInfo.Export("glEnable"), off = GraphicsInfo.Export("glDisable");
+        if (on == 0 || off == 0) return;
+        enable = (delegate* unmanaged<uint, void>)on;
+        disable = (delegate* unmanaged<uint, void>)off;
     }
 
     public static void Set(bool on)

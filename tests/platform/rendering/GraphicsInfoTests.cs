@@ -1,0 +1,16 @@
+using NightClerk.Platform.Windowed;
+using Xunit;
+
+namespace NightClerk.Tests.Platform.Rendering;
+
+public class GraphicsInfoTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void SoftwareRasterisersAreKnownByName(string renderer, bool software) => Assert.Equal(software, GraphicsInfo.IsSoftware(renderer));
+}
