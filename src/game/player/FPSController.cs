@@ -119,6 +119,8 @@ public sealed class FPSController : Component
         if ((playerMan && playerMan!.stamina <= 0f) || Keyboard.IsPressed(ConvertStringToKeyCode(StoredSettings.GetString(Keybinds.Back, "S"))) || !canRun)
             isRunning = false;
 
+        // the walking keys can be rebound in the options, so the axes follow the stored bindings
+        Input.SetMoveKeys(Bound(Keybinds.Forward, "W"), Bound(Keybinds.Left, "A"), Bound(Keybinds.Back, "S"), Bound(Keybinds.Right, "D"));
         float h = Input.GetAxis("Horizontal"), v = Input.GetAxis("Vertical");
         float len = MathF.Sqrt(h * h + v * v);
         if (len > 0.00001f) { h /= len; v /= len; }
@@ -221,6 +223,8 @@ public sealed class FPSController : Component
     public void UnlockVolume() => lockVolume = false;
 
     /// <summary>Key name to key code; also understands "left ctrl", "ctrl" and "right ctrl".</summary>
+    Key Bound(string setting, string fallback) => ConvertStringToKeyCode(StoredSettings.GetString(setting, fallback));
+
     public Key ConvertStringToKeyCode(string keyName)
     {
         if (string.Equals(keyName, "left ctrl", StringComparison.OrdinalIgnoreCase) || string.Equals(keyName, "ctrl", StringComparison.OrdinalIgnoreCase))

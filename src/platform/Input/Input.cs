@@ -70,7 +70,7 @@ public static class Input
     public static bool GetMouseButtonUp(int b) => GetKeyUp(Key.Mouse0 + b);
     public static bool AnyKeyDown { get { for (int i = 1; i < KeyCount; i++) if (now[i] && !before[i]) return true; return false; } }
 
-    /// <summary>"Horizontal" and "Vertical" (W/A/S/D and arrows, -1 to 1), "Mouse X" and "Mouse Y" (pointer motion this frame, scaled).</summary>
+    /// <summary>"Horizontal" and "Vertical" (W/A/S/D or the keys set by <see cref="SetMoveKeys"/>, and arrows; -1 to 1), "Mouse X" and "Mouse Y" (pointer motion this frame, scaled).</summary>
     public static float GetAxis(string axis)
     {
         if (source != null)
@@ -80,8 +80,8 @@ public static class Input
         }
         switch (axis)
         {
-            case "Horizontal": return Dir(Key.D, Key.RightArrow) - Dir(Key.A, Key.LeftArrow);
-            case "Vertical": return Dir(Key.W, Key.UpArrow) - Dir(Key.S, Key.DownArrow);
+            case "Horizontal": return Dir(moveRight, Key.RightArrow) - Dir(moveLeft, Key.LeftArrow);
+            case "Vertical": return Dir(moveUp, Key.UpArrow) - Dir(moveDown, Key.DownArrow);
             case "Mouse X": return pointerDelta.X * MouseAxisScale;
             case "Mouse Y": return pointerDelta.Y * MouseAxisScale;
             case "Mouse ScrollWheel": return scroll;
@@ -91,6 +91,20 @@ public static class Input
     public static float GetAxisRaw(string axis) => GetAxis(axis);
 
     static float Dir(Key a, Key b) => now[(int)a] || now[(int)b] ? 1f : 0f;
+
+    static Key moveUp = Key.W, moveLeft = Key.A, moveDown = Key.S, moveRight = Key.D;
+
+    /// <summary>
+    /// The keys behind "Horizontal" and "Vertical" besides the arrows: W/A/S/D until the game rebinds them.
+    /// <see cref="Key.None"/> keeps that direction's key as it is.
+    /// </summary>
+    public static void SetMoveKeys(Key up, Key left, Key down, Key right)
+    {
+        if (up != Key.None) moveUp = up;
+        if (left != Key.None) moveLeft = left;
+        if (down != Key.None) moveDown = down;
+        if (right != Key.None) moveRight = right;
+    }
 
     /// <summary>Pointer position, origin bottom left, in screen pixels.</summary>
     public static Vector2 mousePosition => pointer;
@@ -112,6 +126,7 @@ public static class Input
     public static void Reset()
     {
         Array.Clear(now); Array.Clear(before); pointerDelta = Vector2.Zero; scroll = 0; typed = ""; touchActive = false; cursorLocked = false; source = null;
+        moveUp = Key.W; moveLeft = Key.A; moveDown = Key.S; moveRight = Key.D;
     }
 }
 

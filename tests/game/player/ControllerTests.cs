@@ -208,4 +208,23 @@ public class ControllerTests
         host.Step();
         Assert.True(f.rig.crosshair.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("W", 1f)]   // forward moved away to I: W does nothing any more
+    [InlineData("I", 1f)]
+    [InlineData("K", -1f)]
+    [InlineData("UpArrow", 1f)]
+    public void WalkingFollowsTheReboundKeys(string held, float way)
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        StoredSettings.SetString("Keybind0", "I");
+        StoredSettings.SetString("Keybind2", "K");
+        var start = f.rig.root.transform.Position;
+        f.input.Hold(KeyNames.Parse(held));
+        host.RunFrames(30);
+        float moved = Vector3.Dot(f.rig.root.transform.Position - start, f.rig.root.transform.Forward);
+        if (held == "W") Assert.Equal(0f, moved, 2);
+        else Assert.Equal(way * 3f, moved, 0);
+    }
 }
