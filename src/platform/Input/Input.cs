@@ -28,8 +28,8 @@ public static class Input
     static Touch touch;
     static bool touchActive;
 
-    /// <summary>Pointer motion is multiplied by this to give "Mouse X" and "Mouse Y".</summary>
-    public const float MouseAxisScale = 0.05f;
+    /// <summary>Pointer motion is multiplied by this to give "Mouse X" and "Mouse Y": at sensitivity 1 a pixel turns the view a tenth of a degree.</summary>
+    public const float MouseAxisScale = 0.1f;
 
     internal static void Poll(IInputSource? src, float dt)
     {
