@@ -115,12 +115,13 @@ public sealed class FPSController : Component
         var forward = transform.Forward;
         var right = transform.Right;
 
+        var back = Bound(Keybinds.Back, "S");
         isRunning = Input.GetKey(Key.LeftShift);
-        if ((playerMan && playerMan!.stamina <= 0f) || Keyboard.IsPressed(ConvertStringToKeyCode(StoredSettings.GetString(Keybinds.Back, "S"))) || !canRun)
+        if ((playerMan && playerMan!.stamina <= 0f) || Keyboard.IsPressed(back) || !canRun)
             isRunning = false;
 
         // the walking keys can be rebound in the options, so the axes follow the stored bindings
-        Input.SetMoveKeys(Bound(Keybinds.Forward, "W"), Bound(Keybinds.Left, "A"), Bound(Keybinds.Back, "S"), Bound(Keybinds.Right, "D"));
+        Input.SetMoveKeys(Bound(Keybinds.Forward, "W"), Bound(Keybinds.Left, "A"), back, Bound(Keybinds.Right, "D"));
         float h = Input.GetAxis("Horizontal"), v = Input.GetAxis("Vertical");
         float len = MathF.Sqrt(h * h + v * v);
         if (len > 0.00001f) { h /= len; v /= len; }

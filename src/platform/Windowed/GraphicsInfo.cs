@@ -7,16 +7,20 @@ static unsafe class GraphicsInfo
 {
     const uint Renderer = 0x1F01, Multisample = 0x809D;
 
-    /// <summary>A function of the system's GL library, for the few calls raylib does not wrap; 0 when missing.</summary>
-    internal static nint Export(string symbol)
+    static readonly nint library = LoadLibrary();
+
+    static nint LoadLibrary()
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
         foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, symbol, out var fn)) return fn;
+            if (NativeLibrary.TryLoad(name, out var lib)) return lib;
         return 0;
     }
+
+    /// <summary>A function of the system's GL library, for the few calls raylib does not wrap; 0 when missing.</summary>
+    internal static nint Export(string symbol) => library != 0 && NativeLibrary.TryGetExport(library, symbol, out var fn) ? fn : 0;
 
     /// <summary>The renderer's name, or "" when it cannot be read.</summary>
     public static string RendererName()

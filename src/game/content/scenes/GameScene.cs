@@ -15,7 +15,7 @@ public static class GameScene
         var fixtures = StoreFixtures.Build(store, m);
         var outside = StoreOutside.Build(store, m);
         var lights = StoreLighting.Build(store, m, outside);
-        var sound = StoreAmbience.Build(store, lights.storeLights);
+        var outsideRain = StoreAmbience.Build(store, lights.storeLights);
 
         var hudCanvas = UiBuild.Canvas("HUD", 10);
         var hud = StoreHudBuilder.Build(hudCanvas.transform);
@@ -41,7 +41,7 @@ public static class GameScene
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
         // from behind the counter, the clerk looks out over the aisles
         player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
-        player.manager.outsideAudio = sound.outsideRain;
+        player.manager.outsideAudio = outsideRain;
 
         PlaceStoreProps(fixtures, lights);
     }

@@ -7,23 +7,21 @@ namespace NightClerk.Content;
 /// <summary>What the store sounds like: lamps humming while they are lit, the fridges, the radio, and the rain outside.</summary>
 public static class StoreAmbience
 {
-    public sealed class Result { public AudioSource outsideRain = null!, radio = null!; public AudioSource[] hums = null!; }
-
     static readonly Vector3[] HumSpots = { new(-4f, Height - 0.2f, -1.5f), new(3f, Height - 0.2f, 0.6f), new(-1.8f, Height - 0.2f, 5f) };
 
-    public static Result Build(Transform root, SceneObject storeLights)
+    /// <summary>Builds the store's sounds and returns the outside rain, which the player's condition fades in outdoors.</summary>
+    public static AudioSource Build(Transform root, SceneObject storeLights)
     {
-        var r = new Result { hums = new AudioSource[HumSpots.Length] };
-        // the hum is a steady buzz as loud as the music: kept low so it is felt more than heard
-        // hums sit in the store light set, so they fall silent with the lights
+        // the hum is a steady buzz as loud as the music, so it is kept low; the hums sit in the store
+        // light set and fall silent with the lights
         for (int i = 0; i < HumSpots.Length; i++)
-            r.hums[i] = Loop(storeLights.transform, "Lamp hum", HumSpots[i], "fluorescent_hum", 0.1f, 1f + 0.03f * i, 1.5f, 11f);
+            Loop(storeLights.transform, "Lamp hum", HumSpots[i], "fluorescent_hum", 0.1f, 1f + 0.03f * i, 1.5f, 11f);
         Loop(root, "Fridge hum", new Vector3(-HalfWidth + 0.6f, 1.2f, 0), "fluorescent_hum", 0.15f, 0.55f, 1.5f, 9f);
         // rain heard through the glass front, and fully once outside (the player's condition fades it)
         Loop(root, "Rain on the glass", new Vector3(0, 1.5f, -HalfDepth), "outside_rain", 0.25f, 1f, 3f, 16f);
-        r.outsideRain = Loop(root, "Outside rain", Vector3.Zero, "outside_rain", 0f, 1f, 0, 0);
-        r.radio = Loop(root, "Radio", CounterCenter + new Vector3(1.2f, 1.1f, 0.2f), "music_store", 0.35f, 1f, 2f, 14f, AudioMixer.Music);
-        return r;
+        var outsideRain = Loop(root, "Outside rain", Vector3.Zero, "outside_rain", 0f, 1f, 0, 0);
+        Loop(root, "Radio", CounterCenter + new Vector3(1.2f, 1.1f, 0.2f), "music_store", 0.35f, 1f, 2f, 14f, AudioMixer.Music);
+        return outsideRain;
     }
 
     /// <summary>A looping source: spatial when it has a range, otherwise heard everywhere.</summary>

@@ -28,9 +28,6 @@ public static class SignTextures
         ['&'] = [0x0C, 0x12, 0x14, 0x08, 0x15, 0x12, 0x0D], ['\''] = [0x0C, 0x04, 0x08, 0x00, 0x00, 0x00, 0x00],
     };
 
-    /// <summary>Whether <paramref name="c"/> can be drawn (after upper-casing); spaces always can.</summary>
-    public static bool CanDraw(char c) => c == ' ' || glyphs.ContainsKey(char.ToUpperInvariant(c));
-
     /// <summary>
     /// A board of <paramref name="width"/>×<paramref name="height"/> pixels with <paramref name="text"/> centred
     /// in block letters as large as fit. Letters it cannot draw are left as gaps.
