@@ -41,6 +41,13 @@ public static class WindowedHost
         return false;
     }
 
+    /// <summary>Seconds since the process started, runtime start-up included.</summary>
+    static double SinceStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
     public static int Run(SceneRegistry scenes, SettingsStore settings, WindowedOptions o)
     {
         StoredSettings.Store = settings;
@@ -84,7 +91,7 @@ public static class WindowedHost
                 if (o.frameScreenshot?.Invoke() is string shot && !ScreenCapture.Save(shot)) code = 1;
                 Raylib.EndDrawing();
                 StoredSettings.AutoSave(world.time.unscaledTime);
-                frames++;
+                if (frames++ == 0) Log.Debug($"First frame drawn {SinceStart():0.000} s after start.");
                 if (warmFrame > 0) draws += renderer.DrawCalls;
                 if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); }
                 if (last) break;
