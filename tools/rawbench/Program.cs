@@ -5,7 +5,7 @@ using Raylib_cs;
 // A naive raylib program drawing what the store frame draws: a room of floor, ceiling and walls with
 // rows of shelves and boxes, 251 draw calls a frame, each through a lit shader of four point lights
 // with fog. No sorting, no culling, no batching: the yardstick the game's renderer is held to.
-// Usage: rawbench WIDTH HEIGHT SECONDS [SCREENSHOT.png]. Prints "rawbench: N fps at WxH, D draws a frame".
+// Usage: rawbench WIDTH HEIGHT SECONDS [SCREENSHOT.png]. Prints "rawbench: N fps at WxH, D draws a frame, C ms of processor time per frame".
 
 int width = args.Length > 0 ? int.Parse(args[0]) : 1280;
 int height = args.Length > 1 ? int.Parse(args[1]) : 720;
@@ -68,6 +68,7 @@ var camera = new Camera3D(new Vector3(0.5f, 1.65f, 7f), new Vector3(-0.5f, 1.3f,
 var eye = camera.Position;
 
 long frames = 0;
+double cpu0 = 0;
 var clock = new Stopwatch();
 var warm = Stopwatch.StartNew();
 while (!Raylib.WindowShouldClose())
@@ -84,7 +85,7 @@ while (!Raylib.WindowShouldClose())
     Raylib.EndMode3D();
     if (shot != null && frames == 0 && clock.IsRunning) { Raylib.TakeScreenshot(shot); shot = null; }
     Raylib.EndDrawing();
-    if (!clock.IsRunning) { if (warm.Elapsed.TotalSeconds >= 1) clock.Start(); }
+    if (!clock.IsRunning) { if (warm.Elapsed.TotalSeconds >= 1) { clock.Start(); cpu0 = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds; } }
     else
     {
         frames++;
@@ -92,7 +93,7 @@ while (!Raylib.WindowShouldClose())
     }
 }
 double fps = frames / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
-Console.WriteLine($"rawbench: {fps:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {boxes.Count} draws a frame");
+Console.WriteLine($"rawbench: {fps:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {boxes.Count} draws a frame, {(Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpu0) / Math.Max(1, frames):0.0} ms of processor time per frame (all threads)");
 Raylib.CloseWindow();
 return 0;
 

@@ -30,10 +30,36 @@ public static class WindowedHost
 {
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>Set to "1" or "0" to open the window with or without multisampling whatever draws it.</summary>
+    public const string MultisampleVariable = "NIGHTCLERK_MULTISAMPLE";
+
+    /// <summary>
+    /// Opens the window hidden and without multisampling, then asks what draws it. A processor-run
+    /// rasteriser keeps that window: four samples a pixel there cost more than the rest of the frame,
+    /// and a window made with them clears and resolves them even when multisampling is switched off.
+    /// A real GPU gets the window again, with four samples.
+    /// </summary>
     static bool OpenWindow(bool vsync)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        string? wish = Environment.GetEnvironmentVariable(MultisampleVariable);
+        bool probe = wish != "1" && wish != "0";
+        if (!Init(flags | (probe ? ConfigFlags.HiddenWindow : 0) | (wish == "1" ? ConfigFlags.Msaa4xHint : 0))) return false;
+        if (!probe) return true;
+        string gl = GraphicsInfo.RendererName();
+        if (GraphicsInfo.IsSoftware(gl))
+        {
+            Log.Debug($"Software rendering ({gl}): one sample a pixel.");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return true;
+        }
+        Raylib.CloseWindow();
+        return Init(flags | ConfigFlags.Msaa4xHint);
+    }
+
+    static bool Init(ConfigFlags flags)
+    {
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(RaylibDisplay.WindowWidth, RaylibDisplay.WindowHeight, "NightClerk");
         if (Raylib.IsWindowReady()) return true;
@@ -48,6 +74,13 @@ public static class WindowedHost
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
+    // a software rasteriser's threads count here too, so this tells fill cost apart from a busy machine
+    static double ProcessorMs()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
+
     public static int Run(SceneRegistry scenes, SettingsStore settings, WindowedOptions o)
     {
         StoredSettings.Store = settings;
@@ -58,14 +91,7 @@ public static class WindowedHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(o.vsync)) return 1;
-        string gl = GraphicsInfo.RendererName();
-        Log.Debug($"Graphics: {gl}");
-        if (GraphicsInfo.IsSoftware(gl))
-        {
-            // on a processor-run rasteriser multisampling lights every covered sample, which costs more than the rest of the frame
-            Log.Debug("Software rendering: multisampling is off.");
-            GraphicsInfo.StopMultisampling();
-        }
+        Log.Debug($"Graphics: {GraphicsInfo.RendererName()}");
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var display = new RaylibDisplay(o.forceWindow);
@@ -79,7 +105,7 @@ public static class WindowedHost
             WindowedAudio.Start(world);
             world.LoadScene(o.startScene);
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
-            double warmTime = 0;
+            double warmTime = 0, warmCpu = 0;
             while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
             {
                 float dt = o.fixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
@@ -93,13 +119,13 @@ public static class WindowedHost
                 StoredSettings.AutoSave(world.time.unscaledTime);
                 if (frames++ == 0) Log.Debug($"First frame drawn {SinceStart():0.000} s after start.");
                 if (warmFrame > 0) draws += renderer.DrawCalls;
-                if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); }
+                if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); }
                 if (last) break;
             }
             if (warmFrame > 0 && frames > warmFrame)
             {
                 int n = frames - warmFrame;
-                Log.Debug($"Windowed run: {frames} frames; after warm-up {n / Math.Max(1e-6, Raylib.GetTime() - warmTime):0} frames per second, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)n:0.0} bytes allocated per frame, {draws / (double)n:0} draw calls per frame.");
+                Log.Debug($"Windowed run: {frames} frames; after warm-up {n / Math.Max(1e-6, Raylib.GetTime() - warmTime):0.0} frames per second, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)n:0.0} bytes allocated per frame, {draws / (double)n:0} draw calls per frame, {(ProcessorMs() - warmCpu) / n:0.0} ms of processor time per frame (all threads).");
             }
         }
         WindowedAudio.Stop();
