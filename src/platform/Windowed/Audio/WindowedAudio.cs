@@ -27,7 +27,9 @@ public static class WindowedAudio
         }
         output = new RaylibAudioOutput();
         attachedTo = world;
-        world.Service<AudioSystem>().output = output;
+        var audio = world.Service<AudioSystem>();
+        audio.output = output;
+        audio.makeInBackground = true;
     }
 
     public static void Stop()
