@@ -3,14 +3,15 @@ using System.Numerics;
 using Raylib_cs;
 
 // A naive raylib program drawing what the store frame draws: a room of floor, ceiling and walls with
-// rows of shelves and boxes, 251 draw calls a frame, each through a lit shader of four point lights
-// with fog. No sorting, no culling, no batching: the yardstick the game's renderer is held to.
-// Usage: rawbench WIDTH HEIGHT SECONDS [SCREENSHOT.png]. Prints "rawbench: N fps at WxH, D draws a frame, C ms of processor time per frame".
+// rows of shelves and boxes, 251 draw calls a frame, each through a lit shader of point lights (every
+// light on every pixel) with fog. No sorting, no culling, no batching: the yardstick the game's
+// renderer is held to. Usage: rawbench WIDTH HEIGHT SECONDS [LIGHTS (1-16, 4)] [SCREENSHOT.png]. Prints "rawbench: N fps at WxH, D draws a frame, C ms of processor time per frame".
 
 int width = args.Length > 0 ? int.Parse(args[0]) : 1280;
 int height = args.Length > 1 ? int.Parse(args[1]) : 720;
 double seconds = args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
-string? shot = args.Length > 3 ? args[3] : null;
+int lightCount = args.Length > 3 ? Math.Clamp(int.Parse(args[3]), 1, 16) : 4;
+string? shot = args.Length > 4 ? args[4] : null;
 const int Draws = 251;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -23,10 +24,20 @@ int locAmbient = Raylib.GetShaderLocation(shader, "ambient");
 int locFog = Raylib.GetShaderLocation(shader, "fog");
 unsafe
 {
-    var lights = new Vector4[] { new(-3, 2.8f, -4, 9), new(3, 2.8f, -4, 9), new(-3, 2.8f, 4, 9), new(3, 2.8f, 4, 9) };
-    var colours = new Vector4[] { new(1f, 0.95f, 0.85f, 1), new(0.9f, 0.95f, 1f, 1), new(1f, 0.9f, 0.8f, 1), new(0.85f, 0.9f, 1f, 1) };
-    fixed (Vector4* p = lights) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightPos"), p, ShaderUniformDataType.Vec4, 4);
-    fixed (Vector4* p = colours) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), p, ShaderUniformDataType.Vec4, 4);
+    // ceiling lamps on a grid as even as the count allows, their light shared out so the room is as bright whatever the count
+    int across = (int)Math.Ceiling(Math.Sqrt(lightCount)), along = (lightCount + across - 1) / across;
+    var lights = new Vector4[lightCount];
+    var colours = new Vector4[lightCount];
+    float share = MathF.Sqrt(4f / lightCount);
+    for (int i = 0; i < lightCount; i++)
+    {
+        float lx = across == 1 ? 0 : -4.5f + 9f * (i % across) / (across - 1), lz = along == 1 ? 0 : -6f + 12f * (i / across) / (along - 1);
+        lights[i] = new Vector4(lx, 2.8f, lz, 9);
+        colours[i] = new Vector4((i % 2 == 0 ? 1f : 0.9f) * share, 0.95f * share, (i % 2 == 0 ? 0.85f : 1f) * share, 1);
+    }
+    fixed (Vector4* p = lights) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightPos"), p, ShaderUniformDataType.Vec4, lightCount);
+    fixed (Vector4* p = colours) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), p, ShaderUniformDataType.Vec4, lightCount);
+    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightCount"), &lightCount, ShaderUniformDataType.Int);
     var ambient = new Vector3(0.08f, 0.08f, 0.1f);
     Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
     var fog = new Vector4(0.02f, 0.02f, 0.03f, 0.05f);
@@ -93,7 +104,7 @@ while (!Raylib.WindowShouldClose())
     }
 }
 double fps = frames / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
-Console.WriteLine($"rawbench: {fps:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {boxes.Count} draws a frame, {(Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpu0) / Math.Max(1, frames):0.0} ms of processor time per frame (all threads)");
+Console.WriteLine($"rawbench: {fps:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {boxes.Count} draws a frame, {lightCount} lights, {(Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpu0) / Math.Max(1, frames):0.0} ms of processor time per frame (all threads)");
 Raylib.CloseWindow();
 return 0;
 
@@ -132,15 +143,16 @@ static class Shaders
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec4 fog;
-        uniform vec4 lightPos[4];
-        uniform vec4 lightColor[4];
+        uniform int lightCount;
+        uniform vec4 lightPos[16];
+        uniform vec4 lightColor[16];
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < lightCount; i++)
             {
                 vec3 L = lightPos[i].xyz - fragPos;
                 float d = length(L);
