@@ -102,6 +102,7 @@ public static class WindowedHost
         using (var renderer = new SceneRenderer())
         {
             var world = new World(scenes) { inputSource = o.inputSource ?? new RaylibInput(), renderer = renderer, isolateFaults = true };
+            UiRenderer.FindFonts();
             WindowedAudio.Start(world);
             world.LoadScene(o.startScene);
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
