@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using NightClerk.Platform;
 
 namespace NightClerk;
 
 /// <summary>
 /// The windowed store frame against a plain raylib program (tools/rawbench) drawing as many lit draws
-/// with fog: both run in turn on one virtual screen, three times each, at 1280×720 and 1920×1080.
-/// Prints every run's frame rate, min/median/max, the game's ratio to the raw program and the game's
-/// first-frame time. Needs Xvfb (or a display of its own when Xvfb is missing) and the .NET SDK.
+/// with fog, every light on every pixel: once with as many lights as the store hands its shader
+/// (<see cref="LightSelection.MaxLights"/>), once with four. All run in turn on one virtual screen,
+/// three times each, at 1280×720 and 1920×1080. Prints every run's frame rate, min/median/max, the
+/// game's ratios to the raw program and the game's first-frame time. Needs Xvfb and the .NET SDK.
 /// </summary>
 public static partial class WindowBench
 {
@@ -33,24 +35,25 @@ public static partial class WindowBench
             {
                 using var screen = VirtualScreen.Open(w, h);
                 if (screen == null) { Console.Error.WriteLine("bench window: no virtual screen (install xvfb)"); return 1; }
-                var rawFps = new List<double>();
+                var rawFull = new List<double>();
+                var rawFour = new List<double>();
                 var gameFps = new List<double>();
                 var firstFrame = new List<double>();
                 for (int round = 0; round < Rounds; round++)
                 {
-                    double r = RunRaw(raw, w, h, screen.Display);
+                    double full = RunRaw(raw, w, h, LightSelection.MaxLights, screen.Display);
                     var (g, first) = RunGame(game, work, screen.Display);
-                    Console.WriteLine($"  {w}x{h} run {round + 1}: raw {Show(r)} fps, game {Show(g)} fps, game's first frame {Show(first, "0.00")} s");
-                    if (r > 0) rawFps.Add(r);
+                    double four = RunRaw(raw, w, h, 4, screen.Display);
+                    Console.WriteLine($"  {w}x{h} run {round + 1}: raw {LightSelection.MaxLights} lights {Show(full)} fps, game {Show(g)} fps, raw 4 lights {Show(four)} fps, game's first frame {Show(first, "0.00")} s");
+                    if (full > 0) rawFull.Add(full);
+                    if (four > 0) rawFour.Add(four);
                     if (g > 0) gameFps.Add(g);
                     if (first > 0) firstFrame.Add(first);
                 }
-                if (rawFps.Count == 0 || gameFps.Count == 0) { Console.Error.WriteLine($"bench window: no figures at {w}x{h}"); code = 1; continue; }
-                Console.WriteLine($"  {w}x{h} raw fps:  {Spread(rawFps, "0.0")}");
-                Console.WriteLine($"  {w}x{h} game fps: {Spread(gameFps, "0.0")}");
-                var ratios = new List<double>();
-                for (int i = 0; i < Math.Min(rawFps.Count, gameFps.Count); i++) ratios.Add(gameFps[i] / rawFps[i]);
-                Console.WriteLine($"  {w}x{h} ratio game/raw: {Median(gameFps) / Median(rawFps):0.00} (of medians); run by run {Spread(ratios, "0.00")}");
+                if (rawFull.Count == 0 || rawFour.Count == 0 || gameFps.Count == 0) { Console.Error.WriteLine($"bench window: no figures at {w}x{h}"); code = 1; continue; }
+                Console.WriteLine($"  {w}x{h} game fps:              {Spread(gameFps, "0.0")}");
+                Ratio($"{w}x{h}", $"raw {LightSelection.MaxLights} lights", rawFull, gameFps);
+                Ratio($"{w}x{h}", "raw 4 lights", rawFour, gameFps);
                 if (firstFrame.Count > 0) Console.WriteLine($"  {w}x{h} game's first frame after start: {Spread(firstFrame, "0.00")} s");
             }
         }
@@ -59,6 +62,14 @@ public static partial class WindowBench
             try { Directory.Delete(work, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         return code;
+    }
+
+    static void Ratio(string size, string label, List<double> raw, List<double> game)
+    {
+        Console.WriteLine($"  {size} {label} fps: {new string(' ', Math.Max(0, 13 - label.Length))}{Spread(raw, "0.0")}");
+        var ratios = new List<double>();
+        for (int i = 0; i < Math.Min(raw.Count, game.Count); i++) ratios.Add(game[i] / raw[i]);
+        Console.WriteLine($"  {size} ratio game / {label}: {Median(game) / Median(raw):0.00} (of medians); run by run {Spread(ratios, "0.00")}");
     }
 
     static string Show(double v, string format = "0.0") => v > 0 ? v.ToString(format, CultureInfo.InvariantCulture) : "-";
@@ -93,9 +104,9 @@ public static partial class WindowBench
         return false;
     }
 
-    static double RunRaw(string dll, int w, int h, string display)
+    static double RunRaw(string dll, int w, int h, int lights, string display)
     {
-        var (_, output) = Exec("dotnet", [dll, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture), MeasuredSeconds.ToString(CultureInfo.InvariantCulture)], display, 120);
+        var (_, output) = Exec("dotnet", [dll, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture), MeasuredSeconds.ToString(CultureInfo.InvariantCulture), lights.ToString(CultureInfo.InvariantCulture)], display, 120);
         var m = RawLine().Match(output);
         if (!m.Success) Console.Error.WriteLine($"bench window: rawbench said:\n{output}");
         return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
