@@ -41,6 +41,7 @@ public static class GameScene
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
         // from behind the counter, the clerk looks out over the aisles
         player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
+        StoreViews.Place(player.root.transform);
         player.manager.outsideAudio = outsideRain;
 
         PlaceStoreProps(fixtures, lights);
