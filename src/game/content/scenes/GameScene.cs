@@ -42,6 +42,7 @@ public static class GameScene
         // from behind the counter, the clerk looks out over the aisles
         player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
         StoreViews.Place(player.root.transform);
+        StoreNight.Build(store, m, player.camera);
         player.manager.outsideAudio = outsideRain;
 
         PlaceStoreProps(fixtures, lights);

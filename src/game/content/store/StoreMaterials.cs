@@ -24,7 +24,7 @@ public sealed class StoreMaterials
     public readonly Material grass = new(new Color(0.10f, 0.16f, 0.09f), "Grass");
     public readonly Material dumpster = new(new Color(0.12f, 0.30f, 0.18f), "Dumpster");
     public readonly Material fridgeLight = new(new Color(0.85f, 0.95f, 1.0f), "Fridge light") { unlit = true };
-    public readonly Material lampOn = new(new Color(1.0f, 0.96f, 0.86f), "Lamp") { unlit = true };
+    public readonly Material lampOn = new(new Color(0.88f, 0.95f, 1.0f), "Lamp") { unlit = true };
     public readonly Material sodiumLamp = new(new Color(1.0f, 0.72f, 0.40f), "Sodium lamp") { unlit = true };
     public readonly Material screen = new(new Color(0.20f, 0.45f, 0.80f), "Screen") { unlit = true };
     public readonly Material sign = new(new Color(0.95f, 0.25f, 0.20f), "Sign") { unlit = true };
