@@ -13,6 +13,7 @@ public class StoreViewsTests
     [InlineData("counter")]
     [InlineData("aisle")]
     [InlineData("Glass")]
+    [InlineData("till")]
     public void EachViewStandsTheClerkFreeOnTheStoreFloorFacingItsWay(string name)
     {
         Assert.True(StoreViews.TryFind(name, out var view));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NightClerk.Platform;
 using NightClerk.Presentation;
+using NightClerk.Shift;
 using static NightClerk.Content.StoreLayout;
 
 namespace NightClerk.Content;
@@ -8,12 +9,15 @@ namespace NightClerk.Content;
 /// <summary>
 /// What makes the store read as 3 a.m.: rain falling through the lamp light outside, a second lamp
 /// across the road, a car passing now and then, the sky lost in the fog, and a faint vignette and
-/// film grain over the picture.
+/// film grain over the picture; and the props and figure boards that go with it.
 /// </summary>
 public static class StoreNight
 {
-    public static void Build(Transform root, StoreMaterials m, Camera camera)
+    public static void Build(Transform root, StoreMaterials m, StoreFixtures.Result fixtures, StoreHud hud, Camera camera)
     {
+        StoreDressing.Build(root, fixtures);
+        StoreDressing.DressPosterForSale();
+        StoreFigureBoards.Build(root, m, hud);
         // the sky is the fog's colour, so the distance fades into it instead of ending in a line
         camera.backgroundColor = StoreLighting.NightFog;
         var look = new SceneObject("Night look", root);

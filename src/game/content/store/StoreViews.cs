@@ -5,7 +5,7 @@ namespace NightClerk.Content;
 
 /// <summary>
 /// Named places to start the clerk at, for pictures of the store: behind the counter, down an aisle,
-/// and out through the glass front. Chosen with --view before the scene is built.
+/// out through the glass front, and at the till from the customer's side. Chosen with --view before the scene is built.
 /// </summary>
 public static class StoreViews
 {
@@ -24,6 +24,10 @@ public static class StoreViews
         new("aisle", new Vector3(0.9f, 0.05f, 0.1f), 270f),
         // just inside the glass, looking out at the parking lot, the street lamp and the road
         new("glass", new Vector3(-4.4f, 0.05f, -5.6f), 190f),
+        // where a customer pays, looking over the counter at the till, the computer and the display behind
+        new("till", new Vector3(4.4f, 0.05f, -5.8f), 12f),
+        // the clerk's side of the staff computer
+        new("computer", new Vector3(4.9f, 0.05f, -2.55f), 190f),
     };
 
     /// <summary>The view the next Game scene starts in; null keeps the usual start.</summary>
