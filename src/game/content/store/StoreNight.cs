@@ -21,7 +21,7 @@ public static class StoreNight
         // the sky is the fog's colour, so the distance fades into it instead of ending in a line
         camera.backgroundColor = StoreLighting.NightFog;
         var look = new SceneObject("Night look", root);
-        look.AddComponent<PostProcessVolume>(v => { v.tint = new Color(0.94f, 0.97f, 1f); v.vignette = 0.42f; v.grain = 0.035f; v.weight = 1f; });
+        look.AddComponent<PostProcessVolume>(v => { v.tint = Color.White; v.vignette = 0.42f; v.grain = 0.035f; v.weight = 1f; });
 
         var outside = Props.Group(root, "Night outside");
         var streak = RainStreak();

@@ -2,69 +2,109 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
-/// <summary>The post-processing volumes' tint, vignette, grain and overlay, drawn over the 3D picture.</summary>
-sealed class ScreenEffects
+/// <summary>
+/// The post-processing volumes' tint, vignette, grain and overlay, drawn over the 3D picture. The
+/// vignette and the grain share one full-screen pass: on a software rasteriser every pass over the
+/// whole screen costs a share of the frame.
+/// </summary>
+sealed unsafe class ScreenEffects
 {
+    const string EdgeFragment = """
+        #version 330
+        uniform vec2 screen;
+        uniform float edge;
+        uniform float grain;
+        uniform float seed;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233)) + seed) * 43758.5453); }
+
+        void main()
+        {
+            vec2 d = gl_FragCoord.xy / screen * 2.0 - 1.0;
+            float a = clamp((length(d) / 1.4142 - 0.35) / 0.65, 0.0, 1.0);
+            a = a * a * (3.0 - 2.0 * a) * edge;
+            // grain in specks of two pixels; the sum of two draws bunches round grey, as film does
+            vec2 cell = floor(gl_FragCoord.xy * 0.5);
+            float n = hash(cell) + hash(cell + 17.0) - 1.0;
+            float g = min(1.0, abs(n) * 1.6) * grain;
+            // darken by the vignette, then lay the speck over it, in one blend
+            float total = 1.0 - (1.0 - a) * (1.0 - g);
+            float c = total > 0.0 && n > 0.0 ? g / total : 0.0;
+            finalColor = vec4(vec3(c), total);
+        }
+        """;
+
     readonly GpuTextures textures;
-    readonly Texture vignette, grain;
+    readonly Texture vignette;
+    Shader edgeShader;
+    bool edgeTried;
+    int locScreen, locEdge, locGrain, locSeed;
     int frame;
 
     public ScreenEffects(GpuTextures textures)
     {
         this.textures = textures;
         vignette = Vignette(128);
-        grain = Grain(128);
     }
 
     public void Draw(List<PostProcessVolume> volumes, int w, int h)
     {
         if (volumes.Count == 0) return;
         PostProcessVolume.Combine(volumes, out var tint, out float edge, out var overlay);
+        float grain = PostProcessVolume.CombinedGrain(volumes);
         if (tint.r < 1f || tint.g < 1f || tint.b < 1f)
         {
             Raylib.BeginBlendMode(BlendMode.Multiplied);
             Raylib.DrawRectangle(0, 0, w, h, SceneRenderer.ToRaylib(tint));
             Raylib.EndBlendMode();
         }
-        if (edge > 0f)
+        if (edge > 0f || grain > 0f)
         {
-            var tex = textures.Get(vignette);
-            var src = new Rectangle(0, 0, tex.Width, tex.Height);
-            var dst = new Rectangle(0, 0, w, h);
-            Raylib.DrawTexturePro(tex, src, dst, System.Numerics.Vector2.Zero, 0f, SceneRenderer.ToRaylib(new Color(1, 1, 1, edge)));
+            if (EdgeShaderReady()) DrawEdges(edge, grain, w, h);
+            else if (edge > 0f)
+            {
+                var tex = textures.Get(vignette);
+                var src = new Rectangle(0, 0, tex.Width, tex.Height);
+                var dst = new Rectangle(0, 0, w, h);
+                Raylib.DrawTexturePro(tex, src, dst, System.Numerics.Vector2.Zero, 0f, SceneRenderer.ToRaylib(new Color(1, 1, 1, edge)));
+            }
         }
-        float g = PostProcessVolume.CombinedGrain(volumes);
-        if (g > 0f) DrawGrain(g, w, h);
         if (overlay.a > 0f) Raylib.DrawRectangle(0, 0, w, h, SceneRenderer.ToRaylib(overlay));
     }
 
-    /// <summary>The grain tile repeated over the screen at two pixels a texel, jumping to a new place every frame.</summary>
-    void DrawGrain(float strength, int w, int h)
+    bool EdgeShaderReady()
     {
-        var tex = textures.Get(grain);
-        frame++;
-        uint hsh = (uint)frame * 2654435761u;
-        float ox = hsh % 128, oy = (hsh >> 8) % 128;
-        var src = new Rectangle(ox, oy, w * 0.5f, h * 0.5f);
-        var dst = new Rectangle(0, 0, w, h);
-        Raylib.DrawTexturePro(tex, src, dst, System.Numerics.Vector2.Zero, 0f, SceneRenderer.ToRaylib(new Color(1, 1, 1, strength)));
+        if (!edgeTried)
+        {
+            edgeTried = true;
+            edgeShader = Raylib.LoadShaderFromMemory(null, EdgeFragment);
+            if (!Raylib.IsShaderValid(edgeShader)) { Log.Warning("The screen-edge shader did not compile; the vignette is drawn without grain."); return false; }
+            locScreen = Raylib.GetShaderLocation(edgeShader, "screen");
+            locEdge = Raylib.GetShaderLocation(edgeShader, "edge");
+            locGrain = Raylib.GetShaderLocation(edgeShader, "grain");
+            locSeed = Raylib.GetShaderLocation(edgeShader, "seed");
+        }
+        return Raylib.IsShaderValid(edgeShader);
     }
 
-    /// <summary>Specks of light and dark, clear where the noise is near grey; it tiles.</summary>
-    static Texture Grain(int size)
+    void DrawEdges(float edge, float grain, int w, int h)
     {
-        var t = new Texture(size, size) { name = "Film grain", repeat = true, pointFilter = true };
-        var random = new SeededRandom(4242);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                // the sum of two draws bunches round the middle, as film grain does
-                float n = (random.Value() + random.Value()) - 1f;
-                float v = n > 0 ? 1f : 0f;
-                t.SetPixel(x, y, new Color(v, v, v, MathF.Min(1f, MathF.Abs(n) * 1.6f)));
-            }
-        t.Apply();
-        return t;
+        var screen = new System.Numerics.Vector2(w, h);
+        // the grain's pattern changes every frame
+        float seed = (frame++ * 7919) % 1000 * 0.37f;
+        Raylib.BeginShaderMode(edgeShader);
+        Raylib.SetShaderValue(edgeShader, locScreen, &screen, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(edgeShader, locEdge, &edge, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(edgeShader, locGrain, &grain, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(edgeShader, locSeed, &seed, ShaderUniformDataType.Float);
+        Raylib.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    public void Unload()
+    {
+        if (edgeTried && Raylib.IsShaderValid(edgeShader)) Raylib.UnloadShader(edgeShader);
     }
 
     /// <summary>Black, clear in the middle and dark toward the corners.</summary>
