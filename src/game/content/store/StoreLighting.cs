@@ -40,7 +40,7 @@ public static class StoreLighting
         // a cold, faint fill: what the lamps do not reach stays dark, yet the way can be made out
         lighting.SetAmbient(new Color(0.05f, 0.058f, 0.085f), 1f);
         lighting.ambientGround = new Color(0.03f, 0.033f, 0.042f);
-        lighting.SetFog(NightFog, 0.045f);
+        lighting.SetFog(NightFog, 0.038f);
 
         var r = new Result();
         var sets = Props.Group(root, "Lighting");

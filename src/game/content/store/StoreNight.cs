@@ -28,7 +28,8 @@ public static class StoreNight
         // rain shows where light catches it: under the street lamp and in the glow of the shop window
         Rain(outside, "Rain under the lamp", StreetLamp + new Vector3(1.5f, 6.5f, 0), 5.5f, 420, new Color(1f, 0.8f, 0.55f, 0.32f), streak);
         Rain(outside, "Rain by the window", new Vector3(-2f, 5f, -HalfDepth - 3.2f), 5f, 320, new Color(0.8f, 0.88f, 1f, 0.22f), streak);
-        FarLamp(outside, m, new Vector3(12f, 0, -26.4f));
+        // straight across the road from the door, so the road shows through the glass in its pool
+        FarLamp(outside, m, new Vector3(-0.5f, 0, -26.4f));
         Car(outside, m);
     }
 
@@ -81,7 +82,7 @@ public static class StoreNight
         var light = new SceneObject("Far street light", head.transform);
         light.transform.LocalPosition = new Vector3(0, -0.5f, 0);
         light.transform.Rotation = MathX.FromEuler(90, 0, 0);
-        light.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.7f, 0.4f); l.intensity = 1.6f; l.range = 13f; l.spotAngle = 100f; l.spotSoftness = 0.6f; });
+        light.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.7f, 0.4f); l.intensity = 3.2f; l.range = 14f; l.spotAngle = 100f; l.spotSoftness = 0.6f; });
     }
 
     static void Car(Transform parent, StoreMaterials m)
@@ -103,6 +104,10 @@ public static class StoreNight
         beam.transform.LocalPosition = new Vector3(0, 0.7f, 2.4f);
         beam.transform.LocalRotation = MathX.FromEuler(8, 0, 0);
         beam.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.95f, 0.85f); l.intensity = 2.4f; l.range = 22f; l.spotAngle = 55f; l.spotSoftness = 0.5f; });
+        // the headlights' spill round the car, so it reads on the road as well as by its lamps
+        var spill = new SceneObject("Headlight spill", b);
+        spill.transform.LocalPosition = new Vector3(0, 1.0f, 3.5f);
+        spill.AddComponent<Light>(l => { l.color = new Color(1f, 0.95f, 0.85f); l.intensity = 1.0f; l.range = 8f; });
         o.AddComponent<PassingCar>(c =>
         {
             c.from = new Vector3(-45f, 0, -22f);
