@@ -7,17 +7,22 @@ namespace NightClerk.Tests.Game.Presentation;
 public class FlickeringLightTests
 {
     /// <summary>Runs a tube for some seconds at a frame step; returns its light and what was seen each frame.</summary>
+    static readonly Material Lit = new(Color.White, "Lit"), Dark = new(Color.Black, "Dark");
+
     static (FlickeringLight tube, Light lamp, float litShare) Run(int runSeed, int tubeSeed, float seconds, float step = HeadlessHost.FrameTime)
     {
         using var host = new HeadlessHost(null, null, runSeed);
         var o = new SceneObject("Tube");
         var lamp = o.AddComponent<Light>(l => l.intensity = 1.2f);
-        var f = o.AddComponent<FlickeringLight>(t => { t.lamp = lamp; t.onIntensity = 1.2f; t.seed = tubeSeed; });
+        var panel = o.AddComponent<ShapeRenderer>(r => r.material = Lit);
+        var f = o.AddComponent<FlickeringLight>(t => { t.lamp = lamp; t.onIntensity = 1.2f; t.seed = tubeSeed; t.tube = panel; t.litTube = Lit; t.darkTube = Dark; });
         int frames = (int)MathF.Round(seconds / step), lit = 0;
         for (int i = 0; i < frames; i++)
         {
             host.Step(step);
             if (f.IsLit) lit++;
+            // the tube's glow goes with its light
+            Assert.Same(f.IsLit ? Lit : Dark, panel.material);
         }
         return (f, lamp, lit / (float)frames);
     }
