@@ -1,4 +1,5 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
+
 
 public sealed partial class World
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>Position, rotation and scale of a scene object relative to its parent. Forward is +Z, up +Y, right +X.</summary>
 public sealed class Transform

@@ -1,4 +1,9 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Hosting;
+
+using NightClerk.Platform.App;
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Input;
+using NightClerk.Platform.Settings;
 
 /// <summary>
 /// Runs the world with no window, GL or audio device: each frame advances a fixed 1/60 s and

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Input;
 
 /// <summary>The platform's key codes; bindings are stored by these names.</summary>
 public enum Key

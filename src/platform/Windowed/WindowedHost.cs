@@ -1,7 +1,11 @@
 using Raylib_cs;
-using NightClerk.Platform.Windowed;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Windowed;
+
+using NightClerk.Platform.App;
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Input;
+using NightClerk.Platform.Settings;
 
 public sealed class WindowedOptions
 {
