@@ -33,7 +33,6 @@ public static class Benchmarks
         return bench();
     }
 
-    /// <summary>Runs warm-up frames, then measures <paramref name="frames"/> frames; returns (fps, bytes per frame).</summary>
     /// <summary>The three figures every benchmark reports, in one layout.</summary>
     public static void PrintFrameFigures(double fps, double ms, double bytes, string indent = "  ")
     {
@@ -42,6 +41,7 @@ public static class Benchmarks
         Console.WriteLine($"{indent}bytes allocated per frame (steady state): {bytes:0.0}");
     }
 
+    /// <summary>Runs warm-up frames, then measures <paramref name="frames"/> frames; returns (fps, bytes per frame, ms per frame).</summary>
     public static (double fps, double bytesPerFrame, double msPerFrame) Measure(HeadlessHost host, int warmupFrames, int frames)
     {
         host.RunFrames(warmupFrames);
