@@ -71,9 +71,7 @@ public static class Benchmarks
         // 10 s of game time: 1 s of warm-up, 9 s measured
         var (fps, bytes, ms) = Measure(host, 60, 540);
         Console.WriteLine($"bench core: 2000 objects, 10 s of game time");
-        Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per frame: {ms:0.000}");
-        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        PrintFrameFigures(fps, ms, bytes);
         return 0;
     }
 

@@ -20,33 +20,34 @@ public interface ICollisionCallbacks
 /// <summary>Hands trigger and collision messages to the live components of an object that take them.</summary>
 public static class ContactMessages
 {
-    public static void SendTriggerEnter(this SceneObject o, Collider other)
+    public static void SendTriggerEnter(this SceneObject o, Collider other) => Trigger(o, other, true);
+    public static void SendTriggerExit(this SceneObject o, Collider other) => Trigger(o, other, false);
+    public static void SendCollisionBegin(this SceneObject o, Collision col) => Touch(o, col, 0);
+    public static void SendCollisionStay(this SceneObject o, Collision col) => Touch(o, col, 1);
+    public static void SendCollisionEnd(this SceneObject o, Collision col) => Touch(o, col, 2);
+
+    static void Trigger(SceneObject o, Collider other, bool enter)
     {
         var cs = o.components;
-        for (int i = 0; i < cs.Count; i++) if (cs[i] is ITriggerCallbacks t && cs[i].ReceivesEvents) t.OnTriggerEnter(other);
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is not ITriggerCallbacks t || !cs[i].ReceivesEvents) continue;
+            if (enter) t.OnTriggerEnter(other); else t.OnTriggerExit(other);
+        }
     }
 
-    public static void SendTriggerExit(this SceneObject o, Collider other)
+    static void Touch(SceneObject o, Collision col, int phase)
     {
         var cs = o.components;
-        for (int i = 0; i < cs.Count; i++) if (cs[i] is ITriggerCallbacks t && cs[i].ReceivesEvents) t.OnTriggerExit(other);
-    }
-
-    public static void SendCollisionBegin(this SceneObject o, Collision col)
-    {
-        var cs = o.components;
-        for (int i = 0; i < cs.Count; i++) if (cs[i] is ICollisionCallbacks t && cs[i].ReceivesEvents) t.OnCollisionBegin(col);
-    }
-
-    public static void SendCollisionStay(this SceneObject o, Collision col)
-    {
-        var cs = o.components;
-        for (int i = 0; i < cs.Count; i++) if (cs[i] is ICollisionCallbacks t && cs[i].ReceivesEvents) t.OnCollisionStay(col);
-    }
-
-    public static void SendCollisionEnd(this SceneObject o, Collision col)
-    {
-        var cs = o.components;
-        for (int i = 0; i < cs.Count; i++) if (cs[i] is ICollisionCallbacks t && cs[i].ReceivesEvents) t.OnCollisionEnd(col);
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is not ICollisionCallbacks t || !cs[i].ReceivesEvents) continue;
+            switch (phase)
+            {
+                case 0: t.OnCollisionBegin(col); break;
+                case 1: t.OnCollisionStay(col); break;
+                default: t.OnCollisionEnd(col); break;
+            }
+        }
     }
 }
