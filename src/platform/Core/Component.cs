@@ -3,7 +3,6 @@ using System.Reflection;
 
 namespace NightClerk.Platform.Core;
 
-
 /// <summary>
 /// Base of every behaviour attached to a scene object. Callback order:
 /// OnCreate → OnEnable → OnStart (before the first OnUpdate, once enabled and active) →

@@ -1,6 +1,5 @@
 namespace NightClerk.Platform.Core;
 
-
 public sealed partial class World
 {
     /// <summary>

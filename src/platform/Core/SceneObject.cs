@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace NightClerk.Platform.Core;
 
-
 /// <summary>An object in the scene: a transform, a name, a tag, a physics layer and a list of components.</summary>
 public sealed class SceneObject : EngineObject
 {

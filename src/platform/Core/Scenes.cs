@@ -1,6 +1,5 @@
 namespace NightClerk.Platform.Core;
 
-
 /// <summary>The game's scenes by name and build index; a scene is a builder that creates its objects.</summary>
 public sealed class SceneRegistry
 {

@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace NightClerk.Platform.Core;
 
-
 /// <summary>
 /// The running game: every scene object, the frame loop and the scheduler.
 /// Order within one frame:

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace NightClerk.Platform.Physics;
 
-
 /// <summary>
 /// A capsule around <see cref="center"/>: <see cref="height"/> from end to end (caps included) along
 /// the local axis <see cref="direction"/> (0 x, 1 y, 2 z; y by default).

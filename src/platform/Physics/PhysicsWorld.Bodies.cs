@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace NightClerk.Platform.Physics;
 
-
 public sealed partial class PhysicsWorld
 {
     const int StepsToSleep = 25;

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace NightClerk.Platform.Physics;
 
-
 /// <summary>
 /// Contacts of awake bodies and the impulse solver: speculative contacts stop fast bodies at
 /// walls, pushes are solved with bounce and friction in a few passes, starting from last step's.

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace NightClerk.Platform.Physics;
 
-
 internal enum ShapeKind : byte { Sphere, Capsule, Box }
 
 /// <summary>

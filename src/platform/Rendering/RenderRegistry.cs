@@ -1,6 +1,5 @@
 namespace NightClerk.Platform.Rendering;
 
-
 /// <summary>What there is to draw this frame: cameras and renderers that are enabled (the interface keeps its own canvases).</summary>
 public sealed class RenderRegistry
 {
