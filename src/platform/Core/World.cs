@@ -68,8 +68,6 @@ public sealed partial class World
     // ---- registration ----
 
     internal void Register(SceneObject o) => objects.Add(o);
-    // The world keeps one flat list of objects, so a new parent changes nothing here; the transform tells it anyway.
-    internal void NoteParentChange(SceneObject o, bool wasRoot, bool willBeRoot) { }
 
     internal void ComponentAdded(Component c)
     {
