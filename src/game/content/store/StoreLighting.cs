@@ -32,7 +32,7 @@ public static class StoreLighting
 
     public static readonly Color NightFog = new(0.030f, 0.036f, 0.050f);
     static readonly Color TubeLight = new(0.80f, 0.90f, 1f);
-    const float TubeIntensity = 1.55f, TubeRange = 6.2f;
+    const float TubeIntensity = 1.3f, TubeRange = 6.0f;
 
     public static Result Build(Transform root, StoreMaterials m, StoreOutside.Result outside)
     {
