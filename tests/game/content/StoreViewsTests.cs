@@ -31,6 +31,12 @@ public class StoreViewsTests
             Assert.InRange(body.Position.Z, -StoreLayout.HalfDepth, StoreLayout.HalfDepth);
             var ahead = MathX.FromEuler(0, view.yaw, 0);
             Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, ahead), body.Forward) > 0.99f, $"{name}: faces {body.Forward}");
+
+            // the scene loaded again (as after a death) starts the clerk in the usual place
+            host.world.LoadScene("Game");
+            host.RunSeconds(0.2f);
+            var again = ClientPlayer.Instance!.transform.Position;
+            Assert.True(Vector3.Distance(new Vector3(StoreLayout.PlayerStart.X, 0, StoreLayout.PlayerStart.Z), new Vector3(again.X, 0, again.Z)) < 0.05f, $"{name}: restarted at {again}");
         }
         finally { StoreViews.Chosen = null; }
     }

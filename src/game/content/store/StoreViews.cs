@@ -51,10 +51,11 @@ public static class StoreViews
         return false;
     }
 
-    /// <summary>Puts the clerk at the chosen view, if one was chosen.</summary>
+    /// <summary>Puts the clerk at the chosen view, if one was chosen; once only, so a reload after a death starts as usual.</summary>
     public static void Place(Transform player)
     {
         if (!TryFind(Chosen, out var v)) return;
+        Chosen = null;
         player.Position = v.feet;
         player.Rotation = MathX.FromEuler(0, v.yaw, 0);
     }
