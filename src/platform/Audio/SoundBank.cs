@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// The game's sounds, kept for the run. A sound's samples are synthesised when something first needs

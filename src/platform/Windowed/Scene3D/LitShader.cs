@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
+
 /// <summary>
 /// The lit surface shader on the GPU, in two programs: the usual one and one for dissolving surfaces
 /// (the only one with a discard). Between <see cref="Begin"/> and <see cref="End"/> the program a
