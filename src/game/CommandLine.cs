@@ -28,7 +28,7 @@ public sealed class CommandLine
           --dev               enable developer keys
           --autoplay          a bot plays the Game scene on fresh settings, one line per step;
                               exits 0 when every step passed (with --dev it also dies once)
-          --bench NAME        run a benchmark headless: {benchmarks}
+          --bench NAME        run a benchmark headless (window: windowed, on Xvfb): {benchmarks}
           --help              show this text
         Environment: NIGHTCLERK_SETTINGS names the settings file.
         """;
