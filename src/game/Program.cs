@@ -32,7 +32,8 @@ public static class Program
         }
 
         string settingsPath = FileSettingsStore.ChoosePath(options.settingsPath);
-        Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
+        bool writable = FileSettingsStore.CanWriteBeside(settingsPath, out var whyNot);
+        if (writable) Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
         DevKeys.Enabled = options.dev;
         if (options.autoplay)
         {
@@ -40,6 +41,13 @@ public static class Program
             finally { Log.CloseFile(); }
         }
         var settings = new FileSettingsStore(settingsPath);
+        if (!writable)
+        {
+            // one warning: no log file either, and the game plays on as it would
+            settings.KeepInMemory();
+            Log.Warning($"The settings folder of {settingsPath} cannot be written ({whyNot}); this run keeps its settings in memory and writes no log file.");
+        }
+        SettingsLimits.Apply(settings);
         // read before the window opens (its vertical sync), so the store is in place first
         StoredSettings.Store = settings;
 
