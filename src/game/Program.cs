@@ -1,6 +1,7 @@
 using NightClerk.Autoplay;
 using NightClerk.Content;
 using NightClerk.Platform;
+using NightClerk.Platform.Windowed;
 using NightClerk.Player;
 
 namespace NightClerk;
@@ -27,7 +28,13 @@ public static class Program
         string start = options.scene ?? SceneList.StartScene;
         if (scenes.IndexOf(start) < 0)
         {
-            Console.Error.WriteLine($"nightclerk: there is no scene named '{start}'");
+            Console.Error.WriteLine($"nightclerk: there is no scene named '{start}'; there are: {string.Join(", ", SceneList.Names())}");
+            return 2;
+        }
+        // with no display the window library would take the process down; say so and stop
+        if (!options.headless && DisplayProbe.Missing() is string noDisplay)
+        {
+            Console.Error.WriteLine($"nightclerk: {noDisplay}. Start it with ./play (which opens a virtual display), under xvfb-run, or with --headless.");
             return 2;
         }
 
@@ -64,6 +71,7 @@ public static class Program
                     seed = options.seed,
                     applyDisplay = KeybindsManager.ApplyStoredDisplay,
                     vsync = KeybindsManager.StoredVSync,
+                    audioOut = options.audioOut,
                 });
         }
         catch (Exception e)
@@ -83,15 +91,18 @@ public static class Program
     // leaves the player's own bindings and volumes alone.
     static int RunAutoplay(SceneRegistry scenes, CommandLine o)
     {
-        var bot = AutoplayRun.CreateBot(Console.Out, withDeath: o.dev, o.screenshot);
+        var bot = AutoplayScenarios.Create(o.autoplayScenario, new AutoplayScenarios.Setup(Console.Out, o.dev, o.screenshot, o.seconds, o.seed));
         return o.headless
-            ? AutoplayRun.Headless(scenes, new SettingsStore(), o.seed, bot)
-            : AutoplayRun.Windowed(scenes, new SettingsStore(), o.seed, o.windowed, bot);
+            ? AutoplayRun.Headless(scenes, new SettingsStore(), o.seed, bot, o.audioOut)
+            : AutoplayRun.Windowed(scenes, new SettingsStore(), o.seed, o.windowed, bot, o.audioOut);
     }
 
     static int RunHeadless(SceneRegistry scenes, SettingsStore settings, CommandLine o, string start)
     {
         using var host = new HeadlessHost(scenes, settings, o.seed);
+        // the software mixer runs on the fixed step, so the file holds exactly the run's game time
+        using var recorder = o.audioOut != null ? new WavRecorder(o.audioOut) : null;
+        if (recorder != null) host.world.Service<AudioSystem>().output = recorder;
         // a headless run plays as a player's would: a throw is logged (and fails the run) but the frame goes on
         host.world.isolateFaults = true;
         host.world.LoadScene(start);

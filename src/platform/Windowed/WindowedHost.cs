@@ -20,6 +20,8 @@ public sealed class WindowedOptions
     public Action? applyDisplay;
     /// <summary>Whether the window opens with vertical sync; the game passes its stored choice.</summary>
     public bool vsync = true;
+    /// <summary>Where to write the mix as a WAV file; none when unset.</summary>
+    public string? audioOut;
 }
 
 /// <summary>
@@ -69,7 +71,7 @@ public static class WindowedHost
         using (var renderer = new SceneRenderer())
         {
             var world = new World(scenes) { inputSource = o.inputSource ?? new RaylibInput(), renderer = renderer, isolateFaults = true };
-            WindowedAudio.Start(world);
+            WindowedAudio.Start(world, o.audioOut);
             world.LoadScene(o.startScene);
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
             double warmTime = 0;
