@@ -109,6 +109,7 @@ public static class PlayerBuilder
         rig.interact = root.AddComponent<InteractManager>();
         rig.inventory = root.AddComponent<InventoryManager>();
         root.AddComponent<DevDamageKey>(d => d.playerMan = rig.manager);
+        root.AddComponent<FallCatch>(f => f.home = position);
         var steps = Sound(root, "FootstepSFX", "footstep_tile_1");
         rig.footsteps = root.AddComponent<Footsteps>(f => { f.source = steps; f.fps = rig.fps; f.playerMan = rig.manager; });
     }
