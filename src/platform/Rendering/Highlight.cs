@@ -8,6 +8,11 @@ public abstract class Highlight : Component
     public float alpha = 1f;
     /// <summary>Thickness in world units.</summary>
     public float width = 0.025f;
+    /// <summary>
+    /// One rim around all the renderers together (a box in this object's axes), for a thing made of
+    /// parts: a rim of each part's own would show nested inside the others.
+    /// </summary>
+    public bool wholeObject;
     readonly List<ShapeRenderer> targets = new();
 
     /// <summary>The renderers highlighted, gathered when the highlight is enabled.</summary>
