@@ -58,8 +58,8 @@ public static class AutoplayRun
             inputSource = new AutoplayInput(bot),
             fixedFrameTime = HeadlessHost.FrameTime,
             frameScreenshot = bot.TakeScreenshotRequest,
-            applyDisplay = KeybindsManager.ApplyStoredDisplay,
-            vsync = KeybindsManager.StoredVSync,
+            applyDisplay = DisplaySettings.ApplyStoredDisplay,
+            vsync = DisplaySettings.StoredVSync,
             audioOut = audioOut,
         });
         bot.Abort("the window closed");

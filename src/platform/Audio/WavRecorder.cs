@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>
 /// Writes the mix, as it is handed to the sound device, to a 16-bit stereo WAV file, and passes it on

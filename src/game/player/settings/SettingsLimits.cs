@@ -20,9 +20,9 @@ public static class SettingsLimits
         if (ClampFloat(s, SettingKeys.Sensitivity, MinSensitivity, MaxSensitivity, 1f)) changed++;
         if (ClampFloat(s, SettingKeys.SFXVolume, 0f, 1f, 1f)) changed++;
         if (ClampFloat(s, SettingKeys.MusicVolume, 0f, 1f, 1f)) changed++;
-        if (CheckIndex(s, SettingKeys.FullscreenMode, KeybindsManager.DisplayModes.Length, KeybindsManager.DefaultDisplayMode)) changed++;
-        if (CheckIndex(s, SettingKeys.FrameRateIndex, KeybindsManager.FrameRates.Length, KeybindsManager.DefaultFrameRateIndex)) changed++;
-        if (CheckIndex(s, SettingKeys.VSync, 2, KeybindsManager.DefaultVSync)) changed++;
+        if (CheckIndex(s, SettingKeys.FullscreenMode, DisplaySettings.DisplayModes.Length, DisplaySettings.DefaultDisplayMode)) changed++;
+        if (CheckIndex(s, SettingKeys.FrameRateIndex, DisplaySettings.FrameRates.Length, DisplaySettings.DefaultFrameRateIndex)) changed++;
+        if (CheckIndex(s, SettingKeys.VSync, 2, DisplaySettings.DefaultVSync)) changed++;
         for (int i = 0; i < Keybinds.Count; i++)
             if (CheckBinding(s, Keybinds.Keys[i], Keybinds.Defaults[i])) changed++;
         return changed;
