@@ -19,11 +19,12 @@ public sealed class Monkey
     const float Frame = HeadlessHost.FrameTime;
 
     static readonly Key[] WalkKeys = { Key.W, Key.A, Key.S, Key.D };
-    // what a player might press besides: the HUD toggle, drop, reload, board up, number keys, arrows and a few stray ones
+    // what a player might press besides: the HUD toggle, drop, reload, board up, number keys, arrows, a few
+    // stray ones, and the developer hit key (which only hurts the clerk with --dev)
     static readonly Key[] OtherKeys =
     {
         Key.P, Key.G, Key.R, Key.T, Key.Q, Key.F, Key.Tab, Key.Return, Key.Alpha1, Key.Alpha2, Key.Alpha3,
-        Key.UpArrow, Key.DownArrow, Key.LeftArrow, Key.RightArrow, Key.Mouse1, Key.Backspace, Key.Z, Key.X, Key.C,
+        Key.UpArrow, Key.DownArrow, Key.LeftArrow, Key.RightArrow, Key.Mouse1, Key.Backspace, Key.Z, Key.X, Key.C, Key.F8,
     };
     // keys a rebind may take; Escape gives the rebind up
     static readonly Key[] RebindKeys =
@@ -38,13 +39,22 @@ public sealed class Monkey
     // never clicked: the way out of the game and the feedback page in the browser
     static readonly (Vector2 lo, Vector2 hi)[] Avoid = { (new(760, 300), new(1160, 420)), (new(1000, 330), new(1340, 430)) };
 
-    enum Act { Walk, Run, Look, Interact, Hold, Jump, Crouch, Pause, Click, Drag, Options, Rebind, Other, Idle }
+    enum Act { Walk, Run, Look, Interact, Hold, Jump, Crouch, Pause, Click, Drag, Options, Rebind, Choose, Other, Idle }
+    // in play most of it is walking and looking; with the menu up (as far as it remembers pressing
+    // Escape) it mostly clicks about the menus and soon goes back to play
     static readonly (Act act, int weight)[] Weights =
     {
         (Act.Walk, 30), (Act.Look, 26), (Act.Run, 8), (Act.Interact, 10), (Act.Hold, 5), (Act.Jump, 4), (Act.Crouch, 4),
-        (Act.Pause, 4), (Act.Click, 8), (Act.Drag, 3), (Act.Options, 3), (Act.Rebind, 3), (Act.Other, 3), (Act.Idle, 5),
+        (Act.Pause, 4), (Act.Click, 4), (Act.Drag, 1), (Act.Options, 3), (Act.Rebind, 1), (Act.Choose, 1), (Act.Other, 3), (Act.Idle, 5),
     };
-    static readonly int WeightTotal = SumWeights();
+    static readonly (Act act, int weight)[] MenuWeights =
+    {
+        (Act.Walk, 3), (Act.Look, 3), (Act.Run, 0), (Act.Interact, 2), (Act.Hold, 0), (Act.Jump, 1), (Act.Crouch, 0),
+        (Act.Pause, 24), (Act.Click, 30), (Act.Drag, 12), (Act.Options, 2), (Act.Rebind, 14), (Act.Choose, 8), (Act.Other, 3), (Act.Idle, 4),
+    };
+    static readonly int WeightTotal = SumWeights(Weights), MenuWeightTotal = SumWeights(MenuWeights);
+    // what it believes: it pressed Escape an odd number of times since it last clicked Resume
+    bool menuUp;
 
     readonly AutoplayBot bot;
     readonly ScriptedInput keys;
@@ -134,16 +144,16 @@ public sealed class Monkey
         if (frame < busyUntil) return;
         // a new act now and then: about five a second, some of them lasting
         if (Rand.Value > 0.08f) return;
-        Start(Pick());
+        Start(Pick(menuUp ? MenuWeights : Weights, menuUp ? MenuWeightTotal : WeightTotal));
     }
 
-    static Act Pick()
+    static Act Pick((Act act, int weight)[] table, int total)
     {
-        int r = Rand.Range(0, WeightTotal);
-        for (int i = 0; i < Weights.Length; i++)
+        int r = Rand.Range(0, total);
+        for (int i = 0; i < table.Length; i++)
         {
-            r -= Weights[i].weight;
-            if (r < 0) return Weights[i].act;
+            r -= table[i].weight;
+            if (r < 0) return table[i].act;
         }
         return Act.Idle;
     }
@@ -179,11 +189,12 @@ public sealed class Monkey
             case Act.Hold: HoldFor(Key.E, Rand.Range(0.3f, 3.5f)); break;
             case Act.Jump: Tap(Key.Space); break;
             case Act.Crouch: HoldFor(Key.LeftControl, Rand.Range(0.3f, 2f)); break;
-            case Act.Pause: Tap(Key.Escape); busyUntil = frame + Frames(0.2f); break;
+            case Act.Pause: Tap(Key.Escape); menuUp = !menuUp; busyUntil = frame + Frames(0.2f); break;
             case Act.Click: sequence = ClickAt(Rand.Value < 0.5f ? MenuTarget() : RandomInOptions()).GetEnumerator(); break;
             case Act.Drag: sequence = Drag().GetEnumerator(); break;
             case Act.Options: sequence = OpenOptions().GetEnumerator(); break;
             case Act.Rebind: sequence = Rebind().GetEnumerator(); break;
+            case Act.Choose: sequence = Choose().GetEnumerator(); break;
             case Act.Other: Tap(OtherKeys[Rand.Range(0, OtherKeys.Length)]); break;
             case Act.Idle:
                 keys.ReleaseAll();
@@ -222,10 +233,11 @@ public sealed class Monkey
 
     // ---- the menus ----
 
-    static Vector2 MenuTarget()
+    Vector2 MenuTarget()
     {
         float r = Rand.Value;
-        return r < 0.35f ? Resume : r < 0.7f ? OptionsButton : Close;
+        if (r < 0.35f) { menuUp = false; return Resume; }
+        return r < 0.7f ? OptionsButton : Close;
     }
 
     static Vector2 RandomInOptions()
@@ -288,6 +300,7 @@ public sealed class Monkey
     {
         Note("opens the options: Escape, then the options button");
         keys.Press(Key.Escape, 1);
+        menuUp = true;
         for (int i = 0; i < 12; i++) yield return true;
         foreach (var f in ClickAt(OptionsButton)) yield return f;
         for (int i = 0; i < 10; i++) yield return true;
@@ -307,10 +320,21 @@ public sealed class Monkey
         yield return true;
     }
 
-    static int SumWeights()
+    IEnumerable<bool> Choose()
+    {
+        // the display mode and frame-rate lists, each opening downward with rows of 66 points
+        var list = Rand.Value < 0.5f ? new Vector2(1450, 614) : new Vector2(1450, 536);
+        foreach (var f in ClickAt(list)) yield return f;
+        for (int i = 0; i < 6; i++) yield return true;
+        int row = Rand.Range(0, 3);
+        Note($"chooses row {row} of the list at ({list.X:0}, {list.Y:0})");
+        foreach (var f in ClickAt(new Vector2(list.X, list.Y - 70 - 66 * row))) yield return f;
+    }
+
+    static int SumWeights((Act act, int weight)[] table)
     {
         int s = 0;
-        for (int i = 0; i < Weights.Length; i++) s += Weights[i].weight;
+        for (int i = 0; i < table.Length; i++) s += table[i].weight;
         return s;
     }
 }
