@@ -243,11 +243,11 @@ public static class PlayerBuilder
     static UIImage StaminaBar(Transform hud, string name, float x)
     {
         var at = new Vector2(x, 60);
-        var edge = UiBuild.Panel(hud, new Color(0.85f, 0.85f, 0.85f, 0), at - new Vector2(2, 2), new Vector2(284, 16), UiAnchor.Bottom, name + " edge");
-        var track = UiBuild.Panel(hud, new Color(0.08f, 0.08f, 0.1f, 0), at, new Vector2(280, 12), UiAnchor.Bottom, name + " track");
-        var bar = UiBuild.Fill(hud, new Color(1, 1, 1, 0), FillMethod.Horizontal, 1f, at, new Vector2(280, 12), UiAnchor.Bottom, name);
+        var edge = UiBuild.Panel(hud, new Color(0.85f, 0.85f, 0.85f, 0), at - new Vector2(0, 3), new Vector2(286, 22), UiAnchor.Bottom, name + " edge");
+        var track = UiBuild.Panel(hud, new Color(0.08f, 0.08f, 0.1f, 0), at, new Vector2(280, 16), UiAnchor.Bottom, name + " track");
+        var bar = UiBuild.Fill(hud, new Color(1, 1, 1, 0), FillMethod.Horizontal, 1f, at, new Vector2(280, 16), UiAnchor.Bottom, name);
         edge.raycastTarget = track.raycastTarget = bar.raycastTarget = false;
-        bar.sceneObject.AddComponent<StaminaTrack>(t => { t.bar = bar; t.track = track; t.edge = edge; });
+        bar.sceneObject.AddComponent<StaminaTrack>(t => { t.bar = bar; t.track = track; t.edge = edge; t.trackAlpha = 1.2f; t.edgeAlpha = 0.9f; });
         return bar;
     }
 
