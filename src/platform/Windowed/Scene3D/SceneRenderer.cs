@@ -237,32 +237,21 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>One box rim around every renderer of the highlight, in the highlight's object axes.</summary>
     void DrawWholeOutline(Highlight o, Color c)
     {
+        if (!o.WholeBounds(out var center, out var size)) return;
         var targets = o.Targets;
-        var root = o.transform.LocalToWorld;
-        if (!Matrix4x4.Invert(root, out var toRoot)) return;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
         ShapeRenderer? shown = null;
-        for (int k = 0; k < targets.Count; k++)
+        for (int k = 0; k < targets.Count && shown == null; k++)
         {
             var r = targets[k];
-            if (r == null || !r.isActiveAndEnabled || r.material == null || r.material.GetFloat("_Cutoff") >= 1f) continue;
-            if (shown == null && Visible(r)) shown = r;
-            var m = r.transform.LocalToWorld * toRoot;
-            var e = LightReach.UnitExtent(r.shape) * 0.5f;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var p = Vector3.Transform(new Vector3((corner & 1) != 0 ? e.X : -e.X, (corner & 2) != 0 ? e.Y : -e.Y, (corner & 4) != 0 ? e.Z : -e.Z), m);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
+            if (r != null && r.isActiveAndEnabled && r.material != null && Visible(r)) shown = r;
         }
         if (shown == null) return;
+        var root = o.transform.LocalToWorld;
         // the rim's width is in world units; the root may be scaled
         var scale = new Vector3(Length(root.M11, root.M12, root.M13), Length(root.M21, root.M22, root.M23), Length(root.M31, root.M32, root.M33));
-        var size = max - min + 2f * o.width * new Vector3(1f / MathF.Max(scale.X, 1e-5f), 1f / MathF.Max(scale.Y, 1e-5f), 1f / MathF.Max(scale.Z, 1e-5f));
-        var model = shapes.Local(Shape.Box) * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f) * root;
-        DrawRim(o, shown, Shape.Box, model, c, PullBias(Vector3.Transform((min + max) * 0.5f, root)));
+        var grown = size + 2f * o.width * new Vector3(1f / MathF.Max(scale.X, 1e-5f), 1f / MathF.Max(scale.Y, 1e-5f), 1f / MathF.Max(scale.Z, 1e-5f));
+        var model = shapes.Local(Shape.Box) * Matrix4x4.CreateScale(grown) * Matrix4x4.CreateTranslation(center) * root;
+        DrawRim(o, shown, Shape.Box, model, c, PullBias(Vector3.Transform(center, root)));
     }
 
     void DrawRim(Highlight o, ShapeRenderer r, Shape s, in Matrix4x4 model, Color c, float bias)
