@@ -42,6 +42,7 @@ public static class Program
         bool writable = FileSettingsStore.CanWriteBeside(settingsPath, out var whyNot);
         if (writable) Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
         DevKeys.Enabled = options.dev;
+        StoreViews.Chosen = options.view;
         if (options.autoplay)
         {
             try { return RunAutoplay(scenes, options); }
