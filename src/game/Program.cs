@@ -38,6 +38,13 @@ public static class Program
             return 2;
         }
 
+        // a sound file that cannot be written is said at once, not after the run
+        if (options.audioOut != null && !CanWrite(options.audioOut, out var whyNoSound))
+        {
+            Console.Error.WriteLine($"nightclerk: cannot write the sound to {options.audioOut}: {whyNoSound}");
+            return 2;
+        }
+
         string settingsPath = FileSettingsStore.ChoosePath(options.settingsPath);
         bool writable = FileSettingsStore.CanWriteBeside(settingsPath, out var whyNot);
         if (writable) Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
@@ -96,6 +103,23 @@ public static class Program
         return o.headless
             ? AutoplayRun.Headless(scenes, new SettingsStore(), o.seed, bot, o.audioOut)
             : AutoplayRun.Windowed(scenes, new SettingsStore(), o.seed, o.windowed, bot, o.audioOut);
+    }
+
+    static bool CanWrite(string path, out string why)
+    {
+        why = "";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (File.Create(path)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            why = e.Message;
+            return false;
+        }
     }
 
     static int RunHeadless(SceneRegistry scenes, SettingsStore settings, CommandLine o, string start)

@@ -102,5 +102,6 @@ public class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--scene", "Nowhere")]
     [InlineData("--bench", "nope")]
+    [InlineData("--headless", "--audio-out", "/proc/no/such/place/mix.wav")]
     public void BadInputExitsWithCodeTwo(params string[] args) => Assert.Equal(2, Program.Main(args));
 }
