@@ -5,13 +5,16 @@ namespace NightClerk;
 /// <summary>The game's command-line options.</summary>
 public sealed class CommandLine
 {
-    public bool headless, windowed, verbose, help, dev, autoplay;
+    public bool headless, windowed, verbose, help, dev, autoplay, devUnlockRegister;
     public string? scene, screenshot, settingsPath, bench;
+    /// <summary>The bot's scenario; "tour" unless named.</summary>
+    public string autoplayScenario = Autoplay.AutoplayRun.DefaultScenario;
     public float? seconds;
     public int seed = 12345;
 
     /// <summary>The help text, naming every benchmark there is.</summary>
-    public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys));
+    public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys))
+        .Replace("{scenarios}", string.Join(", ", Autoplay.AutoplayRun.ScenarioNames));
 
     const string UsageText = """
         Usage: nightclerk [options]
@@ -25,8 +28,11 @@ public sealed class CommandLine
           --seed N            seed the run's random numbers
           --verbose           write debug lines to the log
           --dev               enable developer keys
-          --autoplay          a bot plays the Game scene on fresh settings, one line per step;
-                              exits 0 when every step passed (with --dev it also dies once)
+          --autoplay [NAME]   a bot plays the Game scene on fresh settings, one line per step;
+                              exits 0 when every step passed. NAME: {scenarios}
+                              (tour when not given; with --dev the tour also dies once)
+          --dev-unlock-register  count the computer and the ID card as used, for this run
+                              only, so the register takes sales before those checks exist
           --bench NAME        run a benchmark headless: {benchmarks}
           --help              show this text
         Environment: NIGHTCLERK_SETTINGS names the settings file.
@@ -51,7 +57,16 @@ public sealed class CommandLine
                 case "--windowed": o.windowed = true; break;
                 case "--verbose": o.verbose = true; break;
                 case "--dev": o.dev = true; break;
-                case "--autoplay": o.autoplay = true; break;
+                case "--autoplay":
+                    o.autoplay = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("-", StringComparison.Ordinal))
+                    {
+                        o.autoplayScenario = args[++i];
+                        if (!Autoplay.AutoplayRun.HasScenario(o.autoplayScenario))
+                        { error = $"--autoplay knows no scenario '{o.autoplayScenario}' (try {string.Join(", ", Autoplay.AutoplayRun.ScenarioNames)})"; return null; }
+                    }
+                    break;
+                case "--dev-unlock-register": o.devUnlockRegister = true; break;
                 case "--help": case "-h": o.help = true; break;
                 case "--scene": o.scene = Next(); if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name"; return null; } break;
                 case "--screenshot": o.screenshot = Next(); if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file path"; return null; } break;

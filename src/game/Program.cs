@@ -42,6 +42,7 @@ public static class Program
         var settings = new FileSettingsStore(settingsPath);
         // read before the window opens (its vertical sync), so the store is in place first
         StoredSettings.Store = settings;
+        var undoUnlock = options.devUnlockRegister ? DevRegisterUnlock.Apply(settings) : null;
 
         try
         {
@@ -66,6 +67,7 @@ public static class Program
         }
         finally
         {
+            if (undoUnlock != null) undoUnlock();
             settings.Save();
             Log.CloseFile();
         }
@@ -75,10 +77,12 @@ public static class Program
     // leaves the player's own bindings and volumes alone.
     static int RunAutoplay(SceneRegistry scenes, CommandLine o)
     {
-        var bot = AutoplayRun.CreateBot(Console.Out, withDeath: o.dev, o.screenshot);
+        var bot = AutoplayRun.CreateBot(o.autoplayScenario, Console.Out, withDeath: o.dev, o.screenshot);
+        var settings = new SettingsStore();
+        if (o.devUnlockRegister) DevRegisterUnlock.Apply(settings);
         return o.headless
-            ? AutoplayRun.Headless(scenes, new SettingsStore(), o.seed, bot)
-            : AutoplayRun.Windowed(scenes, new SettingsStore(), o.seed, o.windowed, bot);
+            ? AutoplayRun.Headless(scenes, settings, o.seed, bot)
+            : AutoplayRun.Windowed(scenes, settings, o.seed, o.windowed, bot);
     }
 
     static int RunHeadless(SceneRegistry scenes, SettingsStore settings, CommandLine o, string start)

@@ -3,16 +3,32 @@ using NightClerk.Player;
 
 namespace NightClerk.Autoplay;
 
-/// <summary>Runs the store tour in the Game scene, headless or in a window, on fresh settings.</summary>
+/// <summary>Runs a bot's scenario in the Game scene, headless or in a window, on fresh settings.</summary>
 public static class AutoplayRun
 {
     public const string Scene = "Game";
+    public const string DefaultScenario = "tour";
+
+    /// <summary>The scenarios by name; each adds its steps to a bot (the flag: with the developer keys).</summary>
+    static readonly (string name, Action<AutoplayBot, bool> add)[] Scenarios =
+    {
+        ("tour", StoreTour.AddSteps),
+        ("shift", (bot, _) => ShiftBot.AddSteps(bot)),
+    };
+
+    public static IEnumerable<string> ScenarioNames { get { foreach (var s in Scenarios) yield return s.name; } }
+
+    public static bool HasScenario(string name) => Array.FindIndex(Scenarios, s => s.name == name) >= 0;
 
     /// <summary>Builds the bot with the tour; <paramref name="withDeath"/> adds the steps that need the developer hit key.</summary>
     public static AutoplayBot CreateBot(TextWriter output, bool withDeath, string? screenshotPath = null)
+        => CreateBot(DefaultScenario, output, withDeath, screenshotPath);
+
+    /// <summary>Builds the bot with the named scenario.</summary>
+    public static AutoplayBot CreateBot(string scenario, TextWriter output, bool withDeath, string? screenshotPath = null)
     {
         var bot = new AutoplayBot(new ScriptedInput(), output, screenshotPath);
-        StoreTour.AddSteps(bot, withDeath);
+        Scenarios[Array.FindIndex(Scenarios, s => s.name == scenario)].add(bot, withDeath);
         return bot;
     }
 

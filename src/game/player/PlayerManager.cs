@@ -307,7 +307,7 @@ public sealed class PlayerManager : Component
         switch (other.tag)
         {
             case "Vision Cone":
-                // the customer turns toward the player once customers can see
+                SetLookTarget(other, fpsScript && fpsScript!.playerCamera ? fpsScript.playerCamera!.transform : null);
                 break;
             case "EntryDoor":
                 if (fpsScript)
@@ -321,6 +321,8 @@ public sealed class PlayerManager : Component
             case "TutorialTrigger":
                 break;
             case "InitialInteractionTrigger":
+                var checkout = NightClerk.Shift.TransactionManager.Instance;
+                if (checkout) checkout!.TriggerInitialInteraction();
                 other.sceneObject.SetActive(false);
                 break;
             case "ChaseEndTrigger":
@@ -330,6 +332,18 @@ public sealed class PlayerManager : Component
                 TakeDamage();
                 break;
         }
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.tag == "Vision Cone") SetLookTarget(other, null);
+    }
+
+    // The customer whose vision cone touches the player knows where the player's eyes are.
+    static void SetLookTarget(Collider cone, Transform? eyes)
+    {
+        var customer = cone.GetComponentInParent<NightClerk.Shift.StoreBrowseBehaviour>();
+        if (customer) customer!.playerLookTarget = eyes;
     }
 
     static void SetActive(SceneObject? o, bool on) { if (o) o!.SetActive(on); }
