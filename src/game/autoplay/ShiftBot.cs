@@ -17,7 +17,7 @@ namespace NightClerk.Autoplay;
 public sealed class ShiftBot
 {
     // the shift starts with the clerk behind the counter looking out over the aisles
-    static readonly Vector3 Eye = new(5.6f, 1.65f, -2.4f);
+    static readonly Vector3 Eye = new(5.6f, 1.6f, -2.4f);
     const float StartYaw = -70f;
     const float Frame = HeadlessHost.FrameTime;
     const float DegreesPerPixel = Input.MouseAxisScale * 1f;
@@ -50,7 +50,7 @@ public sealed class ShiftBot
     }
 
     /// <summary>Where goods are laid out: two rows of four on the counter top, the clerk's row first.</summary>
-    static Vector3 CounterPlace(int k) => new(4.85f + (k % 4) * 0.3f, 1.058f, k < 4 ? -3.8f : -4.05f);
+    static Vector3 CounterPlace(int k) => new(4.85f + (k % 4) * 0.3f, 1.056f, k < 4 ? -3.8f : -4.05f);
 
     // ---- the view, by the mouse ----
 

@@ -99,6 +99,7 @@ public sealed class StoreBrowseBehaviour : Component
     void StartNextPathway()
     {
         if (takenDamage) return;
+        if (pathfinder != null) pathfinder.maxSpeed = speed;
         SetLocomotion(walkAnim);
         var points = StoreTravelPoints.Instance;
         if (points == null) { Log.Warning($"{sceneObject.name} finds no travel points in the store."); return; }
@@ -140,6 +141,8 @@ public sealed class StoreBrowseBehaviour : Component
             else if (pathfinder == null || pathfinder.maxSpeed > 0f) stuck += Time.deltaTime;
             if (stuck > StuckSeconds)
             {
+                // stop pushing: whatever comes next starts from standing
+                if (pathfinder != null) pathfinder.maxSpeed = 0f;
                 Log.Warning($"{sceneObject.name} could not reach {(target != null ? target.sceneObject.name : "its target")} in {StuckSeconds:0} s.");
                 yield break;
             }
@@ -150,7 +153,8 @@ public sealed class StoreBrowseBehaviour : Component
 
     IEnumerator Facing()
     {
-        while (target != null)
+        // a turn takes well under two seconds; one that cannot finish (something pushes back) is cut short
+        for (float t = 0f; target != null && t < 2f; t += Time.deltaTime)
         {
             var to = target.Position - transform.Position;
             to.Y = 0;
@@ -244,6 +248,7 @@ public sealed class StoreBrowseBehaviour : Component
     void GiveUp()
     {
         gaveUp = true;
+        if (pathfinder != null) pathfinder.maxSpeed = speed;
         var points = StoreTravelPoints.Instance;
         if (points != null) points.LeaveLine(this);
         Log.Warning($"{sceneObject.name} gives up and leaves without paying.");
@@ -288,6 +293,7 @@ public sealed class StoreBrowseBehaviour : Component
             transactionCompleteEvent.Invoke();
         }
         SetTarget(points != null ? points.exitPoint : null);
+        if (pathfinder != null) pathfinder.maxSpeed = speed;
         StopRoutine(route);
         route = StartRoutine(GoToExit());
     }

@@ -64,7 +64,7 @@ public static class CustomerTemplates
             var chime = root.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("bell"); a.playOnAwake = false; a.spatialBlend = 1f; a.minDistance = 4f; a.pitch = 1.5f; a.volume = 0.8f; });
             root.AddComponent<CustomerSounds>(s => { s.steps = steps; s.chime = chime; });
 
-            var talk = root.AddComponent<DialogueInteractable>(d => d.interactText = TalkVerb + TransactionManager.TranslateName(person.name) + TalkNoun);
+            var talk = root.AddComponent<DialogueInteractable>(d => d.interactText = TalkVerb + person.displayName + TalkNoun);
             var hittable = root.AddComponent<Hittable>(h => { h.health = 100f; h.path = agent; h.killingCancelsTransaction = true; });
             var browse = root.AddComponent<StoreBrowseBehaviour>(b =>
             {

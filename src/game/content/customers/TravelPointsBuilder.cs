@@ -11,8 +11,11 @@ public static class TravelPointsBuilder
     public const int QueuePlaces = 8;
     /// <summary>A customer's line runs west from the checkout point along the counter's front, a metre apart.</summary>
     public const float QueueSpacing = 1.0f;
-    /// <summary>Customers step out of a taxi on the pavement before the door, and leave along it to the west.</summary>
-    public static readonly Vector3 SpawnPoint = new(0, 0.12f, -8.3f), ExitPoint = new(-4.5f, 0.12f, -8.2f);
+    /// <summary>
+    /// Customers come in off the pavement before the door and leave through the door. A walker
+    /// cannot yet step back up the pavement's edge, so the way out ends in the doorway.
+    /// </summary>
+    public static readonly Vector3 SpawnPoint = new(0, 0.12f, -8.3f), ExitPoint = new(0, 0, -6.75f);
 
     public static StoreTravelPoints Build(SceneObject managers)
     {
