@@ -22,7 +22,8 @@ public sealed class StoreTravelPoints : Component
     /// <summary>The first travel points win; a destroyed one reads as empty.</summary>
     public static StoreTravelPoints? Instance
     {
-        get => instance ? instance : null;
+        // one left behind by a world that has closed counts as gone
+        get => instance && instance!.sceneObject.World == World.Current ? instance : null;
         private set => instance = value;
     }
 

@@ -53,7 +53,8 @@ public sealed class TransactionManager : Component
     /// <summary>The first checkout wins; a destroyed one reads as empty.</summary>
     public static TransactionManager? Instance
     {
-        get => instance ? instance : null;
+        // one left behind by a world that has closed counts as gone
+        get => instance && instance!.sceneObject.World == World.Current ? instance : null;
         private set => instance = value;
     }
 
