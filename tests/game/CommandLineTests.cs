@@ -43,7 +43,7 @@ public class CommandLineTests
     [Fact]
     public void UnlockingTheRegisterLastsForTheRunOnly()
     {
-        var store = new NightClerk.Platform.SettingsStore();
+        var store = new SettingsStore();
         store.SetInt("CheckedID", 0);
         var undo = DevRegisterUnlock.Apply(store);
         Assert.Equal(1, store.GetInt("CheckedComputer"));

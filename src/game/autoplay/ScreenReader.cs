@@ -17,7 +17,7 @@ public sealed class ScreenReader
         texts.Clear();
         var world = World.Current;
         if (world == null) return texts;
-        UiWalk.SortedCanvases(world.Service<RenderRegistry>(), canvases);
+        UiWalk.SortedCanvases(world.Service<CanvasRegistry>(), canvases);
         for (int i = 0; i < canvases.Count; i++)
         {
             var found = canvases[i].GetComponentsInChildren<UIText>();

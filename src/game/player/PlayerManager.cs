@@ -334,7 +334,7 @@ public sealed class PlayerManager : Component, ITriggerCallbacks
         }
     }
 
-    public override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (other.tag == "Vision Cone") SetLookTarget(other, null);
     }

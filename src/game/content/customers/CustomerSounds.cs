@@ -4,7 +4,7 @@ using NightClerk.Shift;
 namespace NightClerk.Content;
 
 /// <summary>A customer's footsteps on the tiles, one per half stride, and the door chime as it passes the entry.</summary>
-public sealed class CustomerSounds : Component
+public sealed class CustomerSounds : Component, ITriggerCallbacks
 {
     public AudioSource? steps;
     public AudioSource? chime;
@@ -32,7 +32,7 @@ public sealed class CustomerSounds : Component
         if (clip != null) steps.PlayOneShot(clip, rig.Gait == Gait.Run ? 1f : 0.6f);
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (chime != null && other.tag == "EntryDoor") chime.Play();
     }

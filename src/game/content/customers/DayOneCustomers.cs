@@ -15,9 +15,9 @@ public static class DayOneCustomers
         new() { person = "Marisol Whitcombe", goals = [2], items = [8, 10, 6, 9], doppelganger = true },
     ];
 
-    public static NightClerk.Platform.Template[] Roster()
+    public static Template[] Roster()
     {
-        var list = new NightClerk.Platform.Template[Visits.Length];
+        var list = new Template[Visits.Length];
         for (int i = 0; i < Visits.Length; i++) list[i] = CustomerTemplates.Build(Visits[i]);
         return list;
     }
