@@ -69,6 +69,14 @@ public sealed class AutoplayBot
         return condition;
     }
 
+    /// <summary>Asks for a screenshot of the next frame drawn, named after the step and <paramref name="what"/> ("a-02-counter.png").</summary>
+    public void Screenshot(string what)
+    {
+        if (screenshotPath == null) return;
+        string numbered = NumberedPath(screenshotPath, index + 1);
+        pendingShot = numbered[..^4] + "-" + what + ".png";
+    }
+
     /// <summary>Writes a line of the bot's own between the step lines.</summary>
     public void Say(string line) => output.WriteLine(Prefix + line);
 

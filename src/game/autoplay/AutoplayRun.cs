@@ -14,6 +14,7 @@ public static class AutoplayRun
     {
         ("tour", StoreTour.AddSteps),
         ("shift", (bot, _) => ShiftBot.AddSteps(bot)),
+        ("first-sale", (bot, _) => ShiftBot.AddFirstSaleSteps(bot)),
     };
 
     public static IEnumerable<string> ScenarioNames { get { foreach (var s in Scenarios) yield return s.name; } }

@@ -25,7 +25,7 @@ public sealed class ShiftBot
     const string ScanVerb = "扫描", TalkVerb = "与", TalkNoun = "交谈", RegisterPrompt = "收银", TakingsLabel = "今日营业额";
     const string ScanFirst = "请先扫描所有商品", ShiftOver = "今晚的顾客都招呼完了，下班吧。", LeftUnserved = "有位顾客没能结账就离开了。";
     static readonly Vector3 RegisterPoint = new(6.5f, 1.22f, -3.75f);
-    static readonly Vector3 CustomerPoint = new(5.6f, 1.25f, -4.9f);
+    static readonly Vector3 CustomerPoint = new(5.5f, 1.25f, -4.7f);
 
     readonly AutoplayBot bot;
     readonly ScriptedInput keys;
@@ -33,6 +33,7 @@ public sealed class ShiftBot
     readonly Stopwatch wall = Stopwatch.StartNew();
     float yaw = StartYaw, pitch, yawFix, pitchFix;
     int served, takings, lastShown;
+    int stopAfter = int.MaxValue;
     bool shiftOver, someoneLeft;
 
     ShiftBot(AutoplayBot bot)
@@ -47,6 +48,24 @@ public sealed class ShiftBot
         bot.Add(new AutoplayStep("stood behind the counter and found the register", 20, s.FindRegister));
         bot.Add(new AutoplayStep("served the customers until the shift was over", 1500, s.ServeAll));
         bot.Add(new AutoplayStep("the shift ended with every customer served", 5, s.Close));
+    }
+
+    /// <summary>A short shift for a window: serve the first customer, then stop.</summary>
+    public static void AddFirstSaleSteps(AutoplayBot bot)
+    {
+        var s = new ShiftBot(bot) { stopAfter = 1 };
+        bot.Add(new AutoplayStep("stood behind the counter and found the register", 20, s.FindRegister));
+        bot.Add(new AutoplayStep("served the first customer", 300, s.ServeAll));
+        bot.Add(new AutoplayStep("the first sale was booked", 5, s.CloseFirst));
+    }
+
+    IEnumerable<bool> CloseFirst()
+    {
+        bot.Expect(served == 1, $"{served} customers were served, not 1");
+        bot.Expect(ShownTakings() == takings, $"the takings display reads ${ShownTakings()}, the sale came to ${takings}");
+        string seconds = wall.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture);
+        bot.Say($"served {served} customer, takings ${takings} ({seconds} s wall time)");
+        yield break;
     }
 
     /// <summary>Where goods are laid out: two rows of four on the counter top, the clerk's row first.</summary>
@@ -83,10 +102,16 @@ public sealed class ShiftBot
     /// <summary>Waits up to <paramref name="frames"/> frames (the interaction ray looks once a physics step) for a text <paramref name="match"/> accepts.</summary>
     IEnumerable<bool> WaitFor(Func<string, bool> match, int frames, Action<string> found)
     {
+        // what shows in the first frames after a turn may still be what the view rested on before
+        yield return true;
+        yield return true;
+        string? last = null;
         for (int f = 0; f < frames; f++)
         {
             var t = screen.Find(match);
-            if (t != null) { found(t); yield break; }
+            // the same text two frames running: the prompt of what the view rests on now
+            if (t != null && t == last) { found(t); yield break; }
+            last = t;
             yield return true;
         }
     }
@@ -154,7 +179,7 @@ public sealed class ShiftBot
             // all of it is on the counter in a moment
             for (int f = 0; f < 1.6f / Frame; f++) yield return true;
             foreach (var f in ServeOne()) yield return f;
-            if (bot.HasFailed) yield break;
+            if (bot.HasFailed || served >= stopAfter) yield break;
         }
     }
 
@@ -163,6 +188,14 @@ public sealed class ShiftBot
         string customer = "a customer";
         foreach (var f in Look(CustomerPoint)) yield return f;
         foreach (var f in WaitFor(IsCustomer, 8, t => customer = t[TalkVerb.Length..^TalkNoun.Length])) yield return f;
+        if (served == 0)
+        {
+            // the first customer at the counter with the goods laid out, in the picture
+            foreach (var f in Look((CustomerPoint + CounterPlace(1)) / 2)) yield return f;
+            yield return true;
+            bot.Screenshot("counter");
+            yield return true;
+        }
 
         var bought = new List<string>();
         int sum = 0;

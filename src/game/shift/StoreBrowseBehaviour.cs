@@ -96,76 +96,135 @@ public sealed class StoreBrowseBehaviour : Component
         if (!takenDamage) curAnim = name;
     }
 
+    /// <summary>On along the shelves, then to the line at the checkout. The whole walk is one routine, so a visit costs no garbage shelf by shelf.</summary>
     void StartNextPathway()
     {
         if (takenDamage) return;
-        if (pathfinder != null) pathfinder.maxSpeed = speed;
-        SetLocomotion(walkAnim);
-        var points = StoreTravelPoints.Instance;
-        if (points == null) { Log.Warning($"{sceneObject.name} finds no travel points in the store."); return; }
-        if (index >= goals.Length)
-        {
-            SetTarget(points.checkoutPoint);
-            route = StartRoutine(GoToRegister());
-            return;
-        }
-        int shelf = goals[index];
-        index++;
-        var point = shelf >= 0 && shelf < points.targPoints.Length ? points.targPoints[shelf] : null;
-        if (point == null)
-        {
-            Log.Warning($"{sceneObject.name} has no way to shelf {shelf}; it goes on to the next.");
-            StartNextPathway();
-            return;
-        }
-        SetTarget(point);
-        route = StartRoutine(GoToNextShelf());
+        StopRoutine(route);
+        route = StartRoutine(Route());
     }
 
-    // ---- common pieces ----
+    IEnumerator Route()
+    {
+        var points = StoreTravelPoints.Instance;
+        if (points == null) { Log.Warning($"{sceneObject.name} finds no travel points in the store."); yield break; }
+        // the shelf routine, once for each goal
+        while (index < goals.Length)
+        {
+            if (takenDamage) yield break;
+            Walk();
+            int shelf = goals[index];
+            index++;
+            var point = shelf >= 0 && shelf < points.targPoints.Length ? points.targPoints[shelf] : null;
+            if (point == null) { Log.Warning($"{sceneObject.name} has no way to shelf {shelf}; it goes on to the next."); continue; }
+            SetTarget(point);
+            BeginArrival();
+            while (!Arrived(ShelfArrival)) yield return Wait.Frame;
+            if (Dead) yield break;
+            if (!arrived) continue;
+            SetLocomotion(idleAnim);
+            BeginFacing();
+            while (FaceStep()) yield return Wait.Frame;
+            for (float left = Rand.Range(3f, 6f) - 1f; left > 0f; left -= Time.deltaTime) yield return Wait.Frame;
+            if (Dead) yield break;
+            Trigger(grabAnim);
+            for (float left = 1f; left > 0f; left -= Time.deltaTime) yield return Wait.Frame;
+            if (Dead) yield break;
+            TakeProducts(shelf, Rand.Range(MinTaken, MaxTaken + 1));
+        }
+
+        // the register routine: into the line, up to the counter when it is this customer's turn
+        if (takenDamage) yield break;
+        Walk();
+        while (true)
+        {
+            int place = points.JoinLine(this);
+            SetTarget(points.SpotInLine(place));
+            if (place > 0) SetLocomotion(walkAnim);
+            BeginArrival();
+            while (!Arrived(place == 0 ? RegisterArrival : LineArrival, place)) yield return Wait.Frame;
+            if (Dead) yield break;
+            if (PlaceInLine() != place) continue;
+            if (!arrived) { GiveUp(); yield break; }
+            if (place == 0) break;
+            // waiting in line: face the counter (staying put) until the line moves up
+            SetLocomotion(idleAnim);
+            BeginFacing();
+            while (FaceStep(points.checkoutPoint)) yield return Wait.Frame;
+            while (!Dead && PlaceInLine() == place) yield return Wait.Frame;
+            if (Dead) yield break;
+        }
+        SetLocomotion(idleAnim);
+        // the last steps onto the spot, so the customer turns to the counter standing where it pays
+        for (float t = 0f; t < 3f && Distance() > 0.35f && !Dead; t += Time.deltaTime) yield return Wait.Frame;
+        BeginFacing();
+        while (FaceStep()) yield return Wait.Frame;
+        if (Dead) yield break;
+        Trigger(grabAnim);
+        for (float left = 0.1f; left > 0f; left -= Time.deltaTime) yield return Wait.Frame;
+        OpenTransaction();
+        Schedule(nameof(IdleAnim), 0.9f);
+    }
+
+    void Walk()
+    {
+        if (pathfinder != null) pathfinder.maxSpeed = speed;
+        SetLocomotion(walkAnim);
+    }
+
+    // ---- common pieces: arrival and facing, a step a frame ----
 
     float Distance() => target != null ? Vector3.Distance(transform.Position, target.Position) : 0f;
 
-    /// <summary>Waits until within <paramref name="distance"/> of the target; sets <see cref="arrived"/> false when dead or stuck.</summary>
-    IEnumerator ArrivalWait(float distance, int linePlace = -1)
+    float best, stuck, turned;
+
+    void BeginArrival()
     {
-        float best = Distance(), stuck = 0f;
+        best = Distance();
+        stuck = 0f;
         arrived = false;
-        while (Distance() > distance)
-        {
-            if (Dead) yield break;
-            if (linePlace >= 0 && PlaceInLine() != linePlace) yield break;
-            float d = Distance();
-            if (d < best - 0.25f) { best = d; stuck = 0f; }
-            // standing still on purpose (talking, the agent stopped) is not being stuck
-            else if (pathfinder == null || pathfinder.maxSpeed > 0f) stuck += Time.deltaTime;
-            if (stuck > StuckSeconds)
-            {
-                // stop pushing: whatever comes next starts from standing
-                if (pathfinder != null) pathfinder.maxSpeed = 0f;
-                Log.Warning($"{sceneObject.name} could not reach {(target != null ? target.sceneObject.name : "its target")} in {StuckSeconds:0} s.");
-                yield break;
-            }
-            yield return Wait.Frame;
-        }
-        arrived = true;
     }
 
-    IEnumerator Facing()
+    /// <summary>
+    /// One frame of the arrival wait: true once it is over, with <see cref="arrived"/> telling whether
+    /// the customer came within <paramref name="distance"/> (not when dead, stuck, or moved up in line).
+    /// </summary>
+    bool Arrived(float distance, int linePlace = -1)
+    {
+        float d = Distance();
+        if (d <= distance) { arrived = true; return true; }
+        if (Dead) return true;
+        if (linePlace >= 0 && PlaceInLine() != linePlace) return true;
+        if (d < best - 0.25f) { best = d; stuck = 0f; }
+        // standing still on purpose (talking, the agent stopped) is not being stuck
+        else if (pathfinder == null || pathfinder.maxSpeed > 0f) stuck += Time.deltaTime;
+        if (stuck <= StuckSeconds) return false;
+        // stop pushing: whatever comes next starts from standing
+        if (pathfinder != null) pathfinder.maxSpeed = 0f;
+        Log.Warning($"{sceneObject.name} could not reach {(target != null ? target.sceneObject.name : "its target")} in {StuckSeconds:0} s.");
+        return true;
+    }
+
+    void BeginFacing() => turned = 0f;
+
+    /// <summary>One frame of turning toward the target, level; false once facing it within a degree.</summary>
+    bool FaceStep() => FaceStep(target);
+
+    bool FaceStep(Transform? toward)
     {
         // a turn takes well under two seconds; one that cannot finish (something pushes back) is cut short
-        for (float t = 0f; target != null && t < 2f; t += Time.deltaTime)
-        {
-            var to = target.Position - transform.Position;
-            to.Y = 0;
-            if (to.LengthSquared() < 1e-6f) yield break;
-            var look = MathX.LookRotation(to, Vector3.UnitY);
-            var rot = transform.Rotation;
-            float angle = AngleBetween(rot, look);
-            if (angle <= 1f) yield break;
-            transform.Rotation = Quaternion.Slerp(rot, look, MathF.Min(1f, Time.deltaTime * 5f));
-            yield return Wait.Frame;
-        }
+        if (toward == null || turned >= 2f) return false;
+        var to = toward.Position - transform.Position;
+        to.Y = 0;
+        // standing on the point itself: face the way the point faces (the checkout point faces the counter)
+        if (to.LengthSquared() < 0.25f) { to = toward.Forward; to.Y = 0; }
+        if (to.LengthSquared() < 1e-6f) return false;
+        var look = MathX.LookRotation(to, Vector3.UnitY);
+        var rot = transform.Rotation;
+        if (AngleBetween(rot, look) <= 1f) return false;
+        transform.Rotation = Quaternion.Slerp(rot, look, MathF.Min(1f, Time.deltaTime * 5f));
+        turned += Time.deltaTime;
+        return true;
     }
 
     static float AngleBetween(Quaternion a, Quaternion b)
@@ -180,25 +239,6 @@ public sealed class StoreBrowseBehaviour : Component
         return points != null ? points.PlaceInLine(this) : 0;
     }
 
-    // ---- routines ----
-
-    IEnumerator GoToNextShelf()
-    {
-        yield return ArrivalWait(ShelfArrival);
-        if (Dead) yield break;
-        if (!arrived) { StartNextPathway(); yield break; }
-        SetLocomotion(idleAnim);
-        yield return Facing();
-        float t = Rand.Range(3f, 6f);
-        yield return Wait.Seconds(t - 1f);
-        if (Dead) yield break;
-        Trigger(grabAnim);
-        yield return Wait.Seconds(1f);
-        if (Dead) yield break;
-        TakeProducts(goals[index - 1], Rand.Range(MinTaken, MaxTaken + 1));
-        StartNextPathway();
-    }
-
     static void TakeProducts(int shelf, int count)
     {
         // until shelf stock exists there is nothing to take
@@ -206,36 +246,6 @@ public sealed class StoreBrowseBehaviour : Component
         if (shelves == null || shelf < 0 || shelf >= shelves.restockShelves.Length) return;
         var s = shelves.restockShelves[shelf];
         if (s != null && s.shelfMan != null) s.shelfMan.RemoveRandomItems(count);
-    }
-
-    IEnumerator GoToRegister()
-    {
-        if (takenDamage) yield break;
-        var points = StoreTravelPoints.Instance;
-        while (points != null)
-        {
-            int place = points.JoinLine(this);
-            SetTarget(points.SpotInLine(place));
-            if (place > 0) SetLocomotion(walkAnim);
-            yield return ArrivalWait(place == 0 ? RegisterArrival : LineArrival, place);
-            if (Dead) yield break;
-            if (PlaceInLine() != place) continue;
-            if (!arrived) { GiveUp(); yield break; }
-            if (place == 0) break;
-            // waiting in line: face the counter until the line moves up
-            SetLocomotion(idleAnim);
-            SetTarget(points.checkoutPoint);
-            yield return Facing();
-            while (!Dead && PlaceInLine() == place) yield return Wait.Frame;
-            if (Dead) yield break;
-        }
-        SetLocomotion(idleAnim);
-        yield return Facing();
-        if (Dead) yield break;
-        Trigger(grabAnim);
-        yield return Wait.Seconds(0.1f);
-        OpenTransaction();
-        Schedule(nameof(IdleAnim), 0.9f);
     }
 
     void OpenTransaction()
@@ -261,11 +271,12 @@ public sealed class StoreBrowseBehaviour : Component
     IEnumerator GoToPlayerForcedTalk()
     {
         if (takenDamage) yield break;
-        yield return ArrivalWait(PlayerArrival);
+        BeginArrival();
+        while (!Arrived(PlayerArrival)) yield return Wait.Frame;
         if (Dead) yield break;
         SetLocomotion(idleAnim);
         if (dialogueInteractable != null) dialogueInteractable.ForceTalkToPlayer();
-        yield return Wait.Seconds(0.1f);
+        for (float left = 0.1f; left > 0f; left -= Time.deltaTime) yield return Wait.Frame;
         OpenTransaction();
         var checkout = TransactionManager.Instance;
         if (transactionItems.Length == 0 && checkout != null && checkout.registerScript != null)
@@ -307,15 +318,17 @@ public sealed class StoreBrowseBehaviour : Component
             if (hittable != null && !gaveUp) hittable.cancelSpawnNextNpc = true;
             SetLocomotion(walkAnim);
         }
-        yield return ArrivalWait(ExitArrival);
+        BeginArrival();
+        while (!Arrived(ExitArrival)) yield return Wait.Frame;
         if (Dead) yield break;
-        yield return Facing();
+        BeginFacing();
+        while (FaceStep()) yield return Wait.Frame;
         if (takenDamage)
         {
             var checkout = TransactionManager.Instance;
             if (checkout != null && checkout.IsOpenFor(this)) checkout.CancelTransaction();
         }
-        yield return Wait.Seconds(1f);
+        for (float left = 1f; left > 0f; left -= Time.deltaTime) yield return Wait.Frame;
         bool cancelled = hittable != null ? hittable.cancelSpawnNextNpc : !gaveUp && !takenDamage;
         if (!cancelled && !hasTransactionCompleteEvent)
         {

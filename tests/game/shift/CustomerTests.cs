@@ -51,7 +51,7 @@ public class CustomerTests
         }
         Assert.True(checkout.IsOpenFor(c), $"never opened a sale; stands at {c.transform.Position}");
         Assert.Equal(2, c.index);
-        Assert.True(Vector3.Distance(c.transform.Position, StoreLayout.CheckoutPoint) <= StoreBrowseBehaviour.RegisterArrival);
+        Assert.True(Vector3.Distance(c.transform.Position, TravelPointsBuilder.CheckoutSpot) <= StoreBrowseBehaviour.RegisterArrival);
         host.RunSeconds(1f);
         foreach (var s in Component.FindAll<ScanItem>()) s.Interact(null);
         checkout.registerScript!.Interact(null);

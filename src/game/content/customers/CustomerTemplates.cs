@@ -29,6 +29,8 @@ public static class CustomerTemplates
     {
         var person = People.Find(visit.person) ?? throw new ArgumentException($"Nobody is called '{visit.person}'.");
         var look = person.Figure();
+        // the face the ID photo shows, drawn once for every copy
+        look.face = FaceImages.Draw(person.face);
         string name = (visit.doppelganger ? "Impostor " : "Customer ") + person.name;
         return new Template(name, root =>
         {
@@ -53,7 +55,7 @@ public static class CustomerTemplates
             rig.body = root.transform.Find("Model");
 
             // what the customer sees: a wedge before its eyes
-            var cone = new SceneObject("Vision cone", rig.head) { tag = "Vision Cone", layer = Layers.Trigger };
+            var cone = new SceneObject("Vision cone", rig.head) { tag = "Vision Cone", layer = Layers.VisionCone };
             cone.transform.LocalPosition = new Vector3(0, 0, 2.2f);
             cone.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(2.4f, 1.6f, 4f); });
 

@@ -15,14 +15,18 @@ public static class TravelPointsBuilder
     /// Customers come in off the pavement before the door and leave through the door. A walker
     /// cannot yet step back up the pavement's edge, so the way out ends in the doorway.
     /// </summary>
+    public static readonly Vector3 CheckoutSpot = new(5.5f, 0, -4.7f);
     public static readonly Vector3 SpawnPoint = new(0, 0.12f, -8.3f), ExitPoint = new(0, 0, -6.75f);
 
     public static StoreTravelPoints Build(SceneObject managers)
     {
+        // a customer's vision cone is there to notice the player, and nothing else
+        for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(Layers.VisionCone, layer, layer != Layers.Player);
         var root = Props.Group(null, "Travel points");
         var shelves = new Transform?[ShelfUnits.Length];
         for (int i = 0; i < shelves.Length; i++) shelves[i] = Props.Group(root, "Shelf point " + (i + 1), ShelfPoint(i));
-        var checkout = Props.Group(root, "Checkout point", CheckoutPoint);
+        // facing the counter (+z), half a metre from its front
+        var checkout = Props.Group(root, "Checkout point", CheckoutSpot);
         var exit = Props.Group(root, "Exit point", ExitPoint);
         var line = new Transform?[QueuePlaces];
         for (int i = 0; i < line.Length; i++) line[i] = Props.Group(root, "Line place " + (i + 2), QueuePlace(i + 1));
@@ -46,7 +50,7 @@ public static class TravelPointsBuilder
     public static Vector3 QueuePlace(int place)
     {
         // the first steps back along the counter, the rest bend toward the door
-        float x = CheckoutPoint.X - 1.2f - (place - 1) * QueueSpacing;
-        return new Vector3(x, 0, CheckoutPoint.Z - 0.5f);
+        float x = CheckoutSpot.X - 1.2f - (place - 1) * QueueSpacing;
+        return new Vector3(x, 0, CheckoutSpot.Z - 0.7f);
     }
 }
