@@ -20,6 +20,7 @@ public static class CustomersBench
         // the shift's own events stay out of it
         var demo = DemoManager.Instance;
         if (demo != null) demo.CancelAllScheduled();
+        CloseNarrowLanes();
         for (int i = 0; i < Customers; i++)
         {
             var person = People.All[i % People.All.Length];
@@ -32,11 +33,31 @@ public static class CustomersBench
             host.RunSeconds(1f);
         }
         // 30 s for everyone to be in, the JIT to settle and the line to form
-        var (fps, bytes, ms) = Benchmarks.Measure(host, 1800, 1200);
+        host.RunFrames(1800);
+        int warnings = Log.WarningCount;
+        var (fps, bytes, ms) = Benchmarks.Measure(host, 0, 1200);
+        warnings = Log.WarningCount - warnings;
         var points = StoreTravelPoints.Instance;
         int inStore = Component.FindAll<StoreBrowseBehaviour>().Count;
         Console.WriteLine($"bench customers: {inStore} customers in the store, {(points != null ? points.LineLength : 0)} of them in line at the counter, 20 s measured");
+        Console.WriteLine($"  walks given up in the crush (each logs a warning): {warnings}");
         Benchmarks.PrintFrameFigures(fps, ms, bytes);
         return 0;
+    }
+
+    // The lanes beside the shelf rows (between the two columns, and by the fridges) are a metre
+    // wide; walkers have no way of making room for each other, and a crowd meeting in one stops.
+    // Closed to the navigation, the crowd keeps to the wide aisles.
+    static void CloseNarrowLanes()
+    {
+        float middle = (StoreLayout.ShelfUnits[0].X + StoreLayout.ShelfUnits[1].X) / 2;
+        float fridges = StoreLayout.ShelfUnits[0].X - StoreLayout.ShelfLength / 2 - 0.65f;
+        for (int row = 0; row < 3; row++)
+        {
+            float z = StoreLayout.ShelfUnits[row * 2].Z;
+            foreach (float x in new[] { middle, fridges })
+                SceneObject.Create("Lane closed to customers", new System.Numerics.Vector3(x, 0, z))
+                    .AddComponent<NavBlocker>(b => { b.center = new System.Numerics.Vector3(0, 1, 0); b.size = new System.Numerics.Vector3(1.2f, 2, StoreLayout.ShelfDepth + 0.2f); });
+        }
     }
 }

@@ -42,6 +42,7 @@ public static class CustomerTemplates
                 a.endReachedDistance = 0.25f;
                 a.slowdownDistance = 0.8f;
                 a.rotationSpeed = 360f;
+                a.avoidDistance = 1.2f;
             });
             var seeker = root.AddComponent<NavDestinationSetter>();
             var anim = root.AddComponent<Animator>(a => a.controller = CustomerAnimator.Controller());
