@@ -42,9 +42,11 @@ public static class GameScene
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
         // from behind the counter, the clerk looks out over the aisles
         player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
+        StoreViews.Place(player.root.transform);
         player.manager.outsideAudio = outsideRain;
 
         PlaceStoreProps(fixtures, lights);
+        StoreNight.Build(store, m, fixtures, hud, player.camera);
         TravelPointsBuilder.Build(managers);
         CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m);
     }
