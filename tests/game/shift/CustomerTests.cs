@@ -42,13 +42,19 @@ public class CustomerTests
         using var host = Store();
         var c = Spawn(new CustomerVisit { person = "Jonty Ferrante", goals = [0, 3], items = [3, 2] });
         var checkout = TransactionManager.Instance!;
+        var sounds = c.GetComponent<CustomerSounds>()!;
+        bool chimed = false, stepped = false;
         float walked = 0;
         while (!checkout.IsOpen && walked < 90f)
         {
             host.RunSeconds(0.1f);
             walked += 0.1f;
+            chimed |= sounds.chime!.isPlaying;
+            stepped |= sounds.steps!.isPlaying;
             Assert.False(InsideAShelfOrTheCounter(c.transform.Position), $"walked into a fixture at {c.transform.Position}");
         }
+        Assert.True(chimed, "no door chime as the customer came in");
+        Assert.True(stepped, "no footsteps");
         Assert.True(checkout.IsOpenFor(c), $"never opened a sale; stands at {c.transform.Position}");
         Assert.Equal(2, c.index);
         Assert.True(Vector3.Distance(c.transform.Position, TravelPointsBuilder.CheckoutSpot) <= StoreBrowseBehaviour.RegisterArrival);
