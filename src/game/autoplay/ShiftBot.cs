@@ -42,6 +42,15 @@ public sealed class ShiftBot
         keys = bot.keys;
     }
 
+    /// <summary>A bot that plays the whole shift, or only until the first sale.</summary>
+    public static AutoplayBot CreateBot(TextWriter output, string? screenshot, bool firstSaleOnly)
+    {
+        var bot = new AutoplayBot(new ScriptedInput(), output, screenshot);
+        if (firstSaleOnly) AddFirstSaleSteps(bot);
+        else AddSteps(bot);
+        return bot;
+    }
+
     public static void AddSteps(AutoplayBot bot)
     {
         var s = new ShiftBot(bot);

@@ -12,7 +12,7 @@ public class ShiftBotTests
     public void TheShiftBotServesEveryCustomerOfDayOneHeadless()
     {
         var output = new StringWriter();
-        var bot = AutoplayRun.CreateBot("shift", output, withDeath: false);
+        var bot = AutoplayScenarios.Create("shift", new AutoplayScenarios.Setup(output, false, null, null, 12345));
         var settings = new SettingsStore();
         settings.SetInt(Register.CheckedComputerKey, 1);
         settings.SetInt(Register.CheckedIDKey, 1);
@@ -30,7 +30,7 @@ public class ShiftBotTests
     public void WithTheRegisterLockedTheShiftBotFails()
     {
         var output = new StringWriter();
-        var bot = AutoplayRun.CreateBot("shift", output, withDeath: false);
+        var bot = AutoplayScenarios.Create("shift", new AutoplayScenarios.Setup(output, false, null, null, 12345));
         Assert.NotEqual(0, AutoplayRun.Headless(SceneList.Create(), new SettingsStore(), 12345, bot));
     }
 }

@@ -6,6 +6,9 @@ namespace NightClerk.Tests.Game.Shift;
 
 public class CheckoutTests
 {
+    // the identity records are one of the game's data files
+    static CheckoutTests() => Resources.AddAssembly(typeof(TransactionManager).Assembly);
+
     static void Unlock(bool computer, bool id)
     {
         StoredSettings.SetInt(Register.CheckedComputerKey, computer ? 1 : 0);
@@ -139,15 +142,17 @@ public class CheckoutTests
     }
 
     [Fact]
-    public void WithoutTheIdentityRecordsTheErrorIsLoggedAndTheSaleGoesOn()
+    public void ACustomerMissingFromTheIdentityRecordsIsLoggedAndTheSaleGoesOn()
     {
         using var host = new HeadlessHost();
         var f = new CheckoutFixture(2);
         host.Step();
-        int errors = Log.ErrorCount;
-        f.checkout.StartTransaction("Jonty Ferrante", new[] { 0 }, CheckoutFixture.Customer());
-        Assert.Equal(errors + 1, Log.ErrorCount);
+        int errors = Log.ErrorCount, warnings = Log.WarningCount;
+        f.checkout.StartTransaction("Nobody Atall", new[] { 0 }, CheckoutFixture.Customer("Nobody Atall"));
+        Assert.Equal(errors, Log.ErrorCount);
+        Assert.Equal(warnings + 1, Log.WarningCount);
         Assert.True(f.checkout.IsOpen);
+        Assert.False(f.checkout.fakeId!.ActiveSelf);
     }
 
     [Theory]

@@ -17,8 +17,10 @@ public class CustomerTests
         StoredSettings.SetInt(Register.CheckedIDKey, 1);
         host.world.LoadScene("Game");
         host.Step();
-        // the shift's own events stay out of the way
-        DemoManager.Instance!.CancelAllScheduled();
+        // the shift's own events stay out of the way: none is pending, and any that fires does nothing
+        var demo = DemoManager.Instance!;
+        demo.CancelAllScheduled();
+        for (int i = 0; i < demo.events.Length; i++) demo.events[i] = new EventList();
         return host;
     }
 

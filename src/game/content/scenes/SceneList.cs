@@ -7,6 +7,8 @@ public static class SceneList
 {
     public static SceneRegistry Create()
     {
+        // the scenes read the game's data files (the identity records), wherever they are played from
+        Resources.AddAssembly(typeof(SceneList).Assembly);
         var r = new SceneRegistry();
         r.Add("MainMenu", PlaceholderScenes.MainMenu);
         r.Add("Game", GameScene.Build);
@@ -15,6 +17,15 @@ public static class SceneList
         // a floor, a few boxes and a line of text: a quick check that the window, shapes and fonts work
         r.Add("Placeholder", PlaceholderScenes.Game);
         return r;
+    }
+
+    /// <summary>Every scene's name, in build order.</summary>
+    public static string[] Names()
+    {
+        var r = Create();
+        var names = new string[r.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = r.NameAt(i);
+        return names;
     }
 
     /// <summary>The scene the game opens with.</summary>
