@@ -23,6 +23,9 @@ public static class TravelPointsBuilder
         // a customer's vision cone is there to notice the player, and nothing else
         for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(Layers.VisionCone, layer, layer != Layers.Player);
         var root = Props.Group(null, "Travel points");
+        // the walkways: the store, the pavement and car park before it, the yard behind it (not the whole ground)
+        root.sceneObject.AddComponent<NavGraphArea>(a => { a.center = new Vector3(0, 0.9f, -1.5f); a.size = new Vector3(2 * HalfWidth + 6f, 2.4f, 35f); });
+        root.sceneObject.AddComponent<WalkwayScan>();
         var shelves = new Transform?[ShelfUnits.Length];
         for (int i = 0; i < shelves.Length; i++) shelves[i] = Props.Group(root, "Shelf point " + (i + 1), ShelfPoint(i));
         // facing the counter (+z), half a metre from its front
