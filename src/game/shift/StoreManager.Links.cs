@@ -1,5 +1,6 @@
 using NightClerk.Platform;
 using NightClerk.Player;
+using NightClerk.Upkeep;
 
 namespace NightClerk.Shift;
 
@@ -13,9 +14,17 @@ public sealed partial class StoreManager
         products = 0;
     }
 
-    void CleanAllTrash() { }
+    static void CleanAllTrash()
+    {
+        var all = FindAll<Trash>();
+        for (int i = 0; i < all.Count; i++) all[i].Clean();
+    }
 
-    void CleanAllSpills() { }
+    static void CleanAllSpills()
+    {
+        var all = FindAll<Spill>();
+        for (int i = 0; i < all.Count; i++) all[i].Clean();
+    }
 
     // Absent means the options have never been written: silence, as the options menu writes 1 on its first run.
     void ApplyStoredEffectsVolume()
