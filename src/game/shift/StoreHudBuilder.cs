@@ -73,7 +73,7 @@ public static class StoreHudBuilder
     static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.78f);
     static readonly Color BarBack = new(0.15f, 0.15f, 0.17f, 1f);
     static readonly Color BarColor = new(0.98f, 0.78f, 0.2f, 1f);
-    static readonly Color Alarm = new(0.55f, 0.08f, 0.08f, 0.9f), Calm = new(0.1f, 0.4f, 0.18f, 0.9f), Neutral = new(0.1f, 0.12f, 0.16f, 0.9f);
+    public static readonly Color Alarm = new(0.55f, 0.08f, 0.08f, 0.9f), Calm = new(0.1f, 0.4f, 0.18f, 0.9f), Neutral = new(0.1f, 0.12f, 0.16f, 0.9f);
 
     /// <summary>Builds every store display under <paramref name="canvas"/>; the store stats and the prompts start hidden.</summary>
     public static StoreHud Build(Transform canvas)
@@ -149,7 +149,7 @@ public static class StoreHudBuilder
     }
 
     // Restarting a prompt replays its clip: it shows for a moment, then fades out by itself.
-    static SceneObject Prompt(Transform canvas, string text, Color color, int slot, string name)
+    public static SceneObject Prompt(Transform canvas, string text, Color color, int slot, string name)
     {
         var panel = UiBuild.Panel(canvas, color, new Vector2(0, 300 - slot * 84), new Vector2(720, 72), UiAnchor.Center, name);
         panel.raycastTarget = false;

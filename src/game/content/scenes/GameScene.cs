@@ -42,6 +42,8 @@ public static class GameScene
         // from behind the counter, the clerk looks out over the aisles
         player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
         player.manager.outsideAudio = outsideRain;
+        UpkeepBuilder.Build(player, hudCanvas.transform, outside.dumpster);
+        ShiftDays.Build(demo, storeMan, player, managers.transform);
 
         PlaceStoreProps(fixtures, lights);
     }
