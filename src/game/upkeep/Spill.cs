@@ -42,6 +42,8 @@ public sealed class Spill : Component
 
     public override void OnStart()
     {
+        // a spill made after its scene loaded has had no load of its own to skip
+        firstTimeStart = false;
         if (spillDecal != null) spillDecal.transform.LocalEulerAngles = new Vector3(-180f, 0f, Rand.Range(0, 360));
         float r = Rand.Range(1f, 3.5f);
         targScale = r * 0.6f;

@@ -36,7 +36,12 @@ public sealed class Trash : ConstrictedInteractable
     public override void OnDisable() => count.Hide();
 
     // usable from the start until the first held-item check, unlike other restricted objects
-    public override void OnStart() => InitOutlines();
+    public override void OnStart()
+    {
+        InitOutlines();
+        // litter dropped after its scene loaded has had no load of its own to skip
+        firstTimeStart = false;
+    }
 
     public override void Interact(PlayerManager? playerMan)
     {

@@ -35,9 +35,12 @@ sealed class UpkeepFixture
 
     public Spill Spill(Vector3 at, bool dontAddToMess = false)
     {
-        var o = MessTemplates.LiquidSpill.Spawn(at, Quaternion.Identity);
-        var s = o.GetComponent<Spill>()!;
+        // made under a switched-off holder, so the flag is set before the spill first shows
+        var holder = new SceneObject("Spill holder");
+        holder.SetActive(false);
+        var s = MessTemplates.LiquidSpill.Spawn(at, Quaternion.Identity, holder.transform).GetComponent<Spill>()!;
         s.dontAddToMess = dontAddToMess;
+        holder.SetActive(true);
         return s;
     }
 
