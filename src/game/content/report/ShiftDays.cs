@@ -47,8 +47,6 @@ public static class ShiftDays
         var events = new List<EventList>(demo.events);
         var delays = new List<float>(demo.extraTimeBetweenEvents);
         while (delays.Count < events.Count) delays.Add(0f);
-        // the first day's last event moves on to its report
-        if (events.Count > 0) events[^1].Add(demo.StartNextEvent);
         AddDayEnd(events, delays, report);
         DayTwoEvents.Add(demo, events, delays);
         AddDayEnd(events, delays, report);

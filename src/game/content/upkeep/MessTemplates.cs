@@ -33,7 +33,7 @@ public static class MessTemplates
         int variant = spills++ % 3;
         var textures = blood ? bloodTextures : liquidTextures;
         textures[variant] ??= StainTextures.Stain(blood ? 71 + variant : 13 + variant, 128,
-            blood ? new Color(0.42f, 0.03f, 0.03f) : new Color(0.5f, 0.36f, 0.12f), blood ? 0.92f : 0.7f);
+            blood ? new Color(0.42f, 0.03f, 0.03f) : new Color(0.36f, 0.24f, 0.07f), blood ? 0.92f : 0.85f);
 
         // what the mop's ray hits: a thin trigger over the floor, on the cleanable layer
         var area = new SceneObject("Stain area", root.transform);
