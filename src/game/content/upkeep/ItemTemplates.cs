@@ -99,7 +99,8 @@ public static class ItemTemplates
     static PickupObject Pickup(SceneObject root, int index, string text, Vector3 size, float mass, bool rigid = true)
     {
         root.layer = PlayerBuilder.InteractableLayer;
-        var col = root.AddComponent<BoxCollider>(c => c.size = size);
+        // a body's root is its middle; a fixture's stands on the floor
+        var col = root.AddComponent<BoxCollider>(c => { c.size = size; if (!rigid) c.center = new Vector3(0, size.Y / 2, 0); });
         if (rigid) root.AddComponent<RigidBody>(b => b.mass = mass);
         var outline = root.AddComponent<Outline>();
         outline.enabled = false;

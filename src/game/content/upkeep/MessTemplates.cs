@@ -82,7 +82,8 @@ public static class MessTemplates
 
     static void BuildTrash(SceneObject root, Litter kind)
     {
-        root.layer = PlayerBuilder.InteractableLayer;
+        // on the cleanable layer: the clerk's eyes reach it, walking routes step over it
+        root.layer = HeldItems.CleanableLayer;
         root.tag = ConstrictedInteractable.Tag;
         var model = new SceneObject("Model", root.transform);
         Vector3 box;
