@@ -98,17 +98,19 @@ public static class HeldItems
                 beam.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.95f, 0.85f); l.intensity = 1.6f; l.range = 14f; l.spotAngle = 38f; });
                 break;
             case InventoryManager.Mop:
-                m.transform.LocalPosition = new Vector3(0.3f, -0.55f, 0.7f);
-                Part(m, "Handle", Shape.Cylinder, new Vector3(0, 0.35f, -0.1f), new Vector3(0.03f, 1.2f, 0.03f), Wood, new Vector3(25, 0, 0));
-                Part(m, "Head", Shape.Box, new Vector3(0, -0.2f, 0.15f), new Vector3(0.3f, 0.08f, 0.12f), MopGrey);
+                // held low at the right, the head out ahead on the floor
+                m.transform.LocalPosition = new Vector3(0.28f, -0.2f, 0.45f);
+                var head = new Vector3(-0.25f, -0.6f, 0.9f);
+                Part(m, "Handle", Shape.Cylinder, head * 0.5f, new Vector3(0.03f, head.Length(), 0.03f), Wood, Along(head));
+                Part(m, "Head", Shape.Box, head, new Vector3(0.32f, 0.08f, 0.14f), MopGrey);
                 anim = Animated(m, MopController);
                 m.AddComponent<MopStroke>();
                 m.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("mop"); a.playOnAwake = false; });
                 break;
             case InventoryManager.TrashBag:
-                m.transform.LocalPosition = new Vector3(0.3f, -0.45f, 0.55f);
-                Part(m, "Bag", Shape.Sphere, Vector3.Zero, new Vector3(0.32f, 0.38f, 0.3f), BagBlack);
-                Part(m, "Knot", Shape.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.08f, 0.08f, 0.08f), BagBlack);
+                m.transform.LocalPosition = new Vector3(0.36f, -0.5f, 0.6f);
+                Part(m, "Bag", Shape.Sphere, Vector3.Zero, new Vector3(0.26f, 0.3f, 0.24f), BagBlack);
+                Part(m, "Knot", Shape.Sphere, new Vector3(0, 0.16f, 0), new Vector3(0.07f, 0.07f, 0.07f), BagBlack);
                 anim = Animated(m, BagController);
                 break;
             case InventoryManager.BearTrap:
@@ -130,10 +132,12 @@ public static class HeldItems
     /// <summary>The heads-up card of an item: its name and what its keys do, lower right.</summary>
     static SceneObject Card(Transform hud, int index)
     {
-        var panel = UiBuild.Panel(hud, new Color(0.06f, 0.07f, 0.09f, 0.7f), new Vector2(-24, 120), new Vector2(420, 96), UiAnchor.BottomRight, "Item card " + index);
+        var panel = UiBuild.Panel(hud, new Color(0.06f, 0.07f, 0.09f, 0.7f), new Vector2(24, 120), new Vector2(440, 96), UiAnchor.BottomLeft, "Item card " + index);
         panel.raycastTarget = false;
-        UiBuild.Text(panel.transform, Names[index], new Vector2(18, -8), new Vector2(380, 44), 32, TextAnchor.MiddleLeft, UiAnchor.TopLeft, Color.White, "Name");
-        UiBuild.Text(panel.transform, Uses(index), new Vector2(18, 8), new Vector2(390, 36), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, new Color(0.85f, 0.85f, 0.8f), "Uses");
+        var name = UiBuild.Text(panel.transform, Names[index], new Vector2(18, -8), new Vector2(400, 44), 32, TextAnchor.MiddleLeft, UiAnchor.TopLeft, Color.White, "Name");
+        UiBuild.Text(panel.transform, Uses(index), new Vector2(18, 8), new Vector2(410, 36), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, new Color(0.85f, 0.85f, 0.8f), "Uses");
+        if (index == InventoryManager.Crate || index == InventoryManager.TrashBag)
+            panel.sceneObject.AddComponent<ItemCount>(c => { c.label = name; c.itemIndex = index; });
         return panel.sceneObject;
     }
 
@@ -143,7 +147,7 @@ public static class HeldItems
         InventoryManager.Throwable or InventoryManager.Throwable2 => "按住左键瞄准，松开扔出 · G放下",
         InventoryManager.Flashlight => "E开关手电筒 · G放下",
         InventoryManager.Mop => "按住左键拖地 · G放回",
-        InventoryManager.TrashBag => "对着垃圾按E捡起 · 满了扔进室外垃圾箱",
+        InventoryManager.TrashBag => "按E捡起垃圾 · 装好扔进屋后垃圾箱",
         InventoryManager.Egg => "拿着蛋走不快 · G放下",
         _ => "G放下",
     };
@@ -212,6 +216,15 @@ public static class HeldItems
         Lens = new(new Color(1f, 0.95f, 0.8f), "Held lens") { emission = new Color(0.8f, 0.75f, 0.6f) }, MopGrey = new(new Color(0.75f, 0.75f, 0.7f), "Mop head"),
         BagBlack = new(new Color(0.07f, 0.07f, 0.08f), "Held bag"), Steel = new(new Color(0.6f, 0.6f, 0.62f), "Held steel"), EggWhite = new(new Color(0.92f, 0.9f, 0.82f), "Held egg");
 
+    /// <summary>The turn that lays a shape's up axis along <paramref name="direction"/>, as euler degrees.</summary>
+    static Vector3 Along(Vector3 direction)
+    {
+        var d = Vector3.Normalize(direction);
+        var axis = Vector3.Cross(Vector3.UnitY, d);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, d), -1f, 1f));
+        return axis.LengthSquared() < 1e-8f ? Vector3.Zero : MathX.ToEuler(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle));
+    }
+
     static void Part(SceneObject m, string name, Shape shape, Vector3 at, Vector3 size, Material mat, Vector3? euler = null)
     {
         var o = new SceneObject(name, m.transform);
@@ -234,5 +247,24 @@ public sealed class MopStroke : Component
         if (swish != null) swish.Play();
         var player = ClientPlayer.Instance;
         if (player != null && player.inventoryMan != null) player.inventoryMan.CleanSpill();
+    }
+}
+
+/// <summary>On an item's card: the products left in the crate, or the pieces in the bag, after the item's name.</summary>
+public sealed class ItemCount : Component
+{
+    public UIText? label;
+    public int itemIndex;
+    int shown = -1;
+
+    public override void OnUpdate()
+    {
+        var player = ClientPlayer.Instance;
+        if (label == null || player == null || player.inventoryMan == null) return;
+        var inv = player.inventoryMan;
+        int n = itemIndex == InventoryManager.Crate ? inv.crateStorage : inv.TrashCount;
+        if (n == shown) return;
+        shown = n;
+        label.text = HeldItems.Names[itemIndex] + "（" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "）";
     }
 }
