@@ -16,7 +16,7 @@ public static class UpkeepBuilder
 
     public static readonly Vector3 MopPlace = new(6.1f, 0, 3.75f), BagPlace = new(8.4f, 0, 3.75f), TorchPlace = new(7.7f, 0.8f, 5.0f);
     public static readonly Vector3[] StaffRoomCrates = { new(8.5f, 0.16f, 6.5f), new(9.1f, 0.16f, 6.5f) };
-    public static readonly Vector3[] LoadingBayCrates = { new(1.1f, 0.32f, 8.5f), new(1.7f, 0.32f, 8.5f) };
+    public static readonly Vector3[] LoadingBayCrates = { new(5.2f, 0.14f, 8.6f), new(5.2f, 0.14f, 9.3f) };
 
     /// <summary>Where the first night's stains and litter lie: in the aisles and the open floor, clear of the fixtures.</summary>
     public static readonly Vector3[] DayOneSpills = { new(-4.0f, 0, 0.1f), new(1.6f, 0, -2.6f) };
@@ -44,7 +44,7 @@ public static class UpkeepBuilder
         ItemTemplates.GlassBottle.Spawn(new Vector3(8.2f, 0.92f, 5.35f), Quaternion.Identity, items);
         ItemTemplates.SodaCan.Spawn(new Vector3(8.35f, 0.82f, 4.95f), Quaternion.Identity, items);
         foreach (var at in StaffRoomCrates) ItemTemplates.StockCrate.Spawn(at, Quaternion.Identity, items);
-        foreach (var at in LoadingBayCrates) ItemTemplates.StockCrate.Spawn(at, MathX.FromEuler(0, 8, 0), items);
+        foreach (var at in LoadingBayCrates) ItemTemplates.StockCrate.Spawn(at, Quaternion.Identity, items);
 
         MakeDumpster(dumpster);
         SpreadMess(DayOneSpills, false, DayOneLitter);
