@@ -211,4 +211,28 @@ public class InventoryTests
         Assert.True(u.inv.holdingObjs[InventoryManager.Crate]!.ActiveSelf);
         Assert.True(u.inv.itemCanvases[InventoryManager.Crate]!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheGunCaseWaitsForTheSecondCustomerThenHandsOutAndTakesBackThePistol()
+    {
+        using var host = new HeadlessHost();
+        var u = new UpkeepFixture(host);
+        var demo = new SceneObject("Shift").AddComponent<NightClerk.Shift.DemoManager>(d => d.loadingSave = true);
+        var gunCase = new SceneObject("Gun case").AddComponent<GunCase>();
+        var refused = Watch(u.inv.cantUseGunPrompt);
+        host.Step();
+
+        demo.npcIndex = 1;
+        gunCase.Interact(u.f.pm);
+        Assert.Equal(1, refused.count);
+        Assert.Equal(InventoryManager.Nothing, u.inv.holdingIndex);
+
+        demo.npcIndex = 2;
+        gunCase.Interact(u.f.pm);
+        Assert.Equal(InventoryManager.Pistol, u.inv.holdingIndex);
+        Assert.Equal(u.inv.pistolBulletIcons.Length, u.inv.pistolBullets);
+        gunCase.Interact(u.f.pm);
+        Assert.Equal(InventoryManager.Nothing, u.inv.holdingIndex);
+        Assert.Equal(1, refused.count);
+    }
 }
