@@ -9,7 +9,7 @@ namespace NightClerk.Player;
 /// dropped bag...). Knocks when it lands hard enough. Whatever happens to it, it stays where the
 /// clerk can reach it: an item that falls out of the world comes back to where it last lay.
 /// </summary>
-public sealed class PickupObject : Interactable
+public sealed class PickupObject : Interactable, ICollisionCallbacks
 {
     public const float DestroyDelay = 1.5f;
     /// <summary>Below this height an item has left the store through the floor.</summary>
@@ -95,7 +95,7 @@ public sealed class PickupObject : Interactable
         if (body != null) { body.velocity = Vector3.Zero; body.angularVelocity = Vector3.Zero; body.WakeUp(); }
     }
 
-    public override void OnCollisionBegin(Collision collision)
+    public void OnCollisionBegin(Collision collision)
     {
         if (!interactable || hitAudios.Length == 0) return;
         if ((hitSFXLayers & (1 << collision.collider.sceneObject.layer)) == 0) return;

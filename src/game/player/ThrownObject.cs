@@ -5,7 +5,7 @@ using NightClerk.Platform;
 namespace NightClerk.Player;
 
 /// <summary>A thrown bottle or can: it breaks on the first thing it hits, hurting a person or creature it strikes.</summary>
-public sealed class ThrownObject : Component
+public sealed class ThrownObject : Component, ICollisionCallbacks
 {
     public const float Damage = 5f;
     public const float RemoveDelay = 4f;
@@ -17,7 +17,7 @@ public sealed class ThrownObject : Component
 
     public bool Broken => broken;
 
-    public override void OnCollisionBegin(Collision collision)
+    public void OnCollisionBegin(Collision collision)
     {
         if (broken) return;
         broken = true;
