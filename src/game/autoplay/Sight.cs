@@ -12,6 +12,8 @@ public sealed class Sight
 {
     /// <summary>Litter wears these materials: paper, cans, cups and wrappers lying about.</summary>
     public const string LitterLook = "Litter";
+    /// <summary>What a stain for the mop looks like (other marks on the floor are left alone).</summary>
+    static readonly string[] StainLooks = { "Blood", "Spilt drink" };
     /// <summary>Farther than this, a stain or a wrapper is too small to tell on screen.</summary>
     public const float Range = 11f;
 
@@ -29,7 +31,7 @@ public sealed class Sight
         for (int i = 0; i < decals.Count; i++)
         {
             var d = decals[i];
-            if (!d.isActiveAndEnabled || d.width < 0.05f) continue;
+            if (!d.isActiveAndEnabled || d.width < 0.05f || !IsStain(d.material)) continue;
             float at = d.SurfaceDistance();
             if (at < 0) continue;
             var spot = d.transform.Position + d.transform.Forward * at;
@@ -52,6 +54,13 @@ public sealed class Sight
             if (Near(into, spot, 0.3f)) continue;
             if (InView(cam, registry, spot, r.transform.Parent)) into.Add(spot);
         }
+    }
+
+    static bool IsStain(Material? m)
+    {
+        if (m == null) return false;
+        for (int i = 0; i < StainLooks.Length; i++) if (m.name == StainLooks[i]) return true;
+        return false;
     }
 
     static bool InView(Camera cam, RenderRegistry registry, Vector3 spot, Transform? own)

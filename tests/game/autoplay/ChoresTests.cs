@@ -14,7 +14,7 @@ public class ChoresTests
         var output = new StringWriter();
         var bot = new AutoplayBot(new ScriptedInput(), output);
         var chores = new Chores(bot, new Clerk(bot), line => output.WriteLine("chore: " + line));
-        bot.Add(new AutoplayStep("the store opened", 3, () => Wait(1f)));
+        bot.Add(new AutoplayStep("the store opened", 3, () => BotSteps.Wait(1f)));
         bot.Add(new AutoplayStep("mopped every stain", 120, chores.MopEveryStain));
         bot.Add(new AutoplayStep("collected the litter into the dumpster", 180, chores.CollectLitter));
         int code = AutoplayRun.Headless(SceneList.Create(), new SettingsStore(), 12345, bot);
@@ -23,10 +23,5 @@ public class ChoresTests
         Assert.Equal(UpkeepBuilder.DayOneLitter.Length, chores.Collected);
         Assert.Equal(1, chores.BagsEmptied);
         Assert.Contains("chore: took the bag of 4 to the dumpster", output.ToString());
-    }
-
-    static IEnumerable<bool> Wait(float seconds)
-    {
-        for (int i = 0; i < seconds * 60; i++) yield return true;
     }
 }

@@ -15,8 +15,8 @@ public class TwoDaysTests
         var bot = new AutoplayBot(new ScriptedInput(), output);
         var clerk = new Clerk(bot);
         var reader = new ReportReader(bot, clerk, line => output.WriteLine("report: " + line));
-        bot.Add(new AutoplayStep("the store opened", 3, () => Wait(1f)));
-        bot.Add(new AutoplayStep("the first day's hints", 40, () => Wait(30f)));
+        bot.Add(new AutoplayStep("the store opened", 3, () => BotSteps.Wait(1f)));
+        bot.Add(new AutoplayStep("the first day's hints", 40, () => BotSteps.Wait(30f)));
         bot.Add(new AutoplayStep("read the first day's report", 30, () => EndDayOne(reader)));
         bot.Add(new AutoplayStep("started the second day", 5, () => reader.GoOn(lastDay: false)));
         bot.Add(new AutoplayStep("read the second day's report", 60, () => reader.ReadReport(50f)));
@@ -38,10 +38,5 @@ public class TwoDaysTests
     {
         DemoManager.Instance!.StartNextEvent();
         foreach (var f in reader.ReadReport(12f)) yield return f;
-    }
-
-    static IEnumerable<bool> Wait(float seconds)
-    {
-        for (int i = 0; i < seconds * 60; i++) yield return true;
     }
 }
