@@ -96,8 +96,9 @@ public static class ReportScreenBuilder
         var o = new SceneObject(name);
         o.transform.Position = at;
         o.transform.Rotation = rotation;
-        var mat = new Material(new Color(0.16f, 0.2f, 0.16f), name)
+        var mat = new Material(Color.White, name)
         {
+            emission = new Color(0.12f, 0.12f, 0.1f),
             mainTexture = SignTextures.Board(text, 512, 128, new Color(0.16f, 0.22f, 0.17f), new Color(0.95f, 0.95f, 0.88f), new Color(0.55f, 0.4f, 0.22f)),
         };
         var face = new SceneObject("Face", o.transform);
