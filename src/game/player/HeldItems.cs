@@ -200,7 +200,8 @@ public static class HeldItems
         {
             c.DeclareTrigger(trigger);
             c.AddState(trigger, clip);
-            c.AddAnyStateTransition(trigger).IfTrigger(trigger);
+            // the wind-up is asked for every frame the button is held: it must not start over each time
+            c.AddAnyStateTransition(trigger).IfTrigger(trigger).AllowSelf(trigger != "Throw");
             // a wind-up holds until the throw; the others settle back
             if (trigger != "Throw") c.AddTransition(trigger, "Idle").AtExitTime();
         }
