@@ -184,7 +184,11 @@ public class InventoryTests
         var hittable = person.AddComponent<Hittable>();
         u.Take(InventoryManager.Throwable);
         u.f.input.Hold(Key.Mouse0);
-        host.RunFrames(5);
+        host.RunFrames(8);
+        // held, the arm winds up once and stays drawn back
+        var arm = u.inv.holdingAnims[InventoryManager.Throwable]!;
+        Assert.True(arm.IsInState("Throw"));
+        Assert.True(arm.StateTime > 5 * HeadlessHost.FrameTime, $"the wind-up restarted: {arm.StateTime}");
         u.f.input.Release(Key.Mouse0);
         host.Step();
         Assert.Equal(InventoryManager.Nothing, u.inv.holdingIndex);
