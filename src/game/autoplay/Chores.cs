@@ -74,10 +74,13 @@ public sealed class Chores
         };
     }
 
-    /// <summary>Walks the lookouts and notes where <paramref name="look"/> finds something.</summary>
-    IEnumerable<bool> Survey(Action<List<Vector3>> look, List<Vector3> found)
+    readonly List<Vector3> stainsSeen = new(), litterSeen = new();
+
+    /// <summary>Walks the lookouts and notes every stain and piece of litter in sight.</summary>
+    public IEnumerable<bool> LookAround()
     {
-        found.Clear();
+        stainsSeen.Clear();
+        litterSeen.Clear();
         foreach (var (at, yaws) in Lookouts())
         {
             foreach (var f in c.WalkTo(at)) yield return f;
@@ -87,11 +90,27 @@ public sealed class Chores
                 // a little down, so the floor of the aisle fills the view
                 foreach (var f in Turn(yaw, 20f)) yield return f;
                 if (bot.HasFailed) yield break;
-                scratch.Clear();
-                look(scratch);
-                for (int i = 0; i < scratch.Count; i++) if (!Sight.Near(found, scratch[i], 0.4f)) found.Add(scratch[i]);
+                Note(eyes.Stains, stainsSeen);
+                Note(eyes.Litter, litterSeen);
             }
         }
+    }
+
+    void Note(Action<List<Vector3>> look, List<Vector3> found)
+    {
+        scratch.Clear();
+        look(scratch);
+        for (int i = 0; i < scratch.Count; i++) if (!Sight.Near(found, scratch[i], 0.4f)) found.Add(scratch[i]);
+    }
+
+    /// <summary>All the chores in one round: a look around, then the stains, then the litter and the bag.</summary>
+    public IEnumerable<bool> DoChores()
+    {
+        foreach (var f in LookAround()) yield return f;
+        if (bot.HasFailed) yield break;
+        foreach (var f in MopSeenStains()) yield return f;
+        if (bot.HasFailed) yield break;
+        foreach (var f in CollectSeenLitter()) yield return f;
     }
 
     IEnumerable<bool> Turn(float yaw, float pitch)
@@ -134,12 +153,17 @@ public sealed class Chores
 
     // ---- mopping ----
 
-    /// <summary>Fetches the mop, mops every stain the clerk can find, and puts the mop back.</summary>
+    /// <summary>Looks around, fetches the mop, mops every stain the clerk found, and puts the mop back.</summary>
     public IEnumerable<bool> MopEveryStain()
     {
-        var stains = new List<Vector3>();
-        foreach (var f in Survey(eyes.Stains, stains)) yield return f;
+        foreach (var f in LookAround()) yield return f;
         if (bot.HasFailed) yield break;
+        foreach (var f in MopSeenStains()) yield return f;
+    }
+
+    IEnumerable<bool> MopSeenStains()
+    {
+        var stains = new List<Vector3>(stainsSeen);
         if (stains.Count == 0) { say("no stains in sight"); yield break; }
 
         var mop = UpkeepBuilder.MopPlace + new Vector3(0, 0.8f, 0);
@@ -224,12 +248,17 @@ public sealed class Chores
 
     // ---- litter ----
 
-    /// <summary>Takes a bag, picks up every piece of litter the clerk can find and takes the bag out to the dumpster.</summary>
+    /// <summary>Looks around, takes a bag, picks up every piece of litter the clerk found and takes the bag out to the dumpster.</summary>
     public IEnumerable<bool> CollectLitter()
     {
-        var litter = new List<Vector3>();
-        foreach (var f in Survey(eyes.Litter, litter)) yield return f;
+        foreach (var f in LookAround()) yield return f;
         if (bot.HasFailed) yield break;
+        foreach (var f in CollectSeenLitter()) yield return f;
+    }
+
+    IEnumerable<bool> CollectSeenLitter()
+    {
+        var litter = new List<Vector3>(litterSeen);
         if (litter.Count == 0) { say("no litter in sight"); yield break; }
 
         var carton = UpkeepBuilder.BagPlace + new Vector3(0, 0.45f, 0);
