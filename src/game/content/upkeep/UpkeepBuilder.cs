@@ -50,16 +50,35 @@ public static class UpkeepBuilder
         SpreadMess(DayOneSpills, false, DayOneLitter);
     }
 
+    public const string SpilledDrinkHint = "有顾客打翻了饮料，记得拖地。";
+
+    /// <summary>A customer knocks over a drink: a puddle and the empty can beside it, and a word to the clerk.</summary>
+    public static void SpilledDrink(Vector3 at)
+    {
+        var parent = MessParent();
+        MessTemplates.LiquidSpill.Spawn(at, Quaternion.Identity, parent);
+        MessTemplates.LitterKinds[(int)MessTemplates.Litter.Can].Spawn(at + new Vector3(0.5f, 0, 0.3f), MathX.FromEuler(0, 70, 0), parent);
+        var store = NightClerk.Shift.StoreManager.Instance;
+        if (store == null) return;
+        store.AddHint(SpilledDrinkHint);
+        store.NextHint();
+    }
+
     /// <summary>The second night's mess, laid out when the day begins.</summary>
     public static void DayTwoMess() => SpreadMess(DayTwoBlood, true, DayTwoLitter);
 
     static void SpreadMess(Vector3[] spills, bool blood, (Vector3 at, int kind)[] litter)
     {
-        var mess = SceneObject.Find("Mess");
-        var parent = mess != null ? mess.transform : new SceneObject("Mess").transform;
+        var parent = MessParent();
         foreach (var at in spills) (blood ? MessTemplates.BloodSpill : MessTemplates.LiquidSpill).Spawn(at, Quaternion.Identity, parent);
         foreach (var (at, kind) in litter)
             MessTemplates.LitterKinds[kind % MessTemplates.LitterKinds.Length].Spawn(at, MathX.FromEuler(0, kind * 47f, 0), parent);
+    }
+
+    static Transform MessParent()
+    {
+        var mess = SceneObject.Find("Mess");
+        return mess != null ? mess.transform : new SceneObject("Mess").transform;
     }
 
     static void MakeDumpster(Transform dumpster)
