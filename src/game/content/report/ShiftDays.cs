@@ -52,6 +52,7 @@ public static class ShiftDays
         AddDayEnd(events, delays, report);
         demo.events = events.ToArray();
         demo.extraTimeBetweenEvents = delays.ToArray();
+        if (DevReport.Enabled) report.Schedule(nameof(EndOfDayReport.CompleteDay), DevReport.After);
         return report;
     }
 
