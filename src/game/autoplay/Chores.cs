@@ -83,7 +83,7 @@ public sealed class Chores
         litterSeen.Clear();
         foreach (var (at, yaws) in Lookouts())
         {
-            foreach (var f in c.WalkTo(at)) yield return f;
+            foreach (var f in Go(at)) yield return f;
             if (bot.HasFailed) yield break;
             foreach (float yaw in yaws)
             {
@@ -123,12 +123,24 @@ public sealed class Chores
         }
     }
 
+    /// <summary>Walks to <paramref name="goal"/>; someone in the way is waited for and walked round a few times before the chore gives up.</summary>
+    IEnumerable<bool> Go(Vector3 goal)
+    {
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            foreach (var f in c.WalkTo(goal, mayBeBlocked: true)) yield return f;
+            if (bot.HasFailed || !c.Blocked) yield break;
+            foreach (var f in c.Wait(1f)) yield return f;
+        }
+        bot.Fail($"could not get through to {At(goal)}");
+    }
+
     // ---- taking and putting back ----
 
     /// <summary>Walks up to something the clerk can use, looks at it and waits for its prompt.</summary>
     IEnumerable<bool> UpTo(Vector3 thing, Vector3 standAt, string prompt)
     {
-        foreach (var f in c.WalkTo(standAt)) yield return f;
+        foreach (var f in Go(standAt)) yield return f;
         if (bot.HasFailed) yield break;
         foreach (var f in c.Face(thing)) yield return f;
         if (bot.HasFailed) yield break;
@@ -199,7 +211,7 @@ public sealed class Chores
     IEnumerable<bool> MopStain(Vector3 stain)
     {
         var stand = StandNear(stain, MopStand);
-        foreach (var f in c.WalkTo(stand)) yield return f;
+        foreach (var f in Go(stand)) yield return f;
         if (bot.HasFailed) yield break;
         // aim so the stroke reaches: at the stain's near side when the clerk stopped a little far
         float h = Clerk.FlatDistance(c.Body.Position, stain);
@@ -292,7 +304,7 @@ public sealed class Chores
     IEnumerable<bool> ToDumpster()
     {
         var inside = new Vector3(BackDoorX, 0, HalfDepth - 1.0f);
-        foreach (var f in c.WalkTo(inside)) yield return f;
+        foreach (var f in Go(inside)) yield return f;
         if (bot.HasFailed) yield break;
         var bin = DumpsterPosition;
         var route = new List<Vector3>
