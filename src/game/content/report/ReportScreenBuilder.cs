@@ -53,7 +53,7 @@ public static class ReportScreenBuilder
 
         report.quotaReached = Verdict(t, QuotaReachedText, Good, "Quota reached");
         report.quotaMissed = Verdict(t, QuotaMissedText, Bad, "Quota missed");
-        report.quotaMissedNote = UiBuild.Text(t, QuotaMissedNoteText, new Vector2(0, -715), new Vector2(800, 44), 30, TextAnchor.MiddleCenter, UiAnchor.Top, Ink, "Quota missed note").sceneObject;
+        report.quotaMissedNote = UiBuild.Text(t, QuotaMissedNoteText, new Vector2(0, -716), new Vector2(800, 44), 30, TextAnchor.MiddleCenter, UiAnchor.Top, Ink, "Quota missed note").sceneObject;
         report.quotaMissedNote.SetActive(false);
 
         r.nextDay = UiBuild.Button(t, NextDayLabel, new Vector2(0, 40), new Vector2(360, 84), null, UiAnchor.Bottom, 40, "Next day");
@@ -76,7 +76,7 @@ public static class ReportScreenBuilder
 
     static SceneObject Verdict(Transform sheet, string text, Color color, string name)
     {
-        var o = UiBuild.Text(sheet, text, new Vector2(0, -655), new Vector2(800, 70), 50, TextAnchor.MiddleCenter, UiAnchor.Top, color, name).sceneObject;
+        var o = UiBuild.Text(sheet, text, new Vector2(0, -642), new Vector2(800, 70), 50, TextAnchor.MiddleCenter, UiAnchor.Top, color, name).sceneObject;
         o.AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(AppearanceClips.Pop(0.3f)));
         o.SetActive(false);
         return o;
