@@ -48,8 +48,16 @@ public sealed class ReportReader
         if (bot.HasFailed) yield break;
         foreach (var f in c.Until(() => Button() != null, 30f, "the report never offered a way on")) yield return f;
         if (bot.HasFailed) yield break;
-        // a moment for the last figure to settle
-        foreach (var f in c.Wait(0.3f)) yield return f;
+        // a big figure may still be counting up: read once every figure has held still a moment
+        string last = Figures();
+        int still = 0;
+        for (int f = 0; f < 60 * 60 && still < 20; f++)
+        {
+            yield return true;
+            string now = Figures();
+            still = now == last ? still + 1 : 0;
+            last = now;
+        }
 
         say(TextOf(Shown("Quota")));
         for (int i = 1; i <= ReportScreenBuilder.Lines; i++)
@@ -65,6 +73,14 @@ public sealed class ReportReader
         c.Expect(met || Shown("Quota missed") != null, "the report gave no verdict on the quota");
         quotaMet.Add(met);
         say(met ? TextOf(Shown("Quota reached")) : TextOf(Shown("Quota missed")));
+    }
+
+    /// <summary>Every amount shown, in one string, to tell when they stop moving.</summary>
+    static string Figures()
+    {
+        var all = "";
+        for (int i = 1; i <= ReportScreenBuilder.Lines; i++) all += TextOf(Shown("Amount " + i)) + "|";
+        return all;
     }
 
     /// <summary>The button the report offers, if it shows one.</summary>

@@ -8,35 +8,38 @@ namespace NightClerk.Tests.Game.Autoplay;
 
 public class TwoDaysTests
 {
+    /// <summary>The shift scenario plays both days to the end: it keeps the store clean, reads each report off the screen and takes the way it offers.</summary>
     [Fact]
-    public void TheBotReadsBothReportsOffTheScreenAndReachesTheEnd()
+    public void TheBotPlaysBothDaysReadsBothReportsAndReachesTheEnd()
     {
         var output = new StringWriter();
-        var bot = new AutoplayBot(new ScriptedInput(), output);
-        var clerk = new Clerk(bot);
-        var reader = new ReportReader(bot, clerk, line => output.WriteLine("report: " + line));
-        bot.Add(new AutoplayStep("the store opened", 3, () => BotSteps.Wait(1f)));
-        bot.Add(new AutoplayStep("the first day's hints", 40, () => BotSteps.Wait(30f)));
-        bot.Add(new AutoplayStep("read the first day's report", 30, () => EndDayOne(reader)));
-        bot.Add(new AutoplayStep("started the second day", 5, () => reader.GoOn(lastDay: false)));
-        bot.Add(new AutoplayStep("read the second day's report", 60, () => reader.ReadReport(50f)));
-        bot.Add(new AutoplayStep("finished the game", 5, () => reader.GoOn(lastDay: true)));
-        int code = AutoplayRun.Headless(SceneList.Create(), new SettingsStore(), 12345, bot);
+        var bot = AutoplayScenarios.Create("shift", new AutoplayScenarios.Setup(output, false, null, null, 12345));
+        var settings = new SettingsStore();
+        settings.SetInt(Register.CheckedComputerKey, 1);
+        settings.SetInt(Register.CheckedIDKey, 1);
+        int code = AutoplayRun.Headless(SceneList.Create(), settings, 12345, bot);
         string text = output.ToString();
         Assert.True(code == 0, text);
-        Assert.Contains("report: 当日指标： $50", text);
-        Assert.Contains("report: 当日指标： $80", text);
-        Assert.Contains("report: 今日营收 -$0", text);
-        Assert.Contains("report: pressed '继续'", text);
-        Assert.Contains("report: pressed '结束营业'", text);
-        Assert.Equal(EndOfDayReport.EndScene, Scenes.ActiveName);
-        Assert.Equal(new[] { false, false }, reader.quotaMet);
-    }
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    // the first day's own end comes with its customers; here the shift moves on from its last event as theirs will
-    static IEnumerable<bool> EndDayOne(ReportReader reader)
-    {
-        DemoManager.Instance!.StartNextEvent();
-        foreach (var f in reader.ReadReport(12f)) yield return f;
+        // both reports, each with its quota, its takings counted to the end and its verdict
+        Assert.Contains("autoplay: report: 当日指标： $50", lines);
+        Assert.Contains("autoplay: report: 当日指标： $" + DayTwoEvents.Quota, lines);
+        Assert.Equal(2, lines.Count(l => l.StartsWith("autoplay: report: 今日营收 $", StringComparison.Ordinal)));
+        Assert.Equal(2, lines.Count(l => l.StartsWith("autoplay: report: 净收入 $", StringComparison.Ordinal)));
+        Assert.Contains("autoplay: report: pressed '" + ReportScreenBuilder.NextDayLabel + "'", lines);
+        Assert.Contains("autoplay: report: pressed '" + ReportScreenBuilder.FinishLabel + "'", lines);
+
+        // the chores: the first night's stains and litter, the second night's, and the spilt drink
+        int stains = UpkeepBuilder.DayOneSpills.Length + UpkeepBuilder.DayTwoBlood.Length + 1;
+        int litter = UpkeepBuilder.DayOneLitter.Length + UpkeepBuilder.DayTwoLitter.Length + 1;
+        Assert.Equal(stains, lines.Count(l => l.StartsWith("autoplay: mopped the stain at", StringComparison.Ordinal)));
+        Assert.Equal(litter, lines.Count(l => l.StartsWith("autoplay: picked up litter at", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("autoplay: took the bag of ", StringComparison.Ordinal));
+
+        int served = DayOneCustomers.Visits.Length + DayTwoEvents.Visits.Length;
+        var summary = Assert.Single(lines, l => l.Contains(" over 2 days", StringComparison.Ordinal));
+        Assert.Matches($@"^autoplay: served {served} customers over 2 days, takings \$\d+, quota met: (yes|no)$", summary);
+        Assert.Equal(EndOfDayReport.EndScene, Scenes.ActiveName);
     }
 }

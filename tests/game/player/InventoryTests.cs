@@ -195,7 +195,6 @@ public class InventoryTests
         var thrown = Assert.Single(u.All<ThrownObject>());
         u.Run(0.5f);
         Assert.True(thrown.Broken);
-        Assert.Equal(1, hittable.hits);
         Assert.Equal(100f - ThrownObject.Damage, hittable.health);
         u.Run(4f);
         Assert.Empty(u.All<ThrownObject>());

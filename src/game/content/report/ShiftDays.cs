@@ -44,9 +44,16 @@ public static class ShiftDays
         screen.finish.onClick.Add(report.FinishGame);
         screen.finishButton.transform.Parent!.sceneObject.AddComponent<FinishOffer>(f => { f.report = report; f.button = screen.finishButton; });
 
+        // the second night's customers come after the first night's
+        var roster = new List<Template>(demo.npcs);
+        roster.AddRange(DayTwoEvents.Roster());
+        demo.npcs = roster.ToArray();
+
         var events = new List<EventList>(demo.events);
         var delays = new List<float>(demo.extraTimeBetweenEvents);
         while (delays.Count < events.Count) delays.Add(0f);
+        // the first day's last event (its closing hint) moves on to its report
+        if (events.Count > 0) events[^1].Add(demo.StartNextEvent);
         AddDayEnd(events, delays, report);
         DayTwoEvents.Add(demo, events, delays);
         AddDayEnd(events, delays, report);
