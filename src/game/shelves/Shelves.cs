@@ -1,0 +1,34 @@
+using NightClerk.Platform;
+
+namespace NightClerk.Stock;
+
+/// <summary>
+/// The store's restockable shelves; an index here is the shelf number customers aim for and the
+/// store sums its stock over. The first registry survives scene loads.
+/// </summary>
+public sealed class Shelves : Component
+{
+    public RestockShelf?[] restockShelves = Array.Empty<RestockShelf?>();
+
+    static Shelves? instance;
+
+    public static Shelves? Instance
+    {
+        get => instance ? instance : null;
+        private set => instance = value;
+    }
+
+    public override void OnCreate()
+    {
+        var first = Instance;
+        if (first && first != this)
+        {
+            // the survivor's shelves went with the last scene: it counts the new scene's shelves instead
+            first!.restockShelves = restockShelves;
+            Destroy(sceneObject);
+            return;
+        }
+        Instance = this;
+        sceneObject.KeepAcrossLoads();
+    }
+}
