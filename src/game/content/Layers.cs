@@ -20,6 +20,12 @@ public static class Layers
     public const int Cleanable = 15;
     /// <summary>Trigger volumes that nothing should hit with a ray.</summary>
     public const int Trigger = 16;
+    /// <summary>Loose products in a shelf's arrangement view, under the pointer.</summary>
+    public const int DragItem = 17;
+    /// <summary>The invisible surface a dragged product moves along.</summary>
+    public const int DragPlane = 18;
+    /// <summary>The drop volumes of a shelf's slots.</summary>
+    public const int ShelfSlot = 19;
 
     public static int Mask(params int[] layers)
     {

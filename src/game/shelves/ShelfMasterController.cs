@@ -14,7 +14,7 @@ public sealed class ShelfMasterController : Component
 
     public override void OnCreate()
     {
-        if (Instance) { Destroy(sceneObject); return; }
+        if (Instance && Instance!.sceneObject.World == sceneObject.World) { Destroy(sceneObject); return; }
         Instance = this;
     }
 

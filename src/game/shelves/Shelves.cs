@@ -12,9 +12,10 @@ public sealed class Shelves : Component
 
     static Shelves? instance;
 
+    /// <summary>The surviving registry; one left in a world that is no longer running reads as empty.</summary>
     public static Shelves? Instance
     {
-        get => instance ? instance : null;
+        get => instance && instance!.sceneObject.World == World.Current ? instance : null;
         private set => instance = value;
     }
 

@@ -36,12 +36,14 @@ public static class GameScene
             s.demoMan = demo;
         });
         hud.Wire(storeMan);
+        ShelfStockBuilder.Build(fixtures.shelfUnits, hudCanvas.transform, hud.storeStats.transform, storeMan);
         managers.AddComponent<StoreFiguresAtStart>();
 
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
         // from behind the counter, the clerk looks out over the aisles
         player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
         player.manager.outsideAudio = outsideRain;
+        ShelfHud.Wire(player.manager, hudCanvas.transform);
 
         PlaceStoreProps(fixtures, lights);
     }

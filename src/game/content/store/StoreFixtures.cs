@@ -65,7 +65,7 @@ public static class StoreFixtures
         r.productArea = Props.Group(c, "Product area", new Vector3(-0.1f, 1.06f, -0.05f));
     }
 
-    /// <summary>A shelf unit along x: uprights, four boards and rows of goods on both faces.</summary>
+    /// <summary>A shelf unit along x: uprights and four boards; the goods on both faces are the shelves' stock.</summary>
     static Transform BuildShelfUnit(Transform parent, StoreMaterials m, string name, Vector3 center, int seed)
     {
         var u = Props.Group(parent, name, center);
@@ -82,36 +82,6 @@ public static class StoreFixtures
         {
             float y = 0.18f + level * 0.42f;
             if (level > 0) Props.Box(u, "Board", new Vector3(0, y, 0), new Vector3(ShelfLength - 0.05f, 0.03f, ShelfDepth), m.shelf, solid: false);
-            for (int side = -1; side <= 1; side += 2)
-            {
-                var mat = m.goods[(seed * 3 + level * 2 + (side + 1)) % m.goods.Length];
-                int count = 9;
-                for (int k = 0; k < count; k++)
-                {
-                    // a few gaps so the shelves look lived in
-                    if ((k * 7 + level * 3 + seed) % 11 == 0) continue;
-                    float x = -half + 0.25f + k * (ShelfLength - 0.5f) / (count - 1);
-                    float z = side * ShelfDepth * 0.27f;
-                    // each board holds one kind of goods: packs low down, then bottles, boxes and cans
-                    switch ((level + seed) % 4)
-                    {
-                        case 0:
-                            Props.Box(u, "Goods", new Vector3(x, y + 0.015f + 0.12f, z), new Vector3(0.28f, 0.24f, 0.24f), mat, solid: false);
-                            break;
-                        case 1:
-                            float bottle = 0.26f + ((k + seed) % 2) * 0.04f;
-                            Props.Shape(u, "Goods", Shape.Cylinder, new Vector3(x, y + 0.015f + bottle / 2, z), new Vector3(0.09f, bottle, 0.09f), mat);
-                            break;
-                        case 2:
-                            float hgt = 0.2f + ((k + level + seed) % 3) * 0.05f;
-                            Props.Box(u, "Goods", new Vector3(x, y + 0.015f + hgt / 2, z), new Vector3(0.2f, hgt, 0.07f), mat, solid: false);
-                            break;
-                        default:
-                            Props.Shape(u, "Goods", Shape.Cylinder, new Vector3(x, y + 0.015f + 0.06f, z), new Vector3(0.08f, 0.12f, 0.08f), mat);
-                            break;
-                    }
-                }
-            }
         }
         return u;
     }
