@@ -195,7 +195,9 @@ public sealed class ShelfManager : Component
 
     void OverSlot(ShelfItemManager slot)
     {
-        if (slot.itemIndex == curDragIndex)
+        // a full slot takes nothing more, whatever its kind: four is all a slot holds
+        bool takes = slot.itemIndex == curDragIndex && (slot == lastShelfItem || slot.products.Count < ShelfItemManager.Capacity);
+        if (takes)
         {
             if (lastWrongShelfItem && lastWrongShelfItem != slot) ClearRed();
             if (lastShelfItem != slot)

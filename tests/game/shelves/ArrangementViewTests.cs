@@ -239,3 +239,42 @@ public class ArrangementViewTests
         Assert.Equal(MathX.Wrap180(lag * 90f), MathX.Wrap180(MathX.ToEuler(product.Rotation).Z), 0);
     }
 }
+
+public class ArrangementCapacityTests
+{
+    [Fact]
+    public void AFullSlotOfTheSameKindLightsRedAndTakesNothing()
+    {
+        using var host = new HeadlessHost();
+        var s = new ShelfFixture(host);
+        s.TakeAway(1);
+        s.HoldCrate(4);
+        s.Open();
+        int kind = s.ReadyKind;
+        var full = s.view.shelfItemManagers.First(x => x.products.Count == ShelfItemManager.Capacity);
+        full.itemIndex = kind;
+
+        s.GrabAndMoveTo(full);
+        Assert.Same(full, s.view.RedSlot);
+        Assert.False(s.view.Hovering);
+        s.Release();
+        host.RunFrames(10);
+        Assert.Equal(ShelfItemManager.Capacity, full.products.Count);
+        Assert.Equal(31, s.Products);
+        Assert.Equal(4, s.view.amountOfItems);
+    }
+
+    [Fact]
+    public void EveryShelfOfTheStoreHoldsEightDifferentKinds()
+    {
+        for (int unit = 0; unit < NightClerk.Content.StoreLayout.ShelfUnits.Length; unit++)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var kinds = new HashSet<int>();
+                for (int level = 0; level < NightClerk.Content.ShelfStockBuilder.Levels; level++)
+                    for (int j = 0; j < NightClerk.Content.ShelfStockBuilder.SlotsPerLevel; j++)
+                        kinds.Add(NightClerk.Content.ShelfStockBuilder.KindOf(unit, side, level, j));
+                Assert.Equal(8, kinds.Count);
+            }
+    }
+}

@@ -37,6 +37,7 @@ public static class GameScene
         });
         hud.Wire(storeMan);
         ShelfStockBuilder.Build(fixtures.shelfUnits, hudCanvas.transform, hud.storeStats.transform, storeMan);
+        StockCrates.Build();
         managers.AddComponent<StoreFiguresAtStart>();
 
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);

@@ -19,7 +19,7 @@ public static class ShelfStockBuilder
     public const string InteractText = "补货";
 
     /// <summary>Products taken off at random as the shift starts, by shelf number (0: full).</summary>
-    public static readonly int[] RemoveAtStart = { 0, 9, 0, 6, 12, 0, 0, 8, 0, 0, 5, 10 };
+    public static readonly int[] RemoveAtStart = { 0, 6, 0, 4, 9, 0, 0, 5, 0, 0, 3, 0 };
 
     public sealed class Result
     {
@@ -78,7 +78,9 @@ public static class ShelfStockBuilder
         face.transform.LocalRotation = MathX.FromEuler(0, side < 0 ? 180 : 0, 0);
         face.layer = Layers.Interactable;
         face.tag = ConstrictedInteractable.Tag;
-        face.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, ShelfHeight / 2, ShelfDepth / 4); c.size = new Vector3(ShelfLength, ShelfHeight, ShelfDepth / 2); });
+        // a little proud of the unit's own block, so the clerk's ray meets the shelf before the block's face in the same plane
+        const float proud = 0.02f;
+        face.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, ShelfHeight / 2, (ShelfDepth / 2 + proud) / 2); c.size = new Vector3(ShelfLength, ShelfHeight, ShelfDepth / 2 + proud); });
         var faceOutline = face.AddComponent<Outline>(o => o.color = new Color(1f, 0.85f, 0.2f, 1f));
 
         var slots = new ShelfItemManager[Levels * SlotsPerLevel];
@@ -166,7 +168,7 @@ public static class ShelfStockBuilder
         });
     }
 
-    /// <summary>The kind on a slot: neighbouring boards and faces differ, and every kind is on several shelves.</summary>
+    /// <summary>The kind on a slot: eight different kinds on each face, and every kind on several shelves.</summary>
     public static int KindOf(int unit, int side, int level, int j) =>
-        (unit * 5 + (side < 0 ? 0 : 7) + level * 3 + j * 6) % ProductKinds.Count;
+        (unit * 5 + (side < 0 ? 0 : 6) + level * SlotsPerLevel + j) % ProductKinds.Count;
 }

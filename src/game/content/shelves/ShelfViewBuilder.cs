@@ -13,6 +13,8 @@ public static class ShelfViewBuilder
     public const string CrateLabel = "箱内商品", DragHint = "按住鼠标左键，把商品拖到同类商品的格子里", LeaveHint = "Esc 离开";
     /// <summary>Where the view looks, on the shelf's face.</summary>
     static readonly Vector3 LookAt = new(0, 0.98f, 0.25f);
+    /// <summary>Where the ready product waits, and the next one, seen from the view camera.</summary>
+    public static readonly Vector3 PrimarySpot = new(-0.08f, -0.2f, 1.3f), SecondarySpot = new(0.3f, -0.26f, 1.45f);
 
     public sealed class View
     {
@@ -47,8 +49,8 @@ public static class ShelfViewBuilder
 
         var arrangement = new SceneObject("Arrangement", camObj.transform);
         v.arrangement = arrangement;
-        v.primary = Spot(arrangement.transform, "Primary spot", new Vector3(-0.08f, -0.2f, 1.3f));
-        v.secondary = Spot(arrangement.transform, "Secondary spot", new Vector3(0.3f, -0.26f, 1.45f));
+        v.primary = Spot(arrangement.transform, "Primary spot", PrimarySpot);
+        v.secondary = Spot(arrangement.transform, "Secondary spot", SecondarySpot);
         v.completeSfx = new SceneObject("Complete SFX", arrangement.transform).AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("place"); a.playOnAwake = false; });
         v.crate = Crate(arrangement.transform, new Vector3(0.52f, -0.46f, 1.55f));
         BuildHud(arrangement.transform, number, v);
