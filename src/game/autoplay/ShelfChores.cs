@@ -115,7 +115,7 @@ public sealed class ShelfChores
     // ---- the chore ----
 
     /// <summary>Looks over the aisles and restocks the shelf whose warning mark is reddest; says so in one line.</summary>
-    public IEnumerable<bool> RestockEmptiest(Func<bool>? stopMidDrag = null)
+    public IEnumerable<bool> RestockEmptiest(Func<bool>? holdOverGreen = null)
     {
         foreach (var f in c.Face(AislesMiddle)) yield return f;
         // marks are refreshed every two seconds
@@ -153,7 +153,7 @@ public sealed class ShelfChores
         {
             tries++;
             bool done = false;
-            foreach (var f in DragReadyProduct(target, stopMidDrag, ok => done = ok)) yield return f;
+            foreach (var f in DragReadyProduct(target, holdOverGreen, ok => done = ok)) yield return f;
             if (bot.HasFailed) yield break;
             foreach (var f in c.Wait(0.25f)) yield return f;
             // the count shows what the crate holds; a view that closed at once took the last count with it
@@ -171,8 +171,11 @@ public sealed class ShelfChores
         foreach (var f in c.Wait(0.3f)) yield return f;
     }
 
-    /// <summary>Grabs the ready product and sweeps it over the shelf's slots; lets go where a slot lights green.</summary>
-    IEnumerable<bool> DragReadyProduct(int shelf, Func<bool>? stopMidDrag, Action<bool> result)
+    /// <summary>
+    /// Grabs the ready product and sweeps it over the shelf's slots; lets go where a slot lights green.
+    /// <paramref name="holdOverGreen"/> asked over a green slot may hold the drag there a moment first.
+    /// </summary>
+    IEnumerable<bool> DragReadyProduct(int shelf, Func<bool>? holdOverGreen, Action<bool> result)
     {
         var cam = Camera.main!;
         var ready = cam.transform.TransformPoint(ShelfViewBuilder.PrimarySpot);
@@ -187,7 +190,9 @@ public sealed class ShelfChores
                 foreach (var f in PointerTo(cam, OnFace(shelf, x, y, 0.3f), 6)) yield return f;
                 foreach (var f in c.Wait(0.12f)) yield return f;
                 if (!GreenOutlineShown()) continue;
-                if (stopMidDrag != null && stopMidDrag()) yield break;
+                // held a moment over the green slot when asked (a picture of the drag)
+                if (holdOverGreen != null && holdOverGreen())
+                    foreach (var f in c.Wait(0.1f)) yield return f;
                 c.Hold(Key.Mouse0, false);
                 yield return true;
                 result(true);
@@ -247,7 +252,7 @@ public static class RestockScenario
             {
                 if (!shot || taken) return false;
                 taken = bot.RequestScreenshot("drag");
-                return false;
+                return taken;
             }
             bot.Add(new AutoplayStep("restocked the emptiest shelf in sight through the arrangement view", 60, () => chores.RestockEmptiest(MidDrag)));
         }

@@ -14,7 +14,7 @@ public static class ShelfViewBuilder
     /// <summary>Where the view looks, on the shelf's face.</summary>
     static readonly Vector3 LookAt = new(0, 0.98f, 0.25f);
     /// <summary>Where the ready product waits, and the next one, seen from the view camera.</summary>
-    public static readonly Vector3 PrimarySpot = new(-0.08f, -0.2f, 1.3f), SecondarySpot = new(0.3f, -0.26f, 1.45f);
+    public static readonly Vector3 PrimarySpot = new(0.22f, -0.3f, 1.7f), SecondarySpot = new(0.56f, -0.36f, 1.95f);
 
     public sealed class View
     {
@@ -52,7 +52,7 @@ public static class ShelfViewBuilder
         v.primary = Spot(arrangement.transform, "Primary spot", PrimarySpot);
         v.secondary = Spot(arrangement.transform, "Secondary spot", SecondarySpot);
         v.completeSfx = new SceneObject("Complete SFX", arrangement.transform).AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("place"); a.playOnAwake = false; });
-        v.crate = Crate(arrangement.transform, new Vector3(0.52f, -0.46f, 1.55f));
+        v.crate = Crate(arrangement.transform, new Vector3(0.62f, -0.62f, 1.85f));
         BuildHud(arrangement.transform, number, v);
         return v;
     }
