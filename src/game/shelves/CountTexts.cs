@@ -2,14 +2,18 @@ using System.Globalization;
 
 namespace NightClerk.Stock;
 
-/// <summary>Product counts as strings made once, so the crate's count changing costs no garbage.</summary>
+/// <summary>Product counts as strings made up front, so a crate counting down costs no garbage.</summary>
 public static class CountTexts
 {
-    static readonly string[] made = new string[257];
+    static readonly string[] made = Make(257);
 
-    public static string Of(int value)
+    static string[] Make(int n)
     {
-        if (value < 0 || value >= made.Length) return value.ToString(CultureInfo.InvariantCulture);
-        return made[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        var s = new string[n];
+        for (int i = 0; i < n; i++) s[i] = i.ToString(CultureInfo.InvariantCulture);
+        return s;
     }
+
+    public static string Of(int value) =>
+        value >= 0 && value < made.Length ? made[value] : value.ToString(CultureInfo.InvariantCulture);
 }

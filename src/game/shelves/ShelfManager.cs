@@ -53,7 +53,7 @@ public sealed class ShelfManager : Component
     // loose products put away, by kind, for the next queue
     readonly List<SceneObject> spareLoose = new(64);
     readonly List<SceneObject> shuffle = new(64);
-    bool finishing;
+    bool finishing, prepared;
 
     public bool Dragging => dragging;
     public bool Hovering => hovering;
@@ -74,6 +74,7 @@ public sealed class ShelfManager : Component
         var pm = restockShelf ? restockShelf!.curPlayerMan : null;
         var inv = pm ? pm!.inventoryMan : inventoryMan;
         amountOfItems = inv ? inv!.crateStorage : 0;
+        PrepareLooseProducts();
         InitObjectQueue();
         camMove.Restart();
     }
@@ -391,6 +392,26 @@ public sealed class ShelfManager : Component
         }
     }
 
+    // the first opening makes every loose product the shelf can lack, so refilling the queue later makes none
+    void PrepareLooseProducts()
+    {
+        if (prepared) return;
+        prepared = true;
+        for (int i = 0; i < shelfItemManagers.Length && i < productObjs.Length; i++)
+        {
+            var template = productObjs[i];
+            if (template == null || !shelfItemManagers[i]) continue;
+            for (int k = 0; k < ShelfItemManager.Capacity; k++)
+            {
+                var o = template.Spawn(transform.Position, transform.Rotation, transform);
+                // its highlight gathers what it outlines now, not the first time the pointer is over it
+                var outline = o.GetComponent<Outline>();
+                if (outline) outline!.Refresh();
+                PutAway(o);
+            }
+        }
+    }
+
     SceneObject? TakeLoose(int slotIndex, Quaternion rotation)
     {
         var template = productObjs[slotIndex];
@@ -477,6 +498,7 @@ public sealed class ShelfManager : Component
             }
         }
         if (restockShelf) restockShelf!.RecalculateProducts();
-        Log.Debug(sceneObject.name + " 货架已补满");
+        // the line is made only for a verbose log: refills mid-shift allocate nothing
+        if (Log.Verbose) Log.Debug(sceneObject.name + " 货架已补满");
     }
 }

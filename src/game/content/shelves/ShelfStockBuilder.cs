@@ -42,6 +42,13 @@ public static class ShelfStockBuilder
     public static Result Build(IReadOnlyList<Transform> units, Transform hudCanvas, Transform? storeDisplay, StoreManager? store)
     {
         var r = new Result();
+        // the view's loose products, drag surface and slot volumes are only for the pointer's rays: they touch nothing
+        for (int layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(Layers.DragItem, layer);
+            Physics.IgnoreLayerCollision(Layers.DragPlane, layer);
+            Physics.IgnoreLayerCollision(Layers.ShelfSlot, layer);
+        }
         if (store)
             store!.hoverAudio = new SceneObject("Hover SFX", store.transform).AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("hover"); a.playOnAwake = false; });
         var materials = ProductKinds.Materials();
