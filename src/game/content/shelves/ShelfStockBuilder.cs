@@ -175,7 +175,11 @@ public static class ShelfStockBuilder
         });
     }
 
-    /// <summary>The kind on a slot: eight different kinds on each face, and every kind on several shelves.</summary>
+    /// <summary>
+    /// The kind on a slot: eight different kinds on each face, and every kind on several shelves. Both
+    /// faces of a unit carry the same goods back to back (the front face is turned round, so its slots
+    /// run the other way), so each kind's still products at one end of a unit draw as one batch.
+    /// </summary>
     public static int KindOf(int unit, int side, int level, int j) =>
-        (unit * 5 + (side < 0 ? 0 : 6) + level * SlotsPerLevel + j) % ProductKinds.Count;
+        (unit * 4 + level * SlotsPerLevel + (side < 0 ? SlotsPerLevel - 1 - j : j)) % ProductKinds.Count;
 }
