@@ -30,6 +30,9 @@ public sealed class ShelfItemManager : Component
     readonly float[] residual = new float[3];
 
     public bool Sorting => sort.Running;
+    /// <summary>The last product is a preview of the arrangement view, not yet placed.</summary>
+    public bool Previewing => previewing;
+    bool previewing;
 
     public override void OnStart()
     {
@@ -50,9 +53,19 @@ public sealed class ShelfItemManager : Component
     /// <summary>Takes the newest product away; the last one always stays.</summary>
     public void RemoveItem()
     {
-        if (products.Count <= 1) return;
-        DropLast();
+        // a preview gliding in is the clerk's, not the shelf's: a customer takes from what was there
+        int real = previewing ? products.Count - 1 : products.Count;
+        if (real <= 1) return;
+        if (previewing) DropAt(products.Count - 2);
+        else DropLast();
         SortItems();
+    }
+
+    /// <summary>The preview is placed: from now on it is one of the slot's products.</summary>
+    public void KeepPreview()
+    {
+        previewing = false;
+        if (outline) outline!.enabled = false;
     }
 
     /// <summary>Lights the slot green and lets a copy glide in from <paramref name="startPos"/> (world).</summary>
@@ -64,6 +77,7 @@ public sealed class ShelfItemManager : Component
         {
             copy.transform.Position = startPos;
             products.Add(copy.transform);
+            previewing = true;
             if (outline) outline!.Refresh();
         }
         var store = StoreManager.Instance;
@@ -74,7 +88,8 @@ public sealed class ShelfItemManager : Component
     public void Unhover()
     {
         if (outline) outline!.enabled = false;
-        if (products.Count > 0) DropLast();
+        if (previewing && products.Count > 0) DropLast();
+        previewing = false;
         SortItems();
     }
 
@@ -136,11 +151,13 @@ public sealed class ShelfItemManager : Component
         return productObj.Spawn(transform.Position, transform.Rotation, transform);
     }
 
-    void DropLast()
+    void DropLast() => DropAt(products.Count - 1);
+
+    void DropAt(int k)
     {
-        var last = products[^1];
-        products.RemoveAt(products.Count - 1);
-        last.sceneObject.SetActive(false);
-        spare.Push(last.sceneObject);
+        var p = products[k];
+        products.RemoveAt(k);
+        p.sceneObject.SetActive(false);
+        spare.Push(p.sceneObject);
     }
 }

@@ -256,7 +256,7 @@ public sealed class ShelfManager : Component
         hovering = false;
         justHovered = false;
         // the preview stays in the slot as the product placed
-        if (lastShelfItem && lastShelfItem!.outline) lastShelfItem.outline!.enabled = false;
+        if (lastShelfItem) lastShelfItem!.KeepPreview();
         lastShelfItem = null;
         curOutline = null;
 

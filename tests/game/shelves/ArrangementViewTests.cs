@@ -278,3 +278,31 @@ public class ArrangementCapacityTests
             }
     }
 }
+
+public class ArrangementWhileCustomersTakeTests
+{
+    [Fact]
+    public void ACustomerTakingFromASlotUnderAPreviewTakesARealProductAndThePreviewIsStillPlaced()
+    {
+        using var host = new HeadlessHost();
+        var s = new ShelfFixture(host);
+        s.TakeAway(4);
+        s.HoldCrate(4);
+        s.Open();
+        var right = s.SlotOfKind(s.ReadyKind, true);
+        s.GrabAndMoveTo(right);
+        Assert.True(right.Previewing);
+        var preview = right.products[^1];
+
+        for (int i = 0; i < 5; i++) right.RemoveItem();
+        Assert.Same(preview, right.products[^1]);
+        Assert.Equal(2, right.products.Count);
+
+        s.Release();
+        host.RunFrames(5);
+        Assert.False(right.Previewing);
+        Assert.Equal(2, right.products.Count);
+        Assert.True(preview.sceneObject.ActiveSelf);
+        Assert.Equal(3, s.view.amountOfItems);
+    }
+}
