@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
+
 /// <summary>
 /// Draws the world through the main camera: opaque shapes, outlines, decals, transparent shapes back to
 /// front, particles, then the post-processing overlay and the interface. Allocates nothing per frame.
@@ -352,6 +355,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         for (int i = 0; i < statics.Batches.Count; i++) BatchMeshes.Free(statics.Batches[i]);
+        effects.Unload();
         textures.Unload();
         shapes.Unload();
         lit.Unload();
