@@ -31,9 +31,12 @@ public static class ShelfHud
         return new Mark { holder = image.sceneObject, image = image };
     }
 
-    public static SceneObject RefillAllButton(Transform parent, ShelfMasterController master)
+    /// <summary>The refill-all button, just under the store display it belongs to (or at the top left of the HUD).</summary>
+    public static SceneObject RefillAllButton(Transform parent, ShelfMasterController master, bool underDisplay)
     {
-        var b = UiBuild.Button(parent, RefillAllLabel, new Vector2(24, -330), new Vector2(380, 60), master.ForceFullRestockAllShelves, UiAnchor.TopLeft, 30, "Refill all");
+        var b = underDisplay
+            ? UiBuild.Button(parent, RefillAllLabel, new Vector2(0, -72), new Vector2(380, 60), master.ForceFullRestockAllShelves, UiAnchor.BottomLeft, 30, "Refill all")
+            : UiBuild.Button(parent, RefillAllLabel, new Vector2(24, -24), new Vector2(380, 60), master.ForceFullRestockAllShelves, UiAnchor.TopLeft, 30, "Refill all");
         return b.sceneObject;
     }
 

@@ -19,7 +19,7 @@ public static class ShelfStockBuilder
     public const string InteractText = "补货";
 
     /// <summary>Products taken off at random as the shift starts, by shelf number (0: full).</summary>
-    public static readonly int[] RemoveAtStart = { 0, 6, 0, 4, 9, 0, 0, 5, 0, 0, 3, 0 };
+    public static readonly int[] RemoveAtStart = { 0, 4, 0, 3, 5, 0, 0, 3, 0, 0, 2, 0 };
 
     public sealed class Result
     {
@@ -62,7 +62,7 @@ public static class ShelfStockBuilder
 
         var masterObj = new SceneObject("Shelf master");
         r.master = masterObj.AddComponent<ShelfMasterController>();
-        var refill = ShelfHud.RefillAllButton(storeDisplay != null ? storeDisplay : hudCanvas, r.master);
+        var refill = ShelfHud.RefillAllButton(storeDisplay != null ? storeDisplay : hudCanvas, r.master, storeDisplay != null);
 
         for (int u = 0; u < units.Count; u++)
             for (int side = -1; side <= 1; side += 2)
