@@ -187,3 +187,37 @@ public class ShelfStockTests
         Assert.Equal(100f, store.stock);
     }
 }
+
+public class ShelfWarningMarkTests
+{
+    [Fact]
+    public void TheMarkStaysOverItsShelfOnScreenAndHidesBehindTheViewOrWhileAShelfIsBeingRestocked()
+    {
+        using var host = new HeadlessHost();
+        var s = new ShelfFixture(host);
+        s.TakeAway(8);
+        var behind = s.stock.shelves[1];
+        foreach (var slot in behind.shelfMan!.shelfItemManagers) slot.RemoveItem();
+        host.RunSeconds(1.2f);
+        var image = s.shelf.exclamationMark!;
+        Assert.True(s.shelf.canvas!.ActiveSelf);
+        Assert.True(image.enabled);
+        var anchor = s.shelf.transform.Find("Warning anchor")!;
+        var expected = Camera.main!.WorldToScreenPoint(anchor.Position);
+        var at = image.Rect.ScreenRectangle().Center;
+        Assert.InRange(Vector2.Distance(at, new Vector2(expected.X, expected.Y)), 0f, 2f);
+
+        s.f.rig.root.transform.Rotation = MathX.FromEuler(0, 180, 0);
+        host.RunFrames(2);
+        Assert.False(image.enabled);
+
+        s.f.rig.root.transform.Rotation = Quaternion.Identity;
+        s.HoldCrate(4);
+        s.Open();
+        Assert.True(s.shelf.Interacting);
+        host.RunFrames(2);
+        Assert.True(behind.canvas!.ActiveSelf);
+        Assert.False(behind.exclamationMark!.enabled);
+        Assert.False(s.shelf.canvas.ActiveSelf);
+    }
+}
