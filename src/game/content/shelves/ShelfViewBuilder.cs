@@ -32,7 +32,7 @@ public static class ShelfViewBuilder
         // from above the aisle: over the facing unit's top, or close under the ceiling by the back wall
         int row = unitIndex / 2;
         bool byWall = side > 0 && row == ShelfUnits.Length / 2 - 1;
-        float distance = byWall ? 1.7f : 2.65f, height = byWall ? 2.75f : 2.5f;
+        float distance = byWall ? 1.75f : 2.65f, height = byWall ? 3.0f : 2.5f;
         var target = new SceneObject("View target", face);
         target.transform.LocalPosition = new Vector3(0, height, ShelfDepth / 2 + distance);
         var look = face.TransformPoint(LookAt) - target.transform.Position;
