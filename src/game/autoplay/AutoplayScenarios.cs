@@ -14,6 +14,7 @@ public static class AutoplayScenarios
     {
         new("tour", false, s => AutoplayRun.CreateBot(s.output, withDeath: s.dev, s.screenshot)),
         new("monkey", true, s => Monkey.CreateBot(s.output, s.seconds ?? Monkey.DefaultSeconds, s.seed)),
+        new("restock", false, s => RestockScenario.CreateBot(s.output, s.screenshot)),
     };
 
     public static IEnumerable<string> Names { get { foreach (var s in Table) yield return s.name; } }

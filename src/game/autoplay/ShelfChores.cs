@@ -239,6 +239,14 @@ public sealed class ShelfChores
 /// <summary>The restocking scenario: the bot restocks the emptiest shelves in turn, through the arrangement view.</summary>
 public static class RestockScenario
 {
+    /// <summary>Restocks two shelves; with screenshots asked for, the first drag is also saved over its green slot as "…-drag.png".</summary>
+    public static AutoplayBot CreateBot(TextWriter output, string? screenshotPath)
+    {
+        var bot = new AutoplayBot(new ScriptedInput(), output, screenshotPath);
+        AddSteps(bot, output, 2, screenshotMidDrag: screenshotPath != null);
+        return bot;
+    }
+
     public static void AddSteps(AutoplayBot bot, TextWriter output, int shelves = 3, bool screenshotMidDrag = false)
     {
         var c = new Clerk(bot);
