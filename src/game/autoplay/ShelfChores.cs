@@ -31,8 +31,8 @@ public sealed class ShelfChores
         this.output = output;
     }
 
-    /// <summary>The number of shelves a practised player knows: both faces of each unit.</summary>
-    public static int ShelfCount => ShelfUnits.Length * 2;
+    /// <summary>The shelves a practised player knows: both faces of each unit, and the fridges.</summary>
+    public static int ShelfCount => ShelfPlan.All.Length;
     /// <summary>Shelves restocked so far, and products placed.</summary>
     public int Restocked { get; private set; }
     public int Placed { get; private set; }
@@ -69,23 +69,10 @@ public sealed class ShelfChores
         return seen;
     }
 
-    static Vector3 FaceCentre(int shelf)
-    {
-        var u = ShelfUnits[shelf / 2];
-        float side = shelf % 2 == 0 ? -1f : 1f;
-        return new Vector3(u.X, 0, u.Z + side * 0.15f);
-    }
+    static Vector3 MarkPoint(int shelf) => ShelfPlan.All[shelf].MarkPoint;
 
-    static Vector3 MarkPoint(int shelf) => FaceCentre(shelf) + new Vector3(0, ShelfHeight + 0.35f, 0);
-
-    /// <summary>A point on the face of shelf <paramref name="shelf"/>, from its own left (x) and height (y), a little in front (z).</summary>
-    static Vector3 OnFace(int shelf, float x, float y, float z)
-    {
-        var u = ShelfUnits[shelf / 2];
-        float side = shelf % 2 == 0 ? -1f : 1f;
-        // the face looks out along side × z; its own x runs the other way on the front face
-        return new Vector3(u.X + side * x, y, u.Z + side * z);
-    }
+    /// <summary>A point given in the frame of shelf <paramref name="shelf"/>'s face.</summary>
+    static Vector3 OnFace(int shelf, float x, float y, float z) => ShelfPlan.All[shelf].Point(new Vector3(x, y, z));
 
     static string PromptShown()
     {
@@ -138,7 +125,8 @@ public sealed class ShelfChores
 
         foreach (var f in c.WalkTo(ShelfStockBuilder.StandingPoint(target))) yield return f;
         if (bot.HasFailed) yield break;
-        foreach (var f in c.Face(OnFace(target, 0, 0.95f, 0.35f))) yield return f;
+        var plan = ShelfPlan.All[target];
+        foreach (var f in c.Face(OnFace(target, 0, plan.height * 0.55f, plan.frontZ))) yield return f;
         foreach (var f in c.Until(() => PromptShown() == ShelfStockBuilder.InteractText, 1.5f, $"no restock prompt at shelf {target + 1}")) yield return f;
         if (bot.HasFailed) yield break;
         c.Press(Key.E);
@@ -182,12 +170,12 @@ public sealed class ShelfChores
         foreach (var f in PointerTo(cam, ready, 4)) yield return f;
         c.Hold(Key.Mouse0, true);
         yield return true;
-        for (int level = 0; level < ShelfStockBuilder.Levels; level++)
-            for (int j = 0; j < ShelfStockBuilder.SlotsPerLevel; j++)
+        var plan = ShelfPlan.All[shelf];
+        for (int level = 0; level < plan.Levels; level++)
+            for (int j = 0; j < plan.SlotsPerLevel; j++)
             {
-                float x = (j == 0 ? -1 : 1) * ShelfStockBuilder.SlotCentreX;
-                float y = ShelfStockBuilder.FirstBoardTop + level * ShelfStockBuilder.LevelStep + 0.15f;
-                foreach (var f in PointerTo(cam, OnFace(shelf, x, y, 0.3f), 6)) yield return f;
+                var middle = plan.SlotMiddle(level, j);
+                foreach (var f in PointerTo(cam, OnFace(shelf, middle.X, plan.levelTop[level] + 0.15f, plan.frontZ - 0.05f), 6)) yield return f;
                 foreach (var f in c.Wait(0.12f)) yield return f;
                 if (!GreenOutlineShown()) continue;
                 // held a moment over the green slot when asked (a picture of the drag)

@@ -34,7 +34,7 @@ public static class ShelvesBench
                 units.Add(u.transform);
             }
             var hud = UiBuild.Canvas("HUD");
-            stock = ShelfStockBuilder.Build(units, hud.transform, null, store);
+            stock = ShelfStockBuilder.Build(units, Array.Empty<Transform>(), hud.transform, null, store);
             foreach (var s in stock.shelves) s.removeAtStartAmount = 0;
             rig = PlayerBuilder.Build(ShelfStockBuilder.StandingPoint(0), hud.transform);
             ShelfHud.Wire(rig.manager, hud.transform);

@@ -265,17 +265,22 @@ public class ArrangementCapacityTests
     }
 
     [Fact]
-    public void EveryShelfOfTheStoreHoldsEightDifferentKinds()
+    public void NoShelfOfTheStoreHoldsOneKindTwiceAndTheFridgesHoldOnlyDrinks()
     {
-        for (int unit = 0; unit < NightClerk.Content.StoreLayout.ShelfUnits.Length; unit++)
-            for (int side = -1; side <= 1; side += 2)
-            {
-                var kinds = new HashSet<int>();
-                for (int level = 0; level < NightClerk.Content.ShelfStockBuilder.Levels; level++)
-                    for (int j = 0; j < NightClerk.Content.ShelfStockBuilder.SlotsPerLevel; j++)
-                        kinds.Add(NightClerk.Content.ShelfStockBuilder.KindOf(unit, side, level, j));
-                Assert.Equal(8, kinds.Count);
-            }
+        var drinks = new[] { "可乐", "矿泉水", "能量饮料", "牛奶", "咖啡" };
+        foreach (var plan in NightClerk.Content.ShelfPlan.All)
+        {
+            var kinds = new HashSet<int>();
+            for (int level = 0; level < plan.Levels; level++)
+                for (int j = 0; j < plan.SlotsPerLevel; j++)
+                {
+                    int kind = plan.kinds[level, j];
+                    kinds.Add(kind);
+                    if (plan.fridge) Assert.Contains(NightClerk.Content.ProductKinds.All[kind].name, drinks);
+                }
+            Assert.Equal(plan.Levels * plan.SlotsPerLevel, kinds.Count);
+        }
+        Assert.Equal(17, NightClerk.Content.ShelfPlan.All.Length);
     }
 }
 

@@ -27,7 +27,7 @@ sealed class ShelfFixture
         var unit = SceneObject.Create("Shelf unit", new Vector3(0, 0, 2f));
         var hud = new SceneObject("Shelf HUD");
         hud.AddComponent<Canvas>();
-        stock = ShelfStockBuilder.Build(new[] { unit.transform }, hud.transform, null, f.store);
+        stock = ShelfStockBuilder.Build(new[] { unit.transform }, Array.Empty<Transform>(), hud.transform, null, f.store);
         ShelfHud.Wire(f.pm, hud.transform);
         for (int i = 0; i < stock.shelves.Count; i++) stock.shelves[i].removeAtStartAmount = 0;
         shelf.removeAtStartAmount = removeAtStart;

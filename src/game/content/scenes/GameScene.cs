@@ -37,7 +37,7 @@ public static class GameScene
             s.demoMan = demo;
         });
         hud.Wire(storeMan);
-        ShelfStockBuilder.Build(fixtures.shelfUnits, hudCanvas.transform, hud.storeUI.transform, storeMan);
+        ShelfStockBuilder.Build(fixtures.shelfUnits, fixtures.fridges, hudCanvas.transform, hud.storeUI.transform, storeMan);
         StockCrates.Build();
         managers.AddComponent<StoreFiguresAtStart>();
 

@@ -19,10 +19,10 @@ public static class ShelfHud
     }
 
     /// <summary>A round mark with a "!" that stays over the shelf's top on screen; hidden until the shelf's first check.</summary>
-    public static Mark WarningMark(Transform hudCanvas, Transform face, int number)
+    public static Mark WarningMark(Transform hudCanvas, Transform face, ShelfPlan plan, int number)
     {
         var anchor = new SceneObject("Warning anchor", face);
-        anchor.transform.LocalPosition = new Vector3(0, StoreLayout.ShelfHeight + 0.35f, 0.15f);
+        anchor.transform.LocalPosition = ShelfPlan.MarkLocal(plan);
         var image = UiBuild.Image(hudCanvas, MarkTexture(), Vector2.Zero, new Vector2(MarkSize, MarkSize), UiAnchor.BottomLeft, RestockShelf.MarkColor(0), "Shelf warning " + (number + 1));
         image.raycastTarget = false;
         image.Rect.pivot = new Vector2(0.5f, 0.5f);

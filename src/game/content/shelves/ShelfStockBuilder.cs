@@ -8,18 +8,17 @@ using static NightClerk.Content.StoreLayout;
 namespace NightClerk.Content;
 
 /// <summary>
-/// Puts real stock on the shelf units: each face of a unit is a restockable shelf of four boards,
-/// two slots to a board, each slot one kind of goods. Some faces start the shift partly empty.
+/// Puts real stock on the shelf units and in the fridges: each face of a unit is a restockable shelf
+/// of four boards with two slots each, each fridge one of four racks with a slot each, each slot one
+/// kind of goods (see <see cref="ShelfPlan"/>). Some shelves start the shift partly empty.
 /// </summary>
 public static class ShelfStockBuilder
 {
-    public const int Levels = 4, SlotsPerLevel = 2;
-    public const float LevelStep = 0.42f, FirstBoardTop = 0.195f, BoardGap = 0.38f;
-    public const float SlotHalfLength = 0.6f, SlotCentreX = 0.85f, RowStep = 0.1f, ProductsZ = 0.19f;
+    public const float RowStep = 0.1f;
     public const string InteractText = "补货";
 
     /// <summary>Products taken off at random as the shift starts, by shelf number (0: full).</summary>
-    public static readonly int[] RemoveAtStart = { 0, 4, 0, 3, 5, 0, 0, 3, 0, 0, 2, 0 };
+    public static readonly int[] RemoveAtStart = { 0, 4, 0, 3, 5, 0, 0, 3, 0, 0, 2, 0, 0, 3, 0, 0, 2 };
 
     public sealed class Result
     {
@@ -28,18 +27,14 @@ public static class ShelfStockBuilder
         public ShelfMasterController master = null!;
     }
 
-    /// <summary>Shelf number of face <paramref name="side"/> (-1 toward the glass front, +1 toward the back) of unit <paramref name="unit"/>.</summary>
-    public static int ShelfNumber(int unit, int side) => unit * 2 + (side < 0 ? 0 : 1);
-
     /// <summary>Where a customer stands to take goods off shelf <paramref name="shelf"/>: in the aisle before its face.</summary>
-    public static Vector3 StandingPoint(int shelf)
-    {
-        var c = ShelfUnits[shelf / 2];
-        float side = shelf % 2 == 0 ? -1f : 1f;
-        return new Vector3(c.X, 0, c.Z + side * (ShelfDepth / 2 + 0.75f));
-    }
+    public static Vector3 StandingPoint(int shelf) => ShelfPlan.All[shelf].StandingPoint;
 
-    public static Result Build(IReadOnlyList<Transform> units, Transform hudCanvas, Transform? storeDisplay, StoreManager? store)
+    /// <summary>
+    /// Stocks the shelves whose unit or fridge is given (a test may give fewer than the store has), in
+    /// shelf-number order; the registry lists them in that order.
+    /// </summary>
+    public static Result Build(IReadOnlyList<Transform> units, IReadOnlyList<Transform> fridges, Transform hudCanvas, Transform? storeDisplay, StoreManager? store)
     {
         var r = new Result();
         // the view's loose products, drag surface and slot volumes are only for the pointer's rays: they touch nothing
@@ -64,53 +59,52 @@ public static class ShelfStockBuilder
         r.master = masterObj.AddComponent<ShelfMasterController>();
         var refill = ShelfHud.RefillAllButton(storeDisplay != null ? storeDisplay : hudCanvas, r.master, storeDisplay != null);
 
-        for (int u = 0; u < units.Count; u++)
-            for (int side = -1; side <= 1; side += 2)
-            {
-                int number = ShelfNumber(u, side);
-                var shelf = BuildFace(units[u], u, side, number, onShelf, loose, hudCanvas);
-                shelf.RestockShelfAD = refill;
-                r.shelves.Add(shelf);
-                r.master.allShelves.Add(shelf.shelfMan!);
-            }
+        for (int number = 0; number < ShelfPlan.All.Length; number++)
+        {
+            var plan = ShelfPlan.All[number];
+            var on = plan.fridge ? fridges : units;
+            if (plan.unit >= on.Count) continue;
+            var shelf = BuildShelf(on[plan.unit], plan, number, onShelf, loose, hudCanvas);
+            shelf.RestockShelfAD = refill;
+            r.shelves.Add(shelf);
+            r.master.allShelves.Add(shelf.shelfMan!);
+        }
 
         // the registry keeps its own object: a later scene's copy destroys only itself
         r.registry = new SceneObject("Shelves").AddComponent<Shelves>(s => s.restockShelves = r.shelves.ToArray());
         return r;
     }
 
-    static RestockShelf BuildFace(Transform unit, int unitIndex, int side, int number, Template[] onShelf, Template[] loose, Transform hudCanvas)
+    static RestockShelf BuildShelf(Transform unit, ShelfPlan plan, int number, Template[] onShelf, Template[] loose, Transform hudCanvas)
     {
-        var face = new SceneObject("Stock face " + (side < 0 ? "front" : "back"), unit);
-        face.transform.LocalRotation = MathX.FromEuler(0, side < 0 ? 180 : 0, 0);
+        var face = new SceneObject(plan.name, unit);
+        face.transform.Rotation = plan.Rotation;
         face.layer = Layers.Interactable;
         face.tag = ConstrictedInteractable.Tag;
         // a little proud of the unit's own block, so the clerk's ray meets the shelf before the block's face in the same plane
         const float proud = 0.02f;
-        face.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, ShelfHeight / 2, (ShelfDepth / 2 + proud) / 2); c.size = new Vector3(ShelfLength, ShelfHeight, ShelfDepth / 2 + proud); });
+        face.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, plan.height / 2, (plan.frontZ + proud) / 2); c.size = new Vector3(plan.width, plan.height, plan.frontZ + proud); });
         var faceOutline = face.AddComponent<Outline>(o => o.color = new Color(1f, 0.85f, 0.2f, 1f));
 
-        var slots = new ShelfItemManager[Levels * SlotsPerLevel];
+        var slots = new ShelfItemManager[plan.Levels * plan.SlotsPerLevel];
         var looseForSlots = new Template?[slots.Length];
         var colliders = new List<Collider?>();
-        for (int level = 0; level < Levels; level++)
-            for (int j = 0; j < SlotsPerLevel; j++)
+        for (int level = 0; level < plan.Levels; level++)
+            for (int j = 0; j < plan.SlotsPerLevel; j++)
             {
-                int i = level * SlotsPerLevel + j;
-                int kind = KindOf(unitIndex, side, level, j);
-                var slot = BuildSlot(face.transform, level, j, kind, onShelf[kind], colliders);
-                slots[i] = slot;
+                int i = level * plan.SlotsPerLevel + j;
+                int kind = plan.kinds[level, j];
+                slots[i] = BuildSlot(face.transform, plan, level, j, kind, onShelf[kind], colliders);
                 looseForSlots[i] = loose[kind];
             }
 
         var plane = new SceneObject("Drag plane", face.transform);
         plane.layer = Layers.DragPlane;
-        plane.transform.LocalPosition = new Vector3(0, ShelfHeight / 2, ShelfDepth / 2 + 0.22f);
-        var planeCol = plane.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(ShelfLength + 1.2f, ShelfHeight + 1.0f, 0.02f); });
-        colliders.Add(planeCol);
+        plane.transform.LocalPosition = new Vector3(0, plan.height / 2, plan.frontZ + 0.22f);
+        colliders.Add(plane.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(plan.width + 1.2f, plan.height + 1.0f, 0.02f); }));
 
-        var view = ShelfViewBuilder.Build(unit, face.transform, unitIndex, side, number, hudCanvas);
-        var mark = ShelfHud.WarningMark(hudCanvas, face.transform, number);
+        var view = ShelfViewBuilder.Build(face.transform, plan, number, hudCanvas);
+        var mark = ShelfHud.WarningMark(hudCanvas, face.transform, plan, number);
 
         var shelfMan = view.arrangement.AddComponent<ShelfManager>(m =>
         {
@@ -149,37 +143,28 @@ public static class ShelfStockBuilder
         return shelf;
     }
 
-    static ShelfItemManager BuildSlot(Transform face, int level, int j, int kind, Template product, List<Collider?> colliders)
+    static ShelfItemManager BuildSlot(Transform face, ShelfPlan plan, int level, int j, int kind, Template product, List<Collider?> colliders)
     {
         var size = ProductKinds.All[kind].size;
-        float boardTop = FirstBoardTop + level * LevelStep;
-        float x = j == 0 ? -SlotCentreX : SlotCentreX;
+        float top = plan.levelTop[level];
         var o = new SceneObject("Slot " + (level + 1) + "-" + (j + 1), face);
-        o.transform.LocalPosition = new Vector3(x, boardTop + size.Y / 2, ProductsZ - RowStep);
+        o.transform.LocalPosition = new Vector3(plan.slotX[j], top + size.Y / 2, plan.productsZ - RowStep);
         var outline = o.AddComponent<Outline>(l => l.width = 0.018f);
         outline.enabled = false;
 
         var drop = new SceneObject("Slot drop", o.transform);
         drop.layer = Layers.ShelfSlot;
-        // the whole gap over the board, from the back panel to the front edge
-        drop.transform.LocalPosition = new Vector3(0, BoardGap / 2 - size.Y / 2, ShelfDepth / 4 - (ProductsZ - RowStep) + 0.02f);
-        colliders.Add(drop.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(2 * SlotHalfLength + 0.3f, BoardGap, ShelfDepth / 2); }));
+        // the whole gap over the board, from the back to the front edge
+        drop.transform.LocalPosition = plan.SlotMiddle(level, j) + new Vector3(0, 0, 0.02f) - o.transform.LocalPosition;
+        colliders.Add(drop.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(2 * plan.halfLength + 0.3f, plan.gap, plan.frontZ); }));
 
         return o.AddComponent<ShelfItemManager>(s =>
         {
             s.outline = outline;
             s.productObj = product;
-            s.halfLength = SlotHalfLength;
+            s.halfLength = plan.halfLength;
             s.zHalfLength = RowStep;
             s.itemIndex = kind;
         });
     }
-
-    /// <summary>
-    /// The kind on a slot: eight different kinds on each face, and every kind on several shelves. Both
-    /// faces of a unit carry the same goods back to back (the front face is turned round, so its slots
-    /// run the other way), so each kind's still products at one end of a unit draw as one batch.
-    /// </summary>
-    public static int KindOf(int unit, int side, int level, int j) =>
-        (unit * 4 + level * SlotsPerLevel + (side < 0 ? SlotsPerLevel - 1 - j : j)) % ProductKinds.Count;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using NightClerk.Platform;
-using static NightClerk.Content.StoreLayout;
 
 namespace NightClerk.Content;
 
@@ -11,8 +10,6 @@ namespace NightClerk.Content;
 public static class ShelfViewBuilder
 {
     public const string CrateLabel = "箱内商品", DragHint = "按住鼠标左键，把商品拖到同类商品的格子里", LeaveHint = "Esc 离开";
-    /// <summary>Where the view looks, on the shelf's face.</summary>
-    static readonly Vector3 LookAt = new(0, 0.98f, 0.25f);
     /// <summary>Where the ready product waits, and the next one, seen from the view camera.</summary>
     public static readonly Vector3 PrimarySpot = new(0.22f, -0.3f, 1.7f), SecondarySpot = new(0.56f, -0.36f, 1.95f);
 
@@ -26,16 +23,12 @@ public static class ShelfViewBuilder
         public UIText amountText = null!;
     }
 
-    public static View Build(Transform unit, Transform face, int unitIndex, int side, int number, Transform hudCanvas)
+    public static View Build(Transform face, ShelfPlan plan, int number, Transform hudCanvas)
     {
         var v = new View();
-        // from above the aisle: over the facing unit's top, or close under the ceiling by the back wall
-        int row = unitIndex / 2;
-        bool byWall = side > 0 && row == ShelfUnits.Length / 2 - 1;
-        float distance = byWall ? 1.75f : 2.65f, height = byWall ? 3.0f : 2.5f;
         var target = new SceneObject("View target", face);
-        target.transform.LocalPosition = new Vector3(0, height, ShelfDepth / 2 + distance);
-        var look = face.TransformPoint(LookAt) - target.transform.Position;
+        target.transform.LocalPosition = new Vector3(0, plan.viewHeight, plan.frontZ + plan.viewDistance);
+        var look = face.TransformPoint(plan.lookAt) - target.transform.Position;
         target.transform.Rotation = MathX.LookRotation(look, Vector3.UnitY);
         v.camTarg = target.transform;
 

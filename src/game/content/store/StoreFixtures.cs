@@ -11,6 +11,8 @@ public static class StoreFixtures
     {
         public Transform counter = null!, register = null!, computer = null!, productArea = null!;
         public readonly List<Transform> shelfUnits = new();
+        /// <summary>The drinks fridges, in the order of <see cref="StoreLayout.Fridges"/>.</summary>
+        public readonly List<Transform> fridges = new();
         public readonly List<Transform> vents = new();
         public Transform staffRoom = null!;
     }
@@ -21,7 +23,7 @@ public static class StoreFixtures
         BuildCounter(root, m, r);
         var shelves = Props.Group(root, "Shelves");
         for (int i = 0; i < ShelfUnits.Length; i++) r.shelfUnits.Add(BuildShelfUnit(shelves, m, "Shelf unit " + (i + 1), ShelfUnits[i], i));
-        BuildFridges(root, m);
+        BuildFridges(root, m, r);
         r.staffRoom = BuildStaffRoom(root, m);
         var vents = Props.Group(root, "Vents");
         r.vents.Add(Vent(vents, m, "Vent shop", new Vector3(-HalfWidth + 0.02f, 0.35f, 6.0f), 90));
@@ -86,15 +88,15 @@ public static class StoreFixtures
         return u;
     }
 
-    /// <summary>Open-fronted fridge cabinets along the left wall: glowing inside, glass doors, rows of drinks.</summary>
-    static void BuildFridges(Transform root, StoreMaterials m)
+    /// <summary>Fridge cabinets along the left wall: glowing inside, racks behind glass doors.</summary>
+    static void BuildFridges(Transform root, StoreMaterials m, Result r)
     {
-        var f = Props.Group(root, "Drinks fridges", new Vector3(-HalfWidth + 0.45f, 0, 0));
+        var f = Props.Group(root, "Drinks fridges");
         const float depth = 0.85f, width = 1.45f, height = 2.1f;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < Fridges.Length; i++)
         {
-            float z = -5.0f + i * 1.5f;
-            var unit = Props.Group(f, "Fridge", new Vector3(0, 0, z));
+            var unit = Props.Group(f, "Fridge", Fridges[i]);
+            r.fridges.Add(unit);
             unit.sceneObject.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, height / 2, 0); c.size = new Vector3(depth, height, width); });
             Props.Box(unit, "Back", new Vector3(-depth / 2 + 0.03f, height / 2, 0), new Vector3(0.06f, height, width), m.fridgeLight, solid: false);
             Props.Box(unit, "Top", new Vector3(0, height - 0.05f, 0), new Vector3(depth, 0.1f, width), m.darkMetal, solid: false);
@@ -106,14 +108,8 @@ public static class StoreFixtures
             {
                 float y = 0.26f + level * 0.44f;
                 Props.Box(unit, "Rack", new Vector3(0, y, 0), new Vector3(depth - 0.1f, 0.02f, width - 0.1f), m.metal, solid: false);
-                for (int k = 0; k < 5; k++)
-                {
-                    int kind = (i + level + k) % m.goods.Length;
-                    var drink = (i + k) % 2 == 0 ? m.goods[kind] : m.goodsOther[kind];
-                    Props.Shape(unit, "Drink", Shape.Cylinder, new Vector3(0.1f, y + 0.13f, -0.5f + k * 0.25f), new Vector3(0.09f, 0.24f, 0.09f), drink);
-                    Props.Shape(unit, "Cap", Shape.Cylinder, new Vector3(0.1f, y + 0.265f, -0.5f + k * 0.25f), new Vector3(0.045f, 0.03f, 0.045f), m.bottleCap);
-                }
             }
+            // the drinks on the racks are the fridge's stock
             // a glass door in a dark frame, with a handle: the drinks show through it
             float doorH = height - 0.3f, doorW = width - 0.08f, doorY = height / 2 + 0.1f, doorX = depth / 2;
             Props.Box(unit, "Fridge door", new Vector3(doorX, doorY, 0), new Vector3(0.02f, doorH - 0.08f, doorW - 0.08f), m.fridgeGlass, solid: false);
