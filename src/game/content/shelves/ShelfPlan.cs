@@ -87,7 +87,8 @@ public sealed class ShelfPlan
                 width = FridgeWidth, height = FridgeHeight, frontZ = FridgeDepth / 2,
                 slotX = new[] { 0f }, halfLength = 0.48f, gap = 0.4f, productsZ = 0.1f,
                 levelTop = new[] { 0.27f, 0.71f, 1.15f, 1.59f },
-                viewDistance = 2.2f, viewHeight = 2.6f,
+                // close under the ceiling, so the loose products wait in the aisle rather than over the shelf units
+                viewDistance = 1.9f, viewHeight = 3.0f,
                 lookAt = new Vector3(0, 1.05f, 0.2f),
             };
             p.kinds = new int[4, 1];
