@@ -20,6 +20,7 @@ public static class Benchmarks
         ["rendering"] = RenderingBench.Run,
         ["nav"] = NavBench.Run,
         ["sandbox"] = SandboxBench.Run,
+        ["customers"] = CustomersBench.Run,
         ["shelves"] = ShelvesBench.Run,
     };
 

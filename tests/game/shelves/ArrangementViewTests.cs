@@ -267,7 +267,7 @@ public class ArrangementCapacityTests
     [Fact]
     public void NoShelfOfTheStoreHoldsOneKindTwiceAndTheFridgesHoldOnlyDrinks()
     {
-        var drinks = new[] { "可乐", "矿泉水", "能量饮料", "牛奶", "咖啡" };
+        var drinks = new[] { "可乐", "矿泉水", "能量饮料", "牛奶", "罐装咖啡", "啤酒" };
         foreach (var plan in NightClerk.Content.ShelfPlan.All)
         {
             var kinds = new HashSet<int>();
@@ -281,6 +281,9 @@ public class ArrangementCapacityTests
             Assert.Equal(plan.Levels * plan.SlotsPerLevel, kinds.Count);
         }
         Assert.Equal(17, NightClerk.Content.ShelfPlan.All.Length);
+        // every kind on the shelves is sold at the checkout, under the same name
+        foreach (var kind in NightClerk.Content.ProductKinds.All)
+            Assert.Contains(NightClerk.Content.ProductAtlas.All, p => p.name == kind.name);
     }
 }
 

@@ -22,10 +22,11 @@ public static class GameScene
         var hud = StoreHudBuilder.Build(hudCanvas.transform);
 
         var managers = new SceneObject("Managers");
-        var entrance = Props.Group(null, "NPC spawn point", StoreLayout.Entrance);
+        var entrance = Props.Group(null, "NPC spawn point", TravelPointsBuilder.SpawnPoint);
         var demo = managers.AddComponent<DemoManager>(d =>
         {
             d.npcSpawnPoint = entrance;
+            d.npcs = DayOneCustomers.Roster();
             (d.events, d.extraTimeBetweenEvents) = DayOneEvents.Build(d);
         });
         hud.Wire(demo);
@@ -50,6 +51,8 @@ public static class GameScene
 
         PlaceStoreProps(fixtures, lights);
         StoreNight.Build(store, m, fixtures, hud, player.camera);
+        TravelPointsBuilder.Build(managers);
+        CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m);
     }
 
     /// <summary>The store's own interactables: the staff-room light switch, the breaker box and a poster for sale.</summary>

@@ -3,19 +3,26 @@ using NightClerk.Platform;
 
 namespace NightClerk.Content;
 
-/// <summary>One kind of goods the store sells: its name, its shape and size, and its packaging.</summary>
+/// <summary>One kind of goods on the shelves: a product the checkout sells, and its size as shelved.</summary>
 public sealed class ProductKind
 {
     public readonly string name;
     public readonly Shape shape;
-    /// <summary>Width, height and depth in metres.</summary>
+    /// <summary>Width, height and depth in metres, as it stands on a shelf.</summary>
     public readonly Vector3 size;
     public readonly Color color;
     public readonly int labelSeed;
 
-    public ProductKind(string name, Shape shape, Vector3 size, Color color, int labelSeed)
+    public ProductKind(string name, Vector3 size)
     {
-        this.name = name; this.shape = shape; this.size = size; this.color = color; this.labelSeed = labelSeed;
+        this.name = name;
+        this.size = size;
+        // the same packaging as at the checkout: its shape, colour and printed wrap come from the atlas
+        Product? p = null;
+        foreach (var sold in ProductAtlas.All) if (sold.name == name) { p = sold; break; }
+        shape = p != null ? p.shape : Shape.Box;
+        color = p != null ? p.color : new Color(0.8f, 0.8f, 0.8f);
+        labelSeed = p != null ? p.labelSeed : 100;
     }
 }
 
@@ -27,18 +34,18 @@ public static class ProductKinds
 {
     public static readonly ProductKind[] All =
     {
-        new("薯片", Shape.Box, new Vector3(0.24f, 0.30f, 0.09f), new Color(0.88f, 0.22f, 0.18f), 201),
-        new("可乐", Shape.Cylinder, new Vector3(0.11f, 0.32f, 0.11f), new Color(0.80f, 0.10f, 0.12f), 202),
-        new("矿泉水", Shape.Cylinder, new Vector3(0.09f, 0.28f, 0.09f), new Color(0.35f, 0.65f, 0.92f), 203),
-        new("方便面", Shape.Box, new Vector3(0.26f, 0.15f, 0.20f), new Color(0.96f, 0.62f, 0.12f), 204),
-        new("饼干", Shape.Box, new Vector3(0.26f, 0.18f, 0.07f), new Color(0.72f, 0.45f, 0.22f), 205),
-        new("牛奶", Shape.Box, new Vector3(0.10f, 0.25f, 0.10f), new Color(0.94f, 0.94f, 0.96f), 206),
-        new("巧克力", Shape.Box, new Vector3(0.22f, 0.12f, 0.05f), new Color(0.40f, 0.22f, 0.12f), 207),
-        new("咖啡", Shape.Cylinder, new Vector3(0.12f, 0.18f, 0.12f), new Color(0.25f, 0.18f, 0.14f), 208),
-        new("纸巾", Shape.Box, new Vector3(0.24f, 0.12f, 0.13f), new Color(0.85f, 0.90f, 0.98f), 209),
-        new("洗发水", Shape.Box, new Vector3(0.12f, 0.27f, 0.07f), new Color(0.55f, 0.30f, 0.70f), 210),
-        new("能量饮料", Shape.Cylinder, new Vector3(0.08f, 0.18f, 0.08f), new Color(0.25f, 0.75f, 0.30f), 211),
-        new("麦片", Shape.Box, new Vector3(0.22f, 0.31f, 0.08f), new Color(0.98f, 0.82f, 0.20f), 212),
+        new("薯片", new Vector3(0.24f, 0.30f, 0.09f)),
+        new("可乐", new Vector3(0.11f, 0.32f, 0.11f)),
+        new("矿泉水", new Vector3(0.09f, 0.28f, 0.09f)),
+        new("方便面", new Vector3(0.16f, 0.14f, 0.16f)),
+        new("饼干", new Vector3(0.26f, 0.18f, 0.07f)),
+        new("牛奶", new Vector3(0.10f, 0.25f, 0.10f)),
+        new("巧克力", new Vector3(0.22f, 0.12f, 0.05f)),
+        new("罐装咖啡", new Vector3(0.10f, 0.18f, 0.10f)),
+        new("电池", new Vector3(0.16f, 0.22f, 0.04f)),
+        new("啤酒", new Vector3(0.09f, 0.20f, 0.09f)),
+        new("能量饮料", new Vector3(0.08f, 0.18f, 0.08f)),
+        new("口香糖", new Vector3(0.20f, 0.12f, 0.08f)),
     };
 
     public static int Count => All.Length;
@@ -59,7 +66,7 @@ public static class ProductKinds
             var k = All[i];
             m[i] = new Material(Color.White, "Product " + k.name)
             {
-                mainTexture = TextureCache.Get("product:" + k.labelSeed, () => LabelTextures.ProductLabel(k.labelSeed, 64, 64, k.color)),
+                mainTexture = TextureCache.Get("product:" + k.labelSeed + ":" + k.color.GetHashCode(), () => LabelTextures.ProductLabel(k.labelSeed, 64, 64, k.color)),
             };
         }
         return m;

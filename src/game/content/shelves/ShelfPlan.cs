@@ -47,7 +47,7 @@ public sealed class ShelfPlan
     public const float ShelfBoardStep = 0.42f, ShelfFirstBoardTop = 0.195f;
     public const float FridgeDepth = 0.85f, FridgeWidth = 1.45f, FridgeHeight = 2.1f;
     /// <summary>Drinks only in the fridges.</summary>
-    static readonly int[] Drinks = { 1, 2, 10, 5, 7 };
+    static readonly int[] Drinks = { 1, 2, 10, 5, 7, 9 };
 
     /// <summary>Every restockable shelf of the store, by shelf number.</summary>
     public static readonly ShelfPlan[] All = Make();
