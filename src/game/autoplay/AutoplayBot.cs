@@ -131,14 +131,6 @@ public sealed class AutoplayBot
         Finish();
     }
 
-    /// <summary>Asks for the frame about to be drawn to be saved as "…-NAME.png", when screenshots were asked for; false otherwise.</summary>
-    public bool RequestScreenshot(string name)
-    {
-        if (screenshotPath == null) return false;
-        pendingShot = screenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? screenshotPath[..^4] + "-" + name + ".png" : screenshotPath + "-" + name + ".png";
-        return true;
-    }
-
     void EndStep()
     {
         var step = steps[index];

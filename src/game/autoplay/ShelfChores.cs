@@ -20,15 +20,13 @@ public sealed class ShelfChores
 
     readonly AutoplayBot bot;
     readonly Clerk c;
-    readonly TextWriter output;
-    bool crateInHand;
+    bool crateInHand, cratesLeft = true;
     int cratesTaken;
 
-    public ShelfChores(AutoplayBot bot, Clerk clerk, TextWriter output)
+    public ShelfChores(AutoplayBot bot, Clerk clerk)
     {
         this.bot = bot;
         c = clerk;
-        this.output = output;
     }
 
     /// <summary>The shelves a practised player knows: both faces of each unit, and the fridges.</summary>
@@ -39,7 +37,7 @@ public sealed class ShelfChores
     /// <summary>The shelf chosen by the last look over the aisles, or -1 when every shelf looked full.</summary>
     public int LastChosen { get; private set; } = -1;
 
-    void Say(string line) => output.WriteLine(AutoplayBot.Prefix + line);
+    void Say(string line) => bot.Say(line);
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     // ---- what the bot sees ----
@@ -122,6 +120,11 @@ public sealed class ShelfChores
         if (!crateInHand)
             foreach (var f in FetchCrate()) yield return f;
         if (bot.HasFailed) yield break;
+        if (!crateInHand)
+        {
+            Say($"shelves: shelf {N(target + 1)} needs goods, but no stock crate is left");
+            yield break;
+        }
 
         foreach (var f in c.WalkTo(ShelfStockBuilder.StandingPoint(target))) yield return f;
         if (bot.HasFailed) yield break;
@@ -206,6 +209,7 @@ public sealed class ShelfChores
 
     IEnumerable<bool> FetchCrate()
     {
+        if (!cratesLeft) yield break;
         foreach (var f in c.WalkTo(StaffRoomInside)) yield return f;
         if (bot.HasFailed) yield break;
         foreach (var place in StockCrates.Places)
@@ -220,14 +224,35 @@ public sealed class ShelfChores
             Say($"took stock crate {N(cratesTaken)} from the staff room");
             yield break;
         }
-        bot.Fail("no stock crate left in the staff room");
+        cratesLeft = false;
+    }
+
+    /// <summary>Walks back behind the counter to where the shift started, and looks out the way it did.</summary>
+    public IEnumerable<bool> ReturnToCounter(float yaw)
+    {
+        var spot = StoreLayout.PlayerStart;
+        foreach (var f in c.WalkTo(spot)) yield return f;
+        if (bot.HasFailed) yield break;
+        // the last steps in taps, so the clerk stands where the counter's places were learnt from
+        for (int tap = 0; tap < 40; tap++)
+        {
+            var at = c.Body.Position;
+            if (Clerk.FlatDistance(at, spot) < 0.04f) break;
+            c.Drive(spot, Gait.Crouch, c.Yaw);
+            yield return true;
+            c.StopMoving();
+            for (int f = 0; f < 3; f++) yield return true;
+        }
+        foreach (var f in c.Turn(yaw)) yield return f;
+        c.StopMoving();
+        for (int f = 0; f < 10; f++) yield return true;
     }
 }
 
 /// <summary>The restocking scenario: the bot restocks the emptiest shelves in turn, through the arrangement view.</summary>
 public static class RestockScenario
 {
-    /// <summary>Restocks two shelves; with screenshots asked for, the first drag is also saved over its green slot as "…-drag.png".</summary>
+    /// <summary>Restocks two shelves; with screenshots asked for, the first drag is also saved over its green slot as "…-NN-drag.png".</summary>
     public static AutoplayBot CreateBot(TextWriter output, string? screenshotPath)
     {
         var bot = new AutoplayBot(new ScriptedInput(), output, screenshotPath);
@@ -238,7 +263,7 @@ public static class RestockScenario
     public static void AddSteps(AutoplayBot bot, TextWriter output, int shelves = 3, bool screenshotMidDrag = false)
     {
         var c = new Clerk(bot);
-        var chores = new ShelfChores(bot, c, output);
+        var chores = new ShelfChores(bot, c);
         bot.Add(new AutoplayStep("the store opened", 3, () => c.Until(() => c.Player != null, 2, "the store did not open")));
         for (int i = 0; i < shelves; i++)
         {
@@ -247,8 +272,9 @@ public static class RestockScenario
             bool MidDrag()
             {
                 if (!shot || taken) return false;
-                taken = bot.RequestScreenshot("drag");
-                return taken;
+                bot.Screenshot("drag");
+                taken = true;
+                return true;
             }
             bot.Add(new AutoplayStep("restocked the emptiest shelf in sight through the arrangement view", 60, () => chores.RestockEmptiest(MidDrag)));
         }

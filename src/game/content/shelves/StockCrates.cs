@@ -13,7 +13,8 @@ public static class StockCrates
 
     public static readonly Vector3[] Places =
     {
-        new(5.95f, 0.15f, 6.45f), new(5.95f, 0.15f, 5.9f), new(5.95f, 0.15f, 5.35f), new(5.95f, 0.45f, 6.45f),
+        new(5.95f, 0.15f, 6.45f), new(5.95f, 0.15f, 5.9f), new(5.95f, 0.15f, 5.35f),
+        new(5.95f, 0.45f, 6.45f), new(5.95f, 0.45f, 5.9f), new(5.95f, 0.45f, 5.35f),
     };
 
     public static void Build()
