@@ -90,7 +90,8 @@ public static class ShelfViewBuilder
         UiBuild.Text(panel.transform, CrateLabel, new Vector2(20, 0), new Vector2(200, 70), 34, TextAnchor.MiddleLeft, UiAnchor.Left, Color.White, "Crate label");
         v.amountText = UiBuild.Text(panel.transform, "0", new Vector2(-20, 0), new Vector2(110, 70), 46, TextAnchor.MiddleRight, UiAnchor.Right, Color.White, "Crate amount");
 
-        var hint = UiBuild.Panel(canvas.transform, new Color(0.06f, 0.07f, 0.09f, 0.8f), new Vector2(0, -40), new Vector2(1100, 80), UiAnchor.Top, "Drag hint");
+        // below the takings display at the top of the screen
+        var hint = UiBuild.Panel(canvas.transform, new Color(0.06f, 0.07f, 0.09f, 0.8f), new Vector2(0, -110), new Vector2(1100, 72), UiAnchor.Top, "Drag hint");
         hint.raycastTarget = false;
         UiBuild.Label(hint.transform, DragHint, 34, TextAnchor.MiddleCenter, 8, Color.White, "Text");
         var c = new AnimatorController("Drag hint").DeclareTrigger("End");
