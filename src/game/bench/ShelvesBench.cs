@@ -8,7 +8,7 @@ using NightClerk.Stock;
 namespace NightClerk;
 
 /// <summary>
-/// The store's twelve shelves full, a customer taking goods off a shelf every second and the clerk
+/// The store's shelves (units and fridges) full, a customer taking goods off a shelf every second and the clerk
 /// placing a product every second by dragging it in a shelf's arrangement view; each second a
 /// picked-over shelf is refilled. Frame cost and allocation.
 /// </summary>
@@ -33,8 +33,15 @@ public static class ShelvesBench
                 u.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, StoreLayout.ShelfHeight / 2, 0); c.size = new Vector3(StoreLayout.ShelfLength, StoreLayout.ShelfHeight, StoreLayout.ShelfDepth); });
                 units.Add(u.transform);
             }
+            var fridges = new List<Transform>();
+            for (int i = 0; i < StoreLayout.Fridges.Length; i++)
+            {
+                var f = SceneObject.Create("Fridge " + (i + 1), StoreLayout.Fridges[i]);
+                f.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, ShelfPlan.FridgeHeight / 2, 0); c.size = new Vector3(ShelfPlan.FridgeDepth, ShelfPlan.FridgeHeight, ShelfPlan.FridgeWidth); });
+                fridges.Add(f.transform);
+            }
             var hud = UiBuild.Canvas("HUD");
-            stock = ShelfStockBuilder.Build(units, Array.Empty<Transform>(), hud.transform, null, store);
+            stock = ShelfStockBuilder.Build(units, fridges, hud.transform, null, store);
             foreach (var s in stock.shelves) s.removeAtStartAmount = 0;
             rig = PlayerBuilder.Build(ShelfStockBuilder.StandingPoint(0), hud.transform);
             ShelfHud.Wire(rig.manager, hud.transform);
@@ -50,7 +57,9 @@ public static class ShelvesBench
         shelf.Interact(rig.manager);
         // ten seconds of warm-up: the spare products and loose products are made while they first run short
         var (fps, bytes, ms) = Benchmarks.Measure(host, 600, 1800);
-        Console.WriteLine($"bench shelves: {stock.shelves.Count} shelves of {shelf.maxProductsOnShelf}, a customer taking 5 to 9 products and the clerk dragging one into place each second; 30 s");
+        int capacity = 0;
+        foreach (var s in stock.shelves) capacity += s.maxProductsOnShelf;
+        Console.WriteLine($"bench shelves: {stock.shelves.Count} shelves holding {capacity} products, a customer taking 5 to 9 products and the clerk dragging one into place each second; 30 s");
         Benchmarks.PrintFrameFigures(fps, ms, bytes);
         Console.WriteLine($"  products placed {driver.placed}, taken by customers {driver.takes} times, store stock {host.world.FindFirst<StoreManager>()!.stock:0}%, view open: {(shelf.Interacting ? "yes" : "no")}");
         return shelf.Interacting && driver.placed > 20 ? 0 : 1;
