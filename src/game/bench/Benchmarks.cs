@@ -21,6 +21,7 @@ public static class Benchmarks
         ["nav"] = NavBench.Run,
         ["sandbox"] = SandboxBench.Run,
         ["customers"] = CustomersBench.Run,
+        ["window"] = WindowBench.Run,
         ["shelves"] = ShelvesBench.Run,
     };
 
