@@ -50,6 +50,9 @@ public sealed class Chores
         return t != null && o!.ActiveInHierarchy ? t.text : "?";
     }
 
+    /// <summary>Whether the crate's card shows at the corner of the screen: a crate is in hand.</summary>
+    public static bool HoldingCrate() => Showing("Item card " + InventoryManager.Crate);
+
     // ---- looking around ----
 
     /// <summary>Spots from which the floor of every aisle can be looked along, with the headings to look.</summary>

@@ -39,11 +39,16 @@ public sealed class ShiftBot
     int served, takings, lastShown;
     int stopAfter = int.MaxValue;
     bool shiftOver, someoneLeft;
+    // between customers: the shelves (and whatever else needs doing away from the counter)
+    readonly ShelfChores shelves;
+    /// <summary>Whether the clerk restocks between customers.</summary>
+    public bool chores;
 
     public ShiftBot(AutoplayBot bot)
     {
         this.bot = bot;
         keys = bot.keys;
+        shelves = new ShelfChores(bot, new Clerk(bot));
     }
 
     /// <summary>A bot that plays the whole shift, or only until the first sale.</summary>
@@ -57,7 +62,7 @@ public sealed class ShiftBot
 
     public static void AddSteps(AutoplayBot bot)
     {
-        var s = new ShiftBot(bot);
+        var s = new ShiftBot(bot) { chores = true };
         bot.Add(new AutoplayStep("stood behind the counter and found the register", 20, s.FindRegister));
         bot.Add(new AutoplayStep("served the customers until the shift was over", 1500, s.ServeAll));
         bot.Add(new AutoplayStep("the shift ended with every customer served", 5, s.Close));
@@ -157,13 +162,11 @@ public sealed class ShiftBot
         foreach (var f in Calibrate()) yield return f;
     }
 
-    /// <summary>The next day, in the same store: the clerk is back at the start, facing the aisles, the takings go on from yesterday's.</summary>
+    /// <summary>The next day, in the same store: the clerk is back at the start (see <see cref="StandingAt"/>), the takings go on from yesterday's.</summary>
     public IEnumerable<bool> StartDay()
     {
         shiftOver = false;
         someoneLeft = false;
-        Eye = StartEye;
-        yaw = StartYaw;
         for (int f = 0; f < 30; f++) yield return true;
         lastShown = ShownTakings();
         foreach (var f in Calibrate()) yield return f;
@@ -224,7 +227,23 @@ public sealed class ShiftBot
             for (int f = 0; f < 1.6f / Frame; f++) yield return true;
             foreach (var f in ServeOne()) yield return f;
             if (bot.HasFailed || served >= stopAfter) yield break;
+            if (chores) foreach (var f in Chores()) yield return f;
+            if (bot.HasFailed || shiftOver) yield break;
         }
+    }
+
+    /// <summary>Away from the counter between customers, then back behind it looking out as at the start.</summary>
+    IEnumerable<bool> Chores()
+    {
+        // the closing hint may show while the clerk is out among the shelves: the day's report comes
+        // a few seconds later and takes the clerk off the floor, so the chore stops there
+        foreach (var f in shelves.RestockEmptiest()) { Watch(); if (shiftOver) yield break; yield return f; }
+        if (bot.HasFailed) yield break;
+        foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); if (shiftOver) yield break; yield return f; }
+        // the view is where the shift began: the mouse's account of it starts over from there
+        Eye = StartEye;
+        yaw = StartYaw;
+        pitch = 0f;
     }
 
     IEnumerable<bool> ServeOne()

@@ -22,6 +22,7 @@ public static class Benchmarks
         ["sandbox"] = SandboxBench.Run,
         ["customers"] = CustomersBench.Run,
         ["window"] = WindowBench.Run,
+        ["shelves"] = ShelvesBench.Run,
     };
 
     public static int Run(string name)

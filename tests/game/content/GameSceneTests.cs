@@ -31,7 +31,12 @@ public class GameSceneTests
         int mess = UpkeepBuilder.DayOneSpills.Length + UpkeepBuilder.DayOneLitter.Length;
         Assert.Equal(mess, StoreManager.Instance!.mess);
         Assert.Equal(100f - mess, StoreManager.Instance.hygiene);
-        Assert.Equal(100f, StoreManager.Instance.stock);
+        // some shelves start the shift partly empty: each missing product costs a point
+        int missing = 0;
+        foreach (var shelf in NightClerk.Stock.Shelves.Instance!.restockShelves)
+            foreach (var slot in shelf!.shelfMan!.shelfItemManagers) missing += NightClerk.Stock.ShelfItemManager.Capacity - slot.products.Count;
+        Assert.InRange(missing, 1, 40);
+        Assert.Equal(100f - missing, StoreManager.Instance.stock);
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace NightClerk.Content;
 
 /// <summary>
 /// The store's upkeep in the Game scene: what the clerk carries, where the world items lie (mop,
-/// torch and bags in the staff room, crates there and in the loading bay), the dumpster out back,
+/// torch and bags in the staff room, crates in the loading bay; the staff room's stack of crates
+/// stands by its west wall with the shelves' content), the dumpster out back,
 /// and the mess the first night starts with.
 /// </summary>
 public static class UpkeepBuilder
@@ -15,7 +16,6 @@ public static class UpkeepBuilder
     public const string DumpsterText = "扔掉垃圾袋";
 
     public static readonly Vector3 MopPlace = new(6.1f, 0, 3.75f), BagPlace = new(8.4f, 0, 3.75f), TorchPlace = new(7.7f, 0.8f, 5.0f);
-    public static readonly Vector3[] StaffRoomCrates = { new(8.5f, 0.16f, 6.5f), new(9.1f, 0.16f, 6.5f) };
     public static readonly Vector3[] LoadingBayCrates = { new(5.2f, 0.14f, 8.6f), new(5.2f, 0.14f, 9.3f) };
 
     /// <summary>Where the first night's stains and litter lie: in the aisles and the open floor, clear of the fixtures.</summary>
@@ -43,7 +43,6 @@ public static class UpkeepBuilder
         ItemTemplates.Flashlight.Spawn(TorchPlace, MathX.FromEuler(0, 30, 0), items);
         ItemTemplates.GlassBottle.Spawn(new Vector3(8.2f, 0.92f, 5.35f), Quaternion.Identity, items);
         ItemTemplates.SodaCan.Spawn(new Vector3(8.35f, 0.82f, 4.95f), Quaternion.Identity, items);
-        foreach (var at in StaffRoomCrates) ItemTemplates.StockCrate.Spawn(at, Quaternion.Identity, items);
         foreach (var at in LoadingBayCrates) ItemTemplates.StockCrate.Spawn(at, Quaternion.Identity, items);
 
         MakeDumpster(dumpster);
