@@ -44,6 +44,11 @@ public sealed class DialogueInteractable : Interactable
     Hittable? hittable;
     bool hittableLooked;
 
+    static DialogueInteractable? menuOpener;
+
+    /// <summary>The customer that last opened the question menu: whom its options ask.</summary>
+    public static DialogueInteractable? MenuOpener => menuOpener ? menuOpener : null;
+
     /// <summary>Whether a talk opened with the interact key is still the way Escape leaves.</summary>
     public bool Interacting => interacting;
 
@@ -159,6 +164,7 @@ public sealed class DialogueInteractable : Interactable
     void TurnOnDialogueOptions()
     {
         if (!dialogueOptionsCanvas) return;
+        menuOpener = this;
         dialogueOptionsCanvas!.SetActive(true);
         var first = dialogueOptionsCanvas.transform.ChildCount > 0 ? dialogueOptionsCanvas.transform.GetChild(0).sceneObject.GetComponent<UIRect>() : null;
         if (first != null) first.anchoredPosition = new Vector2(-15, -30);

@@ -22,11 +22,12 @@ public static class IdentityFiles
     static bool IsDialogueKey(string key)
     {
         if (key == NameKey || key == UnknownKey || key == InitialKey || key == ShotKey || IsQuestionKey(key)) return true;
-        if (key.EndsWith(StatusCheck, StringComparison.Ordinal) || key.EndsWith(DobCheck, StringComparison.Ordinal) || key.EndsWith(PhotoCheck, StringComparison.Ordinal))
-            return key.Length > StatusCheck.Length - 1;
+        if (IsCheckOf(key, StatusCheck) || IsCheckOf(key, DobCheck) || IsCheckOf(key, PhotoCheck)) return true;
         int d = key.LastIndexOf(DescCheck, StringComparison.Ordinal);
         return d > 0 && RecordFile.IsDescKey(key, d + 1);
     }
+
+    static bool IsCheckOf(string key, string aspect) => key.Length > aspect.Length && key.EndsWith(aspect, StringComparison.Ordinal);
 
     static bool IsDatabaseKey(string key) => key == PhotoIdKey || key == DobKey || key == StatusKey || RecordFile.IsDescKey(key);
 

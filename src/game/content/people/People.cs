@@ -35,6 +35,18 @@ public sealed class Person
 /// <summary>Everybody who can come in tonight, by the name the checkout uses.</summary>
 public static class People
 {
+    // before the people: static fields are set in the order they are written
+    static readonly Color[] skins =
+    [
+        new(0.96f, 0.82f, 0.72f), new(0.9f, 0.72f, 0.6f), new(0.8f, 0.6f, 0.46f), new(0.66f, 0.47f, 0.34f),
+        new(0.5f, 0.34f, 0.24f), new(0.36f, 0.24f, 0.17f), new(0.93f, 0.78f, 0.62f),
+    ];
+    static readonly Color[] hairs =
+    [
+        new(0.08f, 0.07f, 0.07f), new(0.25f, 0.16f, 0.1f), new(0.45f, 0.3f, 0.16f), new(0.78f, 0.62f, 0.35f),
+        new(0.55f, 0.2f, 0.08f), new(0.6f, 0.6f, 0.6f), new(0.88f, 0.88f, 0.86f),
+    ];
+
     public static readonly Person[] All =
     [
         P("Ambrose Hadley", "安布罗斯·哈德利", 1.86f, 1.15f, skin: 1, hair: 5, style: HairStyle.Short, shirt: new(0.32f, 0.27f, 0.2f), trousers: new(0.25f, 0.22f, 0.18f), beard: true, glasses: true, hunch: 6f),
@@ -62,17 +74,6 @@ public static class People
             if (All[i].name == name) return All[i];
         return null;
     }
-
-    static readonly Color[] skins =
-    [
-        new(0.96f, 0.82f, 0.72f), new(0.9f, 0.72f, 0.6f), new(0.8f, 0.6f, 0.46f), new(0.66f, 0.47f, 0.34f),
-        new(0.5f, 0.34f, 0.24f), new(0.36f, 0.24f, 0.17f), new(0.93f, 0.78f, 0.62f),
-    ];
-    static readonly Color[] hairs =
-    [
-        new(0.08f, 0.07f, 0.07f), new(0.25f, 0.16f, 0.1f), new(0.45f, 0.3f, 0.16f), new(0.78f, 0.62f, 0.35f),
-        new(0.55f, 0.2f, 0.08f), new(0.6f, 0.6f, 0.6f), new(0.88f, 0.88f, 0.86f),
-    ];
 
     static Person P(string name, string display, float height, float build, int skin, int hair, HairStyle style,
         Color shirt, Color trousers, bool beard = false, bool moustache = false, bool glasses = false, bool mole = false,

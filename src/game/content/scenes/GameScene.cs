@@ -37,6 +37,8 @@ public static class GameScene
         });
         hud.Wire(storeMan);
         managers.AddComponent<StoreFiguresAtStart>();
+        var identity = IdentityBuilder.Build(fixtures.computer, hudCanvas.transform, managers);
+        IdentityBuilder.Wire(identity, managers.AddComponent<TransactionManager>());
 
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
         // from behind the counter, the clerk looks out over the aisles
