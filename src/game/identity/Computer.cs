@@ -47,15 +47,18 @@ public sealed class Computer : Interactable
 
     public static Computer? Instance
     {
-        get => instance ? instance : null;
+        get => Live(instance) ? instance : null;
         private set => instance = value;
     }
+
+    // one left in a world that is no longer running does not count
+    static bool Live(Computer? c) => c && c!.sceneObject.World == World.Current;
 
     public bool Interacting => interacting;
 
     public override void OnCreate()
     {
-        if (instance && !ReferenceEquals(instance, this)) { sceneObject.World.Destroy(sceneObject); return; }
+        if (Live(instance) && !ReferenceEquals(instance, this)) { sceneObject.World.Destroy(sceneObject); return; }
         Instance = this;
         sceneObject.KeepAcrossLoads();
         LoadDbNames();

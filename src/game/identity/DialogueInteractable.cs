@@ -58,9 +58,10 @@ public sealed class DialogueInteractable : Interactable
         FindHittable();
     }
 
+    // found when first updated; a customer given its damage later is looked at again
     void FindHittable()
     {
-        if (hittableLooked) return;
+        if (hittableLooked && hittable) return;
         hittableLooked = true;
         hittable = GetComponent<Hittable>();
     }

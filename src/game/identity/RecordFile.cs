@@ -49,6 +49,14 @@ public sealed class RecordFile
 
     public bool Missing => Data == null;
 
+    /// <summary>Reads the file afresh at the next lookup, reporting its faults again.</summary>
+    public void Forget()
+    {
+        parsedOnce = false;
+        parsed = null;
+        parsedText = null;
+    }
+
     /// <summary>The first record named <paramref name="name"/> (case ignored), or null.</summary>
     public DialogueEntry? Find(string? name)
     {

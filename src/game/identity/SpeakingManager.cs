@@ -29,9 +29,12 @@ public sealed class SpeakingManager : Component
 
     public static SpeakingManager? Instance
     {
-        get => instance ? instance : null;
+        get => Live(instance) ? instance : null;
         private set => instance = value;
     }
+
+    // one left in a world that is no longer running does not count
+    static bool Live(SpeakingManager? c) => c && c!.sceneObject.World == World.Current;
 
     /// <summary>Whether a line is on screen or waiting.</summary>
     public bool Busy => !completedNextText || dialogueQueue.Count > 0;
@@ -39,7 +42,7 @@ public sealed class SpeakingManager : Component
 
     public override void OnCreate()
     {
-        if (instance && !ReferenceEquals(instance, this)) { sceneObject.World.Destroy(sceneObject); return; }
+        if (Live(instance) && !ReferenceEquals(instance, this)) { sceneObject.World.Destroy(sceneObject); return; }
         Instance = this;
     }
 

@@ -17,13 +17,16 @@ public sealed class TransactionManager : Component
 
     public static TransactionManager? Instance
     {
-        get => instance ? instance : null;
+        get => Live(instance) ? instance : null;
         private set => instance = value;
     }
 
+    // one left in a world that is no longer running does not count
+    static bool Live(TransactionManager? c) => c && c!.sceneObject.World == World.Current;
+
     public override void OnCreate()
     {
-        if (instance && !ReferenceEquals(instance, this)) { sceneObject.World.Destroy(sceneObject); return; }
+        if (Live(instance) && !ReferenceEquals(instance, this)) { sceneObject.World.Destroy(sceneObject); return; }
         Instance = this;
     }
 }
