@@ -17,6 +17,6 @@ public sealed class DialogueEntry
 
 public sealed class ValueEntry
 {
-    public string? key = "";
-    public string? value = "";
+    public string? key;
+    public string? value;
 }

@@ -17,6 +17,9 @@ public static class IdentityFiles
     public static readonly RecordFile Dialogue = new(DialogueName, IsDialogueKey, CheckSpeaker);
     public static readonly RecordFile Database = new(DatabaseName, IsDatabaseKey, CheckPerson);
 
+    // the files are embedded in this assembly, whoever starts the game
+    static IdentityFiles() => Resources.AddAssembly(typeof(IdentityFiles).Assembly);
+
     public static bool IsQuestionKey(string key) => Array.IndexOf(QuestionKeys, key) >= 0;
 
     static bool IsDialogueKey(string key)

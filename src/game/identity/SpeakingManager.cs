@@ -59,7 +59,7 @@ public sealed class SpeakingManager : Component
         var entry = file.Find(name);
         if (entry == null)
         {
-            file.ReportOnce(LogLevel.Warning, $"Name '{name}' not found in dialogue data ({file.fileName}, asked for '{key}')");
+            file.ReportOnce(LogLevel.Warning, $"Name '{name}' not found in dialogue data ({file.fileName})");
             Fallback(dialogueScript);
             return;
         }
