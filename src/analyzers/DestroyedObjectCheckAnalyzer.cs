@@ -18,7 +18,7 @@ namespace NightClerk.Analyzers;
 public sealed class DestroyedObjectCheckAnalyzer : DiagnosticAnalyzer
 {
     public const string Id = "NC0001";
-    const string BaseTypeName = "NightClerk.Platform.EngineObject";
+    const string BaseTypeName = "NightClerk.Platform.Core.EngineObject";
     const string EngineNamespace = "NightClerk.Platform";
 
     static readonly DiagnosticDescriptor Rule = new(
@@ -86,7 +86,9 @@ public sealed class DestroyedObjectCheckAnalyzer : DiagnosticAnalyzer
     {
         if (e is not InvocationExpressionSyntax) return false;
         var m = c.SemanticModel.GetSymbolInfo(e, c.CancellationToken).Symbol as IMethodSymbol;
-        return m != null && m.ContainingNamespace?.ToDisplayString() == EngineNamespace;
+        if (m == null || m.ContainingNamespace == null) return false;
+        var ns = m.ContainingNamespace.ToDisplayString();
+        return ns == EngineNamespace || ns.StartsWith(EngineNamespace + ".", StringComparison.Ordinal);
     }
 
     static bool IsEngineObject(ITypeSymbol? t)

@@ -54,8 +54,8 @@ public static class Program
                     screenshot = options.screenshot,
                     startScene = start,
                     seed = options.seed,
-                    applyDisplay = KeybindsManager.ApplyStoredDisplay,
-                    vsync = KeybindsManager.StoredVSync,
+                    applyDisplay = DisplaySettings.ApplyStoredDisplay,
+                    vsync = DisplaySettings.StoredVSync,
                 });
         }
         catch (Exception e)
@@ -94,10 +94,4 @@ public static class Program
         Console.WriteLine($"Ran {host.Frame} frames ({seconds:0.##} s) of '{host.world.ActiveSceneName}' headless; {Log.ErrorCount - errorsBefore} errors logged.");
         return Log.ErrorCount > errorsBefore ? 1 : 0;
     }
-}
-
-/// <summary>Developer keys (hurt the clerk, skip events); off unless --dev is given.</summary>
-public static class DevKeys
-{
-    public static bool Enabled;
 }

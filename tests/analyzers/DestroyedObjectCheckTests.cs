@@ -20,7 +20,7 @@ public class DestroyedObjectCheckTests
     static string[] Check(string statement)
     {
         string source = $$"""
-            using NightClerk.Platform;
+            using NightClerk.Platform.Core;
             class Thing : Component
             {
                 public static Thing? Instance;

@@ -43,26 +43,6 @@ public class DataTests
         Assert.Null(JsonRecords.Load<Book>("no such resource"));
     }
 
-    [Theory]
-    [InlineData("w", Key.W)]
-    [InlineData("SPACE", Key.Space)]
-    [InlineData("leftcontrol", Key.LeftControl)]
-    [InlineData("Mouse0", Key.Mouse0)]
-    [InlineData("alpha7", Key.Alpha7)]
-    [InlineData("f12", Key.F12)]
-    [InlineData(" Escape ", Key.Escape)]
-    public void KeyNamesConvertIgnoringCase(string name, Key key)
-    {
-        Assert.True(KeyNames.TryParse(name, out var k));
-        Assert.Equal(key, k);
-    }
-
-    [Theory]
-    [InlineData("")]
-    [InlineData(null)]
-    [InlineData("Keyboard")]
-    public void UnknownKeyNamesAreRefused(string? name) => Assert.False(KeyNames.TryParse(name, out _));
-
     [Fact]
     public void ScriptedKeysGiveHeldPressedAndReleasedAndAxes()
     {

@@ -82,13 +82,13 @@ public class LifecycleTests
     }
 
     /// <summary>Logs every stage of a frame it takes part in, into one shared list.</summary>
-    sealed class Stages : Component, IRenderBackend
+    sealed class Stages : Component, IRenderBackend, ITriggerCallbacks
     {
         public List<string> log = new();
         public SceneObject? doomed, sleeper;
         public void Render(World world) => log.Add("render");
         public override void OnPhysicsStep() => log.Add(Input.GetKeyDown(Key.Space) ? "step sees input" : "step");
-        public override void OnTriggerEnter(Collider other) => log.Add("trigger");
+        public void OnTriggerEnter(Collider other) => log.Add("trigger");
         public override void OnUpdate()
         {
             log.Add("update");

@@ -39,8 +39,8 @@ public static class AutoplayRun
             inputSource = new AutoplayInput(bot),
             fixedFrameTime = HeadlessHost.FrameTime,
             frameScreenshot = bot.TakeScreenshotRequest,
-            applyDisplay = KeybindsManager.ApplyStoredDisplay,
-            vsync = KeybindsManager.StoredVSync,
+            applyDisplay = DisplaySettings.ApplyStoredDisplay,
+            vsync = DisplaySettings.StoredVSync,
         });
         bot.Abort("the window closed");
         return code != 0 ? code : bot.ExitCode;

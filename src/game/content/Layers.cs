@@ -5,13 +5,14 @@ public static class Layers
 {
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
-    public const int Player = NightClerk.Player.PlayerBuilder.PlayerLayer;
+    /// <summary>The clerk's body, which the clerk's own interaction ray passes through.</summary>
+    public const int Player = 8;
     /// <summary>The floor: placement tools and the navigation graph stand on it.</summary>
     public const int Floor = 9;
     /// <summary>Things the clerk can use: the camera ray of the interaction framework sees these.</summary>
-    public const int Interactable = NightClerk.Player.PlayerBuilder.InteractableLayer;
+    public const int Interactable = 10;
     /// <summary>Volumes that count as inside the store.</summary>
-    public const int Inside = NightClerk.Player.PlayerBuilder.InsideLayer;
+    public const int Inside = 11;
     public const int Npc = 12;
     public const int Enemy = 13;
     /// <summary>Loose items and props that can be picked up or thrown.</summary>

@@ -223,16 +223,10 @@ public sealed class FPSController : Component
 
     public void UnlockVolume() => lockVolume = false;
 
-    /// <summary>Key name to key code; also understands "left ctrl", "ctrl" and "right ctrl".</summary>
     Key Bound(string setting, string fallback) => ConvertStringToKeyCode(StoredSettings.GetString(setting, fallback));
 
-    public Key ConvertStringToKeyCode(string keyName)
-    {
-        if (string.Equals(keyName, "left ctrl", StringComparison.OrdinalIgnoreCase) || string.Equals(keyName, "ctrl", StringComparison.OrdinalIgnoreCase))
-            return Key.LeftControl;
-        if (string.Equals(keyName, "right ctrl", StringComparison.OrdinalIgnoreCase)) return Key.RightControl;
-        return KeyNames.Parse(keyName);
-    }
+    /// <summary>Key name to key code, read as every binding is (see <see cref="KeyNames"/>).</summary>
+    public Key ConvertStringToKeyCode(string keyName) => KeyNames.Parse(keyName);
 
     void MoveCapsule(Vector3 displacement)
     {

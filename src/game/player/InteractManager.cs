@@ -134,7 +134,7 @@ public sealed class InteractManager : Component
         }
     }
 
-    /// <summary>Key name to key code, ignoring case; an unknown name gives no key.</summary>
+    /// <summary>Key name to key code, read as every binding is (see <see cref="KeyNames"/>).</summary>
     public Key ConvertStringToKeyCode(string keyName) => KeyNames.Parse(keyName);
 
     static void SetActive(SceneObject? o, bool on) { if (o) o!.SetActive(on); }

@@ -127,6 +127,7 @@ public class Interactable : Component
     /// <summary>The end of a cooldown; scene events may call it too.</summary>
     public void CanInteract() => interactable = true;
 
-    /// <summary>For scene event lists: re-scans the barricades a little later. Waits on the hunts.</summary>
+    /// <summary>For scene event lists: re-scans the barricades a little later.</summary>
+    // Filled when the hunt arrives: the hunt manager's UpdateBarricades, scheduled 5 s later.
     public void InvokeScan() { }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NightClerk.Content;
 using NightClerk.Platform;
 
 namespace NightClerk.Player;
@@ -9,10 +10,10 @@ namespace NightClerk.Player;
 /// </summary>
 public static class PlayerBuilder
 {
-    public const int PlayerLayer = 8;
-    public const int InteractableLayer = 10;
-    public const int InsideLayer = 11;
-    public const int IgnoreRaycastLayer = 2;
+    public const int PlayerLayer = Layers.Player;
+    public const int InteractableLayer = Layers.Interactable;
+    public const int InsideLayer = Layers.Inside;
+    public const int IgnoreRaycastLayer = Layers.IgnoreRaycast;
     /// <summary>What the interaction ray sees: everything solid but the player itself (walls block it; triggers are skipped).</summary>
     public const int InteractRayMask = ~((1 << PlayerLayer) | (1 << InsideLayer) | (1 << IgnoreRaycastLayer));
     public const float EyeHeight = 1.6f;

@@ -9,7 +9,7 @@ namespace NightClerk.Player;
 /// detection by creatures during a hunt, inside or outside the store, and the trigger volumes
 /// the player walks into.
 /// </summary>
-public sealed class PlayerManager : Component
+public sealed class PlayerManager : Component, ITriggerCallbacks
 {
     /// <summary>A second hit within this many seconds kills.</summary>
     public const float DamageWindow = 1.7f;
@@ -302,7 +302,7 @@ public sealed class PlayerManager : Component
 
     void UnpauseStamina() => staminaPaused = false;
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         switch (other.tag)
         {

@@ -59,7 +59,7 @@ public sealed class DemoManager : Component
         eventIndex++;
     }
 
-    // The checkpoint records the event about to fire, so a restart fires it again.
+    // The checkpoint records the event about to fire, so a restart fires it again; filled by the save manager when saving arrives.
     void TakeCheckpoint() { }
 
     /// <summary>Spawns the next roster customer at the entrance; past the end the last one repeats.</summary>
@@ -77,5 +77,6 @@ public sealed class DemoManager : Component
     }
 
     /// <summary>Sends the dumpster creature on to its next spot; it advances the shift itself.</summary>
+    // Filled when the hunt's dumpster creature arrives: MoveForward() on its single instance.
     public void MoveDumpsterMonster() { }
 }

@@ -13,8 +13,10 @@ public sealed partial class StoreManager
         products = 0;
     }
 
+    // Filled when the upkeep's Trash arrives: Clean() on every one in the scene.
     void CleanAllTrash() { }
 
+    // Filled when the upkeep's Spill arrives: Clean() on every one in the scene.
     void CleanAllSpills() { }
 
     // Absent means the options have never been written: silence, as the options menu writes 1 on its first run.

@@ -7,7 +7,8 @@ namespace NightClerk.Shift;
 /// <summary>
 /// The store's shared state for one scene of play: mess, hygiene, stock and rating figures, the
 /// hint queue, the impostor flag and the prompts other systems flash. The hunt's share of the
-/// store lives in the hunt's own file of this class.
+/// store will live in a file of its own beside this one when the hunt arrives; StoreManager.Links.cs
+/// holds where the store reaches into other systems.
 /// </summary>
 public sealed partial class StoreManager : Component
 {
@@ -165,5 +166,6 @@ public sealed partial class StoreManager : Component
         CleanAllSpills();
     }
 
+    /// <summary>Bound in the scene's events; the video and its reward are the advert service's, so this does nothing.</summary>
     public void WatchVideoClean() { }
 }

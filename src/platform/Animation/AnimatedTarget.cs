@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
+using NightClerk.Platform.UI;
 
 /// <summary>What one binding of a clip resolved to on a particular animator's objects.</summary>
 internal struct AnimatedTarget

@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Steps every enabled animator once a frame, after the frame callbacks.</summary>
 public sealed class AnimationSystem : IWorldSystem

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on this object and its children: named parameters

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
 
 /// <summary>
 /// The state machine an <see cref="Animator"/> runs: states with clips, transitions between them,

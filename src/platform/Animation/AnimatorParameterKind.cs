@@ -1,3 +1,3 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
 
 public enum AnimatorParameterKind { Float, Int, Bool, Trigger }

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
 
 /// <summary>A named state of an animator: a clip played at a speed, and the transitions out of it.</summary>
 public sealed class AnimatorState

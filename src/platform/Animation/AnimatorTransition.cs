@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
 
 /// <summary>
 /// A move from one state (or from any state) to another once all its conditions hold and, if it

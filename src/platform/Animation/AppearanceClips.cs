@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
 
 /// <summary>
 /// Ready-made clips for prompts, warnings and markers. Played by an animator made with

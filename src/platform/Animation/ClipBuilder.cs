@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Builds an <see cref="AnimationClip"/> in a few lines:

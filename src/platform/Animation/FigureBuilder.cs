@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
 
 /// <summary>
 /// Builds a humanoid from primitives under an object and rigs it: a "Model" child holding

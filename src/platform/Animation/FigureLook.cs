@@ -1,4 +1,7 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
 
 /// <summary>Proportions and colours of a figure made by <see cref="FigureBuilder"/>.</summary>
 public sealed class FigureLook

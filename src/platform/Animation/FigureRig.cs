@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Moves a figure built from primitives: walk and run cycles whose limbs swing with the speed,

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Animation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Bobs the player's camera rig by gait, and kicks it on landing, damage, shots and throws.

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.App;
+
+using NightClerk.Platform.Core;
 
 /// <summary>What the host can do with the window and the application.</summary>
 public interface IDisplayBackend

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.App;
 
 /// <summary>The run's one random source (xoshiro128**), seeded per run so a headless run repeats exactly.</summary>
 public static class Rand

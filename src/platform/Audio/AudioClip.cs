@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>A mono sound in memory: float samples in [-1, 1] at 44.1 or 22.05 kHz.</summary>
 public sealed class AudioClip

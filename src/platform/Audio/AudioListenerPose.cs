@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
+
+using NightClerk.Platform.Rendering;
 
 /// <summary>Where the ears are this frame: the main camera, or nowhere (3D sounds then play flat).</summary>
 public readonly struct AudioListenerPose

@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// The game's mixer, one per world, kept across scene loads. Groups "Master", "SFX", "Music" and

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>A bus of the mixer: its level is an exposed parameter in decibels, applied on top of its parent's.</summary>
 public sealed class AudioMixerGroup

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>How a 3D source fades between its minimum and maximum distance.</summary>
 public enum AudioRolloff

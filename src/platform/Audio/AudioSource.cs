@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Plays a clip from a scene object through a mixer group. Playback runs on real (unscaled) time,

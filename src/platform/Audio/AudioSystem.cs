@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Plays the world's audio sources: a pool of voices (a source's clip and its one-shots), advanced

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>Where the mixed sound goes each frame (a sound device); the headless host has none.</summary>
 public interface IAudioOutput

@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// The game's sounds, synthesised on first use and kept for the run. The same name always gives

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>Writes clips as 16-bit mono WAV files, for listening to them outside the game.</summary>
 public static class WavFile

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>A colour of four floats in 0 to 1.</summary>
 public struct Color : IEquatable<Color>

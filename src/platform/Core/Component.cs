@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Reflection;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>
 /// Base of every behaviour attached to a scene object. Callback order:
 /// OnCreate → OnEnable → OnStart (before the first OnUpdate, once enabled and active) →
 /// each frame OnUpdate, each physics step OnPhysicsStep, after all frame callbacks OnLateUpdate →
-/// OnDisable (when disabled or deactivated) → OnDestroy.
+/// OnDisable (when disabled or deactivated) → OnDestroy. Trigger and collision callbacks come with the
+/// physics' own interfaces, which a component implements to receive them.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -50,11 +51,6 @@ public abstract class Component : EngineObject
     public virtual void OnLateUpdate() { }
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
-    public virtual void OnTriggerEnter(Collider other) { }
-    public virtual void OnTriggerExit(Collider other) { }
-    public virtual void OnCollisionBegin(Collision collision) { }
-    public virtual void OnCollisionStay(Collision collision) { }
-    public virtual void OnCollisionEnd(Collision collision) { }
 
     internal void HierarchyActivated()
     {

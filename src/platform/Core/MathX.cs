@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>Vector and rotation helpers. Euler angles are degrees: pitch about x, yaw about y, roll about z.</summary>
 public static class MathX

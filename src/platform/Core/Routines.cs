@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>What a timed routine can yield: a wait, or null for one frame, or another routine to wait for.</summary>
 public abstract class Wait

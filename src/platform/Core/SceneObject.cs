@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>An object in the scene: a transform, a name, a tag, a physics layer and a list of components.</summary>
 public sealed class SceneObject : EngineObject
@@ -134,15 +134,6 @@ public sealed class SceneObject : EngineObject
         var l = new List<T>(); GetComponentsInChildren(l, includeInactive); return l;
     }
 
-    // ---- messages sent by the physics ----
-
-    public void SendTriggerEnter(Collider other) { for (int i = 0; i < components.Count; i++) { var c = components[i]; if (c.ReceivesEvents) c.OnTriggerEnter(other); } }
-    public void SendTriggerExit(Collider other) { for (int i = 0; i < components.Count; i++) { var c = components[i]; if (c.ReceivesEvents) c.OnTriggerExit(other); } }
-    public void SendCollisionBegin(Collision col) { for (int i = 0; i < components.Count; i++) { var c = components[i]; if (c.ReceivesEvents) c.OnCollisionBegin(col); } }
-    public void SendCollisionStay(Collision col) { for (int i = 0; i < components.Count; i++) { var c = components[i]; if (c.ReceivesEvents) c.OnCollisionStay(col); } }
-    public void SendCollisionEnd(Collision col) { for (int i = 0; i < components.Count; i++) { var c = components[i]; if (c.ReceivesEvents) c.OnCollisionEnd(col); } }
-
-    /// <summary>Calls the named parameterless operation on every live component that has one.</summary>
     /// <summary>Calls the named operation on every component that has one; false when none had it.</summary>
     public bool SendMessage(string operation)
     {

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>The game's scenes by name and build index; a scene is a builder that creates its objects.</summary>
 public sealed class SceneRegistry

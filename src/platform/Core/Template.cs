@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>
 /// A named blueprint of scene content. Spawning runs the builder on a fresh root object, so every

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>The world's clock.</summary>
 public sealed class TimeState

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>Position, rotation and scale of a scene object relative to its parent. Forward is +Z, up +Y, right +X.</summary>
 public sealed class Transform
@@ -34,7 +34,6 @@ public sealed class Transform
         for (var p = newParent; p != null; p = p.parentT) if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
         Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ls = localScl;
         parentT?.children.Remove(this);
-        sceneObject.world?.NoteParentChange(sceneObject, parentT == null, newParent == null);
         parentT = newParent;
         newParent?.children.Add(this);
         MarkDirty();

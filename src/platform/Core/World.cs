@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 /// <summary>
 /// The running game: every scene object, the frame loop and the scheduler.
@@ -33,7 +33,8 @@ public sealed partial class World
     public readonly TimeState time = new();
     public readonly SceneRegistry scenes;
     public IRenderBackend? renderer;
-    public IInputSource? inputSource;
+    /// <summary>Polled first in every frame; the hosts give the input layer's source.</summary>
+    public IFrameInput? inputSource;
     public bool InFrame { get; private set; }
 
     public World(SceneRegistry? registry = null)
@@ -67,7 +68,6 @@ public sealed partial class World
     // ---- registration ----
 
     internal void Register(SceneObject o) => objects.Add(o);
-    internal void NoteParentChange(SceneObject o, bool wasRoot, bool willBeRoot) { }
 
     internal void ComponentAdded(Component c)
     {
@@ -114,7 +114,7 @@ public sealed partial class World
         InFrame = true;
         time.frameCount++;
         time.BeginFrame(unscaledDt);
-        Input.Poll(inputSource, time.unscaledDeltaTime);
+        if (inputSource != null) inputSource.PollFrame(time.unscaledDeltaTime);
 
         time.accumulator += time.deltaTime;
         int steps = 0;
@@ -254,6 +254,12 @@ public interface IWorldSystem
     void LateFrame(float dt) { }
     /// <summary>A scene load destroyed the scene's objects.</summary>
     void SceneUnloaded() { }
+}
+
+/// <summary>Read once at the start of every frame, before anything else runs.</summary>
+public interface IFrameInput
+{
+    void PollFrame(float unscaledDt);
 }
 
 /// <summary>Draws the world once a frame; the windowed host supplies one, the headless host none.</summary>

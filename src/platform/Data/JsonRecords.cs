@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Data;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Fills plain records from JSON by member name; unknown members are ignored.</summary>
 public static class JsonRecords

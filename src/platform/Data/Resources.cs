@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Data;
 
 /// <summary>Text resources by name, embedded in the game's assemblies: "id database" is "id database.json".</summary>
 public static class Resources

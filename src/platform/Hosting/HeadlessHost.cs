@@ -1,23 +1,21 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Hosting;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Input;
+using NightClerk.Platform.Settings;
 
 /// <summary>
 /// Runs the world with no window, GL or audio device: each frame advances a fixed 1/60 s and
 /// frames run as fast as they can. Tests, bots and benchmarks use it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : Host, IDisposable
 {
     public const float FrameTime = 1f / 60f;
-    public readonly World world;
     public readonly ScriptedInput input = new();
 
     public HeadlessHost(SceneRegistry? scenes = null, SettingsStore? settings = null, int seed = 12345)
+        : base(scenes, settings ?? new SettingsStore(), seed)
     {
-        Input.Reset();
-        Display.Backend = null;
-        Display.ResetQuit();
-        StoredSettings.Store = settings ?? new SettingsStore();
-        Rand.Seed(seed);
-        world = new World(scenes);
         world.inputSource = input;
     }
 
@@ -25,8 +23,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step(float dt = FrameTime)
     {
-        world.Frame(dt);
-        StoredSettings.AutoSave(world.time.unscaledTime);
+        Advance(dt);
         Frame++;
     }
 

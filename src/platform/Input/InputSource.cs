@@ -1,10 +1,15 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Input;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Where input comes from: the window's devices, or a script in tests and bots.</summary>
-public interface IInputSource
+public interface IInputSource : IFrameInput
 {
+    /// <summary>The world polls its source first in each frame; this fills the input layer from it.</summary>
+    void IFrameInput.PollFrame(float unscaledDt) => Input.Poll(this, unscaledDt);
+
     bool IsDown(Key key);
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     Vector2 PointerPosition { get; }

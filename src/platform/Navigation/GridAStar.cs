@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
 
 /// <summary>
 /// A* over the grid's cells. Its node array is sized to the grid once and reused: a generation

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
 
 /// <summary>What the navigation graph asks of the world while it scans its cells.</summary>
 public interface INavGeometry

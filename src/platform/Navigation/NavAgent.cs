@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Physics;
 
 /// <summary>
 /// Walks its object along navigation paths to <see cref="destination"/>: searches a path when the

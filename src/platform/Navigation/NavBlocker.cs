@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// A box (in its object's space) that closes the navigation cells under it while enabled and

@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Keeps its object's <see cref="NavAgent"/> heading for <see cref="target"/>, wherever that goes.</summary>
 public sealed class NavDestinationSetter : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// The world's navigation graph: a grid of small cells over the walkable floor, each open when an

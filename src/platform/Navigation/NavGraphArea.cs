@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// The scene's settings for the navigation graph: the scanned box (centre and size in world

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
 
 /// <summary>
 /// The walkable cells of the navigation graph: a flat grid over the floor, one floor height per

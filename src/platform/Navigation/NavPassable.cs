@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Marks an object whose solid colliders agents walk through as far as the navigation graph is

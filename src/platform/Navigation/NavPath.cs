@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
 
 /// <summary>A walk over the navigation graph: its corners from the start to the end, reused from search to search.</summary>
 public sealed class NavPath

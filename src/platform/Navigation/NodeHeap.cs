@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
 
 /// <summary>
 /// Binary min-heap of grid cells by estimated total cost. Entries carry their own keys so sifting

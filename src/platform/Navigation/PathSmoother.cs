@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
 
 /// <summary>
 /// Pulls a cell-by-cell walk tight: from each corner it keeps the furthest later cell still in

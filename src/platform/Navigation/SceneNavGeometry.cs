@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Navigation;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Physics;
 
 /// <summary>
 /// The scene as the navigation graph sees it: floor is the top of a solid collider on a walkable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/>, turning and scaling with its transform.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 /// <summary>
 /// A hashed uniform grid of collider bounds. Each bucket is a chain of nodes in one array, so a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 /// <summary>
 /// A capsule around <see cref="center"/>: <see cref="height"/> from end to end (caps included) along

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
+
+using NightClerk.Platform.Core;
 
 /// <summary>A contact between two colliders, as sent to collision callbacks. Reused by the physics world: copy what you keep.</summary>
 public sealed class Collision

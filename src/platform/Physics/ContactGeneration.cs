@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 /// <summary>One point of a contact between two shapes; the normal points from the second shape to the first.</summary>
 internal struct ManifoldPoint

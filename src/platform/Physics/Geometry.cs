@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 /// <summary>Ray casts, closest points and overlap tests between world shapes.</summary>
 internal static class Geometry

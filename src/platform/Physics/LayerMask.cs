@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 /// <summary>A set of physics layers (bit n for layer n) that a ray or overlap test sees.</summary>
 public struct LayerMask

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Queries against the running world's colliders. Rays skip triggers unless asked; overlap tests

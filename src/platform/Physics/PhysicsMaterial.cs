@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 /// <summary>
 /// Surface properties of a collider. Two touching surfaces use the mean of their frictions and

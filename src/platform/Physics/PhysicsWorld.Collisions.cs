@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Two colliders in contact over several steps; carries the reusable callback data of both sides.</summary>
 internal sealed class CollisionPair

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 /// <summary>
 /// Contacts of awake bodies and the impulse solver: speculative contacts stop fast bodies at

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

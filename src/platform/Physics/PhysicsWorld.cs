@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// The world's physics: every enabled collider, the rigid bodies, triggers and collisions.

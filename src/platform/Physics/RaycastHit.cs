@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Where a ray met a collider.</summary>
 public struct RaycastHit

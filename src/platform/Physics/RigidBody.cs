@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
+
+using NightClerk.Platform.Core;
 
 public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
 

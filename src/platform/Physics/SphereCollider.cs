@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Physics;
 
 /// <summary>A sphere around <see cref="center"/>; its radius grows with the largest scale axis.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,7 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Input;
 
 /// <summary>A view into the scene; the enabled camera of highest depth renders.</summary>
 public sealed class Camera : Component

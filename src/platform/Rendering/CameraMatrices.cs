@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// View and projection matrices for a camera, in the row-vector convention of System.Numerics.

@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Base of the highlights drawn around the renderers of an object and its children while enabled.</summary>
 public abstract class Highlight : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
 
 /// <summary>
 /// Which of the frame's lights can reach a box, and how a large box is cut into tiles so that each

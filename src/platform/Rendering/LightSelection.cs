@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
 
 /// <summary>Picks the lights that matter most to the camera, as many as the lit shader takes.</summary>
 public static class LightSelection

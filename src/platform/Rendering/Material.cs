@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>How a surface looks: a colour, an optional texture with offset and scale, emission and named floats.</summary>
 public sealed class Material

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
 
 /// <summary>
 /// Large opaque slabs (floors, ceilings, walls: axis-aligned boxes thin along one axis) and the boxes

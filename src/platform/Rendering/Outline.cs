@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
 
 /// <summary>A coloured rim around its object's renderers, hidden by what stands in front of it.</summary>
 public sealed class Outline : Highlight

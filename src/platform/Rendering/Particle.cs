@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Physics;
 
 /// <summary>One live particle of a particle system, in world space.</summary>
 public struct Particle

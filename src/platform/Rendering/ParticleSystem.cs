@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.App;
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Emits camera-facing particles from its object along its forward, in a cone: a steady rate over time

@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// A full-screen colour effect blended in by <see cref="weight"/> (0 off, 1 full): a colour tint that

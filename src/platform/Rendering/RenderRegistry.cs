@@ -1,11 +1,10 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
 
-/// <summary>What there is to draw this frame: cameras, renderers and canvases that are enabled.</summary>
+/// <summary>What there is to draw this frame: cameras and renderers that are enabled (the interface keeps its own canvases).</summary>
 public sealed class RenderRegistry
 {
     public readonly List<Camera> cameras = new();
     public readonly List<ShapeRenderer> renderers = new();
-    public readonly List<Canvas> canvases = new();
     /// <summary>Other drawables (lights, decals, particles…) registered by kind.</summary>
     public readonly Dictionary<Type, System.Collections.IList> extras = new();
 

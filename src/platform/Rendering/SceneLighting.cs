@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Scene-wide light settings: ambient light (a sky colour from above, a ground colour from below) and

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
 
 /// <summary>A coloured rim around its object's renderers drawn over everything, seen through walls.</summary>
 public sealed class ScreenOutline : Highlight

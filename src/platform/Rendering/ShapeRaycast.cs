@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Casts rays against the visible shapes (not the physics world): where decals land.</summary>
 public static class ShapeRaycast

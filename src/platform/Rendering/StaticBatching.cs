@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>How a surface is drawn, by value: renderers whose materials agree here can share one mesh.</summary>
 public readonly struct SurfaceKey : IEquatable<SurfaceKey>

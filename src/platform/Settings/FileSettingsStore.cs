@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Settings;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Settings persisted as one JSON file. Writes go to a temporary file that is flushed to disk and

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Settings;
 
 /// <summary>Typed values by key. The in-memory store serves tests; the file store persists.</summary>
 public class SettingsStore

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Settings;
 
 /// <summary>The game's stored settings: ints, floats and strings by key.</summary>
 public static class StoredSettings

@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
 
 /// <summary>A pressable control: a click (press and release over it) runs <see cref="onClick"/>.</summary>
 public sealed class Button : Selectable

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// A screen-space layer of interface elements. Layout works in canvas units of a 1920 × 1080
@@ -11,8 +13,8 @@ public sealed class Canvas : Component
     public int sortOrder;
     public Vector2 referenceResolution = new(1920, 1080);
 
-    public override void OnEnable() => sceneObject.World.Service<RenderRegistry>().canvases.Add(this);
-    public override void OnDisable() => sceneObject.World.Service<RenderRegistry>().canvases.Remove(this);
+    public override void OnEnable() => sceneObject.World.Service<CanvasRegistry>().canvases.Add(this);
+    public override void OnDisable() => sceneObject.World.Service<CanvasRegistry>().canvases.Remove(this);
 
     /// <summary>Pixels per canvas unit for a screen of the given size.</summary>
     public float ScaleFor(Vector2 screen) => screen.Y / referenceResolution.Y;

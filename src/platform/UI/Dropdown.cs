@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// A choice among <see cref="options"/>: shows the chosen one, and a click opens a list of all of

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Input;
 
 /// <summary>
 /// A vertical list: stacks its active children top down (each keeps its own height, takes the

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
 
 public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// A horizontal value control from <see cref="minValue"/> (left) to <see cref="maxValue"/> (right);

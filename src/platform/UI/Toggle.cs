@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
 
 /// <summary>An on/off control; a click flips it and the check mark shows when on.</summary>
 public sealed class Toggle : Selectable

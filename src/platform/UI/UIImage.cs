@@ -1,4 +1,7 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 

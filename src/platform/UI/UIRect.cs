@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Input;
 
 /// <summary>
 /// A rectangle anchored inside its parent's (or the screen's): anchors and pivot in 0 to 1,

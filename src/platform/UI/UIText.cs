@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
 
 /// <summary>A line or block of text; Chinese and Latin mix freely.</summary>
 public sealed class UIText : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
 
 /// <summary>Named anchor points of a parent rectangle, origin bottom left.</summary>
 public static class UiAnchor

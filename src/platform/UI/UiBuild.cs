@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
 
 /// <summary>
 /// One-line makers of interface objects for scene builders. Placement: <c>anchor</c> is a point

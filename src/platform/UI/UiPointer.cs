@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Input;
 
 /// <summary>
 /// Routes the pointer to the topmost control under it while the cursor is free (menus, focus
@@ -24,7 +27,7 @@ public sealed class UiPointer : IWorldSystem
 
     public void Frame(float dt)
     {
-        var registry = World.Current?.ServiceIfAny<RenderRegistry>();
+        var registry = World.Current?.ServiceIfAny<CanvasRegistry>();
         if (Input.CursorLocked || registry == null)
         {
             HitImage = null;
@@ -137,7 +140,7 @@ public sealed class UiPointer : IWorldSystem
     }
 
     /// <summary>The topmost raycast-target image at <paramref name="pos"/> (screen pixels, origin bottom left).</summary>
-    public UIImage? Raycast(RenderRegistry registry, Vector2 pos, Vector2 screen)
+    public UIImage? Raycast(CanvasRegistry registry, Vector2 pos, Vector2 screen)
     {
         UiWalk.SortedCanvases(registry, canvases);
         var v = new HitVisitor { pos = pos, screen = screen };

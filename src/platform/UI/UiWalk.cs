@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.UI;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Receives the objects of a canvas in drawing order (parents before children, siblings in order).</summary>
 public interface IUiVisitor
@@ -15,7 +17,7 @@ public interface IUiVisitor
 public static class UiWalk
 {
     /// <summary>Enabled canvases by sort order, ties in registration order; drawn first to last.</summary>
-    public static void SortedCanvases(RenderRegistry registry, List<Canvas> into)
+    public static void SortedCanvases(CanvasRegistry registry, List<Canvas> into)
     {
         into.Clear();
         var all = registry.canvases;

@@ -2,6 +2,9 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.App;
+using NightClerk.Platform.Core;
+
 /// <summary>Display mode, frame-rate cap and vertical sync on the raylib window.</summary>
 public sealed class RaylibDisplay : IDisplayBackend
 {

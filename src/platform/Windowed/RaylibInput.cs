@@ -4,6 +4,8 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Input;
+
 /// <summary>Keyboard, mouse and typed text from the raylib window.</summary>
 public sealed class RaylibInput : IInputSource
 {

@@ -2,6 +2,8 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+
 /// <summary>Saves what has been drawn this frame as a PNG at any path (raylib's own screenshot writes beside the working directory only).</summary>
 public static class ScreenCapture
 {

@@ -1,7 +1,12 @@
 using Raylib_cs;
-using NightClerk.Platform.Windowed;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Windowed;
+
+using NightClerk.Platform.App;
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Hosting;
+using NightClerk.Platform.Input;
+using NightClerk.Platform.Settings;
 
 public sealed class WindowedOptions
 {
@@ -26,9 +31,21 @@ public sealed class WindowedOptions
 /// Runs the world in a native window on real time (frame time clamped to 0.1 s) or a fixed step, in the display
 /// mode, frame-rate cap and vertical sync the caller applies. F12 saves a screenshot.
 /// </summary>
-public static class WindowedHost
+public sealed class WindowedHost : Host
 {
     public const float MaxFrameTime = 0.1f;
+
+    readonly WindowedOptions o;
+    readonly string? screenshotFolder;
+
+    WindowedHost(SceneRegistry scenes, SettingsStore settings, WindowedOptions o) : base(scenes, settings, o.seed)
+    {
+        this.o = o;
+        screenshotFolder = settings is FileSettingsStore f ? Path.GetDirectoryName(Path.GetFullPath(f.path)) : null;
+        world.isolateFaults = true;
+    }
+
+    public static int Run(SceneRegistry scenes, SettingsStore settings, WindowedOptions o) => new WindowedHost(scenes, settings, o).Loop();
 
     static bool OpenWindow(bool vsync)
     {
@@ -41,14 +58,8 @@ public static class WindowedHost
         return false;
     }
 
-    public static int Run(SceneRegistry scenes, SettingsStore settings, WindowedOptions o)
+    int Loop()
     {
-        StoredSettings.Store = settings;
-        Rand.Seed(o.seed);
-        Input.Reset();
-        Display.ResetQuit();
-        string? screenshotFolder = settings is FileSettingsStore f ? Path.GetDirectoryName(Path.GetFullPath(f.path)) : null;
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(o.vsync)) return 1;
         string gl = GraphicsInfo.RendererName();
@@ -68,7 +79,8 @@ public static class WindowedHost
         int code = 0;
         using (var renderer = new SceneRenderer())
         {
-            var world = new World(scenes) { inputSource = o.inputSource ?? new RaylibInput(), renderer = renderer, isolateFaults = true };
+            world.inputSource = o.inputSource ?? new RaylibInput();
+            world.renderer = renderer;
             WindowedAudio.Start(world);
             world.LoadScene(o.startScene);
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
@@ -77,13 +89,12 @@ public static class WindowedHost
             {
                 float dt = o.fixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 Raylib.BeginDrawing();
-                world.Frame(dt);
+                Advance(dt);
                 bool last = o.seconds is float s && world.time.unscaledTime >= s;
                 if (Input.GetKeyDown(Key.F12)) ScreenCapture.Save(ScreenCapture.NextPath(screenshotFolder));
                 if (last && o.screenshot != null && !ScreenCapture.Save(o.screenshot)) code = 1;
                 if (o.frameScreenshot?.Invoke() is string shot && !ScreenCapture.Save(shot)) code = 1;
                 Raylib.EndDrawing();
-                StoredSettings.AutoSave(world.time.unscaledTime);
                 frames++;
                 if (warmFrame > 0) draws += renderer.DrawCalls;
                 if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); }

@@ -247,6 +247,25 @@ public class InteractionTests
         Assert.Single(s.used);
     }
 
+    [Theory]
+    // spellings the crouch binding has always understood work for interacting too
+    [InlineData("left ctrl", Key.LeftControl)]
+    [InlineData("CTRL", Key.LeftControl)]
+    [InlineData("Mouse1", Key.Mouse1)]
+    [InlineData(" Return ", Key.Return)]
+    public void TheInteractBindingReadsNamesAsTheControllerDoes(string binding, Key key)
+    {
+        using var host = new HeadlessHost();
+        var s = new Scene(host);
+        s.Add("开关", 2f);
+        s.Look();
+        StoredSettings.SetString("Keybind5", binding);
+        s.f.input.Press(key);
+        host.Step();
+        Assert.Single(s.used);
+        Assert.Equal(s.f.fps.ConvertStringToKeyCode(binding), s.im.ConvertStringToKeyCode(binding));
+    }
+
     [Fact]
     public void ItemRestrictedInteractableFollowsTheHeldItem()
     {

@@ -59,11 +59,22 @@ public class StoreHudBuilderTests
             var hud = StoreHudBuilder.Build(UiBuild.Canvas().transform);
             var store = new SceneObject("Store").AddComponent<StoreManager>(hud.Wire);
             host.Step();
+            store.LoadHygieneText(2);
             hud.storeStats.SetActive(true);
             hud.cleanAllButton.Click();
             Assert.Equal("WatchVideoClean", adverts.placement);
+            // asking cleans nothing: only the reward does, and the reward is the store's own cleaning
+            Assert.Equal(2, store.mess);
             Assert.NotNull(adverts.reward);
-            adverts.reward!();
+            Assert.Same(store, adverts.reward!.Target);
+            Assert.Equal(nameof(StoreManager.GetClean), adverts.reward.Method.Name);
+            int errors = Log.ErrorCount;
+            string hygiene = hud.hygieneText.text;
+            adverts.reward();
+            // with no trash or spill in the scene the cleaning finds nothing to take away
+            Assert.Equal(2, store.mess);
+            Assert.Equal(hygiene, hud.hygieneText.text);
+            Assert.Equal(errors, Log.ErrorCount);
         }
         finally { Adverts.Service = before; }
     }
@@ -75,11 +86,14 @@ public class StoreHudBuilderTests
         var hud = StoreHudBuilder.Build(UiBuild.Canvas().transform);
         var store = new SceneObject("Store").AddComponent<StoreManager>(hud.Wire);
         host.Step();
-        Assert.Same(hud.huntUI, store.huntUI);
-        Assert.Same(hud.volumeBar, store.volumeBar);
-        Assert.Same(hud.diffusersText, store.diffusersText);
-        Assert.Same(hud.secondsLeftText, store.secondsLeftText);
-        Assert.Equal("0 / 3", hud.diffusersText.text);
+        // what the store's hunt will drive is on screen, hidden and at its starting figures
+        foreach (var shown in new Component[] { store.volumeBar!, store.diffusersText!, store.secondsLeftText! })
+            Assert.NotNull(shown.GetComponentInParent<Canvas>(includeInactive: true));
+        Assert.False(store.huntUI!.ActiveInHierarchy);
+        Assert.False(store.volumeBar!.sceneObject.ActiveInHierarchy);
+        Assert.Equal(0f, store.volumeBar.fillAmount);
+        Assert.Equal("0 / 3", store.diffusersText!.text);
+        Assert.Equal("", store.secondsLeftText!.text);
         foreach (var o in new[] { hud.huntUI, hud.objectiveHolder, hud.goBackInsideWarning, hud.huntExplanation })
             Assert.False(o.ActiveSelf);
 

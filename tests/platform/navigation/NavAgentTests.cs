@@ -96,9 +96,9 @@ public class NavAgentTests
         Assert.Equal(0f, agent.position.Y, 1);
     }
 
-    sealed class TriggerCounter : Component
+    sealed class TriggerCounter : Component, ITriggerCallbacks
     {
         public int entered;
-        public override void OnTriggerEnter(Collider other) { if (other is CharacterMover) entered++; }
+        public void OnTriggerEnter(Collider other) { if (other is CharacterMover) entered++; }
     }
 }

@@ -25,9 +25,9 @@ public class MoverSyncTests
         host.Step();
         m.Move(new Vector3(3, 0, 0));
         var found = new List<Collider>();
-        NightClerk.Platform.Physics.OverlapBox(new Vector3(3, 1, 1), new Vector3(0.1f), NightClerk.Platform.Physics.AllLayers, found);
+        NightClerk.Platform.Physics.Physics.OverlapBox(new Vector3(3, 1, 1), new Vector3(0.1f), NightClerk.Platform.Physics.Physics.AllLayers, found);
         Assert.Contains(found, c => c.name == "Sensor");
-        NightClerk.Platform.Physics.OverlapBox(new Vector3(0, 1, 1), new Vector3(0.1f), NightClerk.Platform.Physics.AllLayers, found);
+        NightClerk.Platform.Physics.Physics.OverlapBox(new Vector3(0, 1, 1), new Vector3(0.1f), NightClerk.Platform.Physics.Physics.AllLayers, found);
         Assert.DoesNotContain(found, c => c.name == "Sensor");
     }
 

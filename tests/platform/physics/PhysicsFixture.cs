@@ -38,7 +38,7 @@ internal static class PhysicsFixture
 }
 
 /// <summary>Records the trigger and collision callbacks its object receives.</summary>
-internal sealed class ContactLog : Component
+internal sealed class ContactLog : Component, ITriggerCallbacks, ICollisionCallbacks
 {
     public readonly List<string> log = new();
     public readonly List<Collision> begins = new();
@@ -47,9 +47,9 @@ internal sealed class ContactLog : Component
     public Collider? firstBeginThis;
     public int stays;
 
-    public override void OnTriggerEnter(Collider other) => log.Add("enter " + other.name);
-    public override void OnTriggerExit(Collider other) => log.Add("exit " + other.name);
-    public override void OnCollisionBegin(Collision c)
+    public void OnTriggerEnter(Collider other) => log.Add("enter " + other.name);
+    public void OnTriggerExit(Collider other) => log.Add("exit " + other.name);
+    public void OnCollisionBegin(Collision c)
     {
         log.Add("begin " + c.collider.name);
         if (firstBeginSpeed >= 0) return;
@@ -57,6 +57,6 @@ internal sealed class ContactLog : Component
         firstBeginNormal = c.contacts.Count > 0 ? c.contacts[0].normal : Vector3.Zero;
         firstBeginThis = c.thisCollider;
     }
-    public override void OnCollisionStay(Collision c) => stays++;
-    public override void OnCollisionEnd(Collision c) => log.Add("end " + c.collider.name);
+    public void OnCollisionStay(Collision c) => stays++;
+    public void OnCollisionEnd(Collision c) => log.Add("end " + c.collider.name);
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using NightClerk.Platform;
 using Xunit;
 using static NightClerk.Tests.Platform.Physics.PhysicsFixture;
-using P = NightClerk.Platform.Physics;
+using P = NightClerk.Platform.Physics.Physics;
 
 namespace NightClerk.Tests.Platform.Physics;
 

@@ -106,7 +106,7 @@ public class RigidBodyTests
         EngineObject.Destroy(rb);
         host.RunSeconds(1f);
         Assert.Equal(y, box.transform.Position.Y, 4);
-        Assert.True(NightClerk.Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h));
+        Assert.True(NightClerk.Platform.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h));
         Assert.Same(box, h.collider);
     }
 

@@ -32,7 +32,7 @@ public class UiWalkTests
         UiBuild.Panel(alsoBack.transform, Color.White, "Later");
 
         var canvases = new List<Canvas>();
-        UiWalk.SortedCanvases(host.world.Service<RenderRegistry>(), canvases);
+        UiWalk.SortedCanvases(host.world.Service<CanvasRegistry>(), canvases);
         var v = new Recorder { seen = new() };
         foreach (var c in canvases) UiWalk.Walk(c, new Vector2(1280, 720), ref v);
 

@@ -3,7 +3,7 @@ using NightClerk.Platform;
 namespace NightClerk.Content;
 
 /// <summary>Knocks through its object's audio source when the body hits something hard enough, louder the harder.</summary>
-public sealed class SandboxImpactSound : Component
+public sealed class SandboxImpactSound : Component, ICollisionCallbacks
 {
     /// <summary>Slower impacts (m/s) stay silent: resting contacts and small rolls.</summary>
     public float minSpeed = 0.6f;
@@ -23,7 +23,7 @@ public sealed class SandboxImpactSound : Component
         for (int i = 0; i < clips.Length; i++) clips[i] = SoundBank.Get("impact_" + (i + 1));
     }
 
-    public override void OnCollisionBegin(Collision c)
+    public void OnCollisionBegin(Collision c)
     {
         float speed = c.relativeVelocity.Length();
         if (speed < minSpeed || source == null) return;

@@ -75,7 +75,7 @@ public sealed class SandboxReach : Component
     {
         if (Input.CursorLocked) return false;
         var ui = sceneObject.World.ServiceIfAny<UiPointer>();
-        var registry = sceneObject.World.ServiceIfAny<RenderRegistry>();
+        var registry = sceneObject.World.ServiceIfAny<CanvasRegistry>();
         return ui != null && registry != null && ui.Raycast(registry, Input.mousePosition, Input.screenSize) != null;
     }
 }

@@ -53,7 +53,7 @@ public static class SandboxScene
         outlined.transform.EulerAngles = new Vector3(0, 25, 0);
         outlined.AddComponent<Outline>(o => { o.color = new Color(1f, 0.8f, 0.15f); o.width = 0.03f; });
         var dissolving = Solid("Dissolving crate", new Vector3(3.6f, 0.5f, 5.6f), new Vector3(1f), new Material(new Color(0.3f, 0.5f, 0.75f), "Dissolving"));
-        var barrel = Shape(Platform.Shape.Cylinder, "Barrel", new Vector3(-4.2f, 0.6f, 6.9f), new Vector3(0.8f, 1.2f, 0.8f), new Color(0.7f, 0.7f, 0.2f));
+        var barrel = Shape(Platform.Rendering.Shape.Cylinder, "Barrel", new Vector3(-4.2f, 0.6f, 6.9f), new Vector3(0.8f, 1.2f, 0.8f), new Color(0.7f, 0.7f, 0.2f));
         barrel.AddComponent<CapsuleCollider>(c => { c.radius = 0.5f; c.height = 1f; });
         Solid("Glass", new Vector3(0.9f, 0.6f, 1.1f), new Vector3(0.6f, 1.2f, 0.1f), new Material(new Color(0.5f, 0.8f, 1f, 0.35f), "Glass") { transparent = true });
 
@@ -125,15 +125,15 @@ public static class SandboxScene
         o.layer = Layers.Npc;
         var agent = o.AddComponent<NavAgent>(a => { a.maxSpeed = AgentSpeed; a.endReachedDistance = 1.2f; a.slowdownDistance = 1f; });
         o.AddComponent<NavDestinationSetter>(s => s.target = target);
-        var figure = Shape(Platform.Shape.Capsule, "Figure", AgentStart + new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.9f, 0.6f), new Color(0.3f, 0.7f, 0.35f), o.transform);
+        var figure = Shape(Platform.Rendering.Shape.Capsule, "Figure", AgentStart + new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.9f, 0.6f), new Color(0.3f, 0.7f, 0.35f), o.transform);
         figure.AddComponent<ScreenOutline>(s => { s.color = new Color(0.3f, 0.9f, 1f, 0.8f); s.width = 0.04f; });
-        Shape(Platform.Shape.Box, "Visor", AgentStart + new Vector3(0, 1.55f, 0.27f), new Vector3(0.4f, 0.12f, 0.1f), new Color(0.1f, 0.12f, 0.15f), o.transform);
+        Shape(Platform.Rendering.Shape.Box, "Visor", AgentStart + new Vector3(0, 1.55f, 0.27f), new Vector3(0.4f, 0.12f, 0.1f), new Color(0.1f, 0.12f, 0.15f), o.transform);
         return agent;
     }
 
     static SandboxCrate DropCrate()
     {
-        var o = Shape(Platform.Shape.Box, "Drop crate", CrateStart, new Vector3(CrateSize), new Color(0.75f, 0.55f, 0.3f));
+        var o = Shape(Platform.Rendering.Shape.Box, "Drop crate", CrateStart, new Vector3(CrateSize), new Color(0.75f, 0.55f, 0.3f));
         o.transform.EulerAngles = new Vector3(18f, 30f, 11f);
         o.AddComponent<BoxCollider>(b => b.material = new PhysicsMaterial { bounciness = 0.35f, friction = 0.6f });
         o.AddComponent<RigidBody>(b => { b.mass = 4f; b.angularDrag = 0.3f; });
@@ -144,7 +144,7 @@ public static class SandboxScene
 
     static void Ball()
     {
-        var o = Shape(Platform.Shape.Sphere, "Ball", new Vector3(2f, 0.35f, 0f), new Vector3(0.7f), new Color(0.8f, 0.25f, 0.2f));
+        var o = Shape(Platform.Rendering.Shape.Sphere, "Ball", new Vector3(2f, 0.35f, 0f), new Vector3(0.7f), new Color(0.8f, 0.25f, 0.2f));
         o.AddComponent<SphereCollider>(s => s.material = new PhysicsMaterial { bounciness = 0.6f, friction = 0.5f });
         o.AddComponent<RigidBody>(b => { b.mass = 0.5f; b.drag = 0.3f; b.angularDrag = 0.8f; });
         o.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.spatialBlend = 1f; a.minDistance = 2f; a.maxDistance = 25f; a.volume = 0.6f; });
@@ -163,7 +163,7 @@ public static class SandboxScene
         lever.transform.LocalPosition = Vector3.Zero;
         var leverTilt = new SceneObject("Lever shape", lever.transform);
         leverTilt.transform.LocalPosition = new Vector3(0, 0, 0.02f);
-        leverTilt.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Shape.Box; r.material = new Material(new Color(0.95f, 0.95f, 0.92f), "Lever"); });
+        leverTilt.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Rendering.Shape.Box; r.material = new Material(new Color(0.95f, 0.95f, 0.92f), "Lever"); });
         leverTilt.transform.LocalScale = new Vector3(0.04f, 0.08f, 0.04f);
         plate.AddComponent<Outline>(o => { o.color = new Color(0.4f, 0.9f, 1f); o.width = 0.015f; });
         plate.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.spatialBlend = 1f; });
@@ -183,7 +183,7 @@ public static class SandboxScene
         var o = new SceneObject(name);
         o.transform.Position = pos;
         o.transform.LocalScale = size;
-        o.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Shape.Box; r.material = m; });
+        o.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Rendering.Shape.Box; r.material = m; });
         return o;
     }
 
@@ -201,7 +201,7 @@ public static class SandboxScene
         var o = new SceneObject("Lamp", parent);
         o.transform.Position = pos;
         o.transform.LocalScale = new Vector3(0.5f, 0.06f, 0.5f);
-        o.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Shape.Cylinder; r.material = new Material(new Color(1f, 0.95f, 0.8f), "Bulb") { emission = new Color(1f, 0.9f, 0.7f) }; });
+        o.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Rendering.Shape.Cylinder; r.material = new Material(new Color(1f, 0.95f, 0.8f), "Bulb") { emission = new Color(1f, 0.9f, 0.7f) }; });
         var light = new SceneObject("Lamp light", o.transform);
         light.transform.Position = pos - new Vector3(0, 0.15f, 0);
         light.AddComponent<Light>(l => { l.color = new Color(1f, 0.86f, 0.65f); l.intensity = 2.6f; l.range = 8f; });

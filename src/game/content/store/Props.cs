@@ -13,7 +13,7 @@ public static class Props
         o.transform.LocalPosition = center;
         o.transform.LocalScale = size;
         o.layer = layer;
-        o.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Shape.Box; r.material = mat; });
+        o.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Rendering.Shape.Box; r.material = mat; });
         if (solid) o.AddComponent<BoxCollider>();
         return o;
     }
@@ -22,7 +22,7 @@ public static class Props
     public static SceneObject Span(Transform? parent, string name, Vector3 min, Vector3 max, Material mat, bool solid = true, int layer = Layers.Default)
         => Box(parent, name, (min + max) * 0.5f, Vector3.Abs(max - min), mat, solid, layer);
 
-    public static SceneObject Shape(Transform? parent, string name, Platform.Shape shape, Vector3 center, Vector3 scale, Material mat, Vector3? euler = null)
+    public static SceneObject Shape(Transform? parent, string name, Platform.Rendering.Shape shape, Vector3 center, Vector3 scale, Material mat, Vector3? euler = null)
     {
         var o = new SceneObject(name, parent);
         o.transform.LocalPosition = center;

@@ -12,11 +12,6 @@ namespace NightClerk.Player;
 public sealed class KeybindsManager : Component
 {
     public const string SFXVolumeParameter = "SFX", MusicVolumeParameter = "Music";
-    /// <summary>Display-mode indices: exclusive full screen, windowed, full-screen window.</summary>
-    public static readonly int[] DisplayModes = { Display.ExclusiveFullScreen, Display.Windowed, Display.FullScreenWindow };
-    /// <summary>Frame-rate caps by index; -1 is no cap.</summary>
-    public static readonly int[] FrameRates = { 30, 60, -1 };
-    public const int DefaultDisplayMode = 2, DefaultFrameRateIndex = 2, DefaultVSync = 1;
     /// <summary>Where the feedback button leads.</summary>
     public static string FeedbackUrl = "https://feedback.example.com/nightclerk";
 
@@ -166,32 +161,9 @@ public sealed class KeybindsManager : Component
         LoadSettings();
     }
 
-    public void SetFullscreenMode(int modeIndex) => ApplyMode(modeIndex);
+    public void SetFullscreenMode(int modeIndex) => DisplaySettings.ApplyMode(modeIndex);
 
-    public void SetFrameRate(int index) => ApplyRate(index);
-
-    static void ApplyMode(int modeIndex)
-    {
-        if (modeIndex >= 0 && modeIndex < DisplayModes.Length) Display.SetMode(DisplayModes[modeIndex]);
-    }
-
-    static void ApplyRate(int index)
-    {
-        if (index >= 0 && index < FrameRates.Length) Display.SetFrameRateCap(FrameRates[index]);
-    }
-
-    static int StoredMode => StoredSettings.HasKey(SettingKeys.FullscreenMode) ? StoredSettings.GetInt(SettingKeys.FullscreenMode) : DefaultDisplayMode;
-    static int StoredRate => StoredSettings.HasKey(SettingKeys.FrameRateIndex) ? StoredSettings.GetInt(SettingKeys.FrameRateIndex) : DefaultFrameRateIndex;
-    /// <summary>The stored vertical-sync choice (on when none is stored).</summary>
-    public static bool StoredVSync => (StoredSettings.HasKey(SettingKeys.VSync) ? StoredSettings.GetInt(SettingKeys.VSync) : DefaultVSync) == 1;
-
-    /// <summary>The stored display mode, frame-rate cap and vertical sync, applied as the window opens, before any scene.</summary>
-    public static void ApplyStoredDisplay()
-    {
-        ApplyMode(StoredMode);
-        ApplyRate(StoredRate);
-        Display.SetVSync(StoredVSync);
-    }
+    public void SetFrameRate(int index) => DisplaySettings.ApplyRate(index);
 
     public void SetVSync(bool isOn) => Display.SetVSync(isOn);
 
@@ -205,15 +177,15 @@ public sealed class KeybindsManager : Component
 
     void LoadSettings()
     {
-        int mode = StoredMode;
+        int mode = DisplaySettings.StoredMode;
         if (fullscreenDropdown != null) fullscreenDropdown.SetValueWithoutNotify(mode);
         SetFullscreenMode(mode);
 
-        int rate = StoredRate;
+        int rate = DisplaySettings.StoredRate;
         if (frameRateDropdown != null) frameRateDropdown.SetValueWithoutNotify(rate);
         SetFrameRate(rate);
 
-        bool vsync = StoredVSync;
+        bool vsync = DisplaySettings.StoredVSync;
         if (vSyncToggle != null) vSyncToggle.SetIsOnWithoutNotify(vsync);
         Display.SetVSync(vsync);
     }

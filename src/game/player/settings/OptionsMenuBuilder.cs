@@ -81,9 +81,9 @@ public static class OptionsMenuBuilder
             var musicSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 156 - 10), new Vector2(300, 44), 0.0001f, 1f, 1f, false, null, UiAnchor.TopLeft, "Music slider");
 
             Caption(p, DisplayModeLabel, x, 3);
-            var modeDropdown = UiBuild.Dropdown(p, DisplayModeOptions, new Vector2(x + 260, -110 - 3 * 78), new Vector2(340, 64), KeybindsManager.DefaultDisplayMode, null, UiAnchor.TopLeft, 30, "Display mode");
+            var modeDropdown = UiBuild.Dropdown(p, DisplayModeOptions, new Vector2(x + 260, -110 - 3 * 78), new Vector2(340, 64), DisplaySettings.DefaultDisplayMode, null, UiAnchor.TopLeft, 30, "Display mode");
             Caption(p, FrameRateLabel, x, 4);
-            var rateDropdown = UiBuild.Dropdown(p, FrameRateOptions, new Vector2(x + 260, -110 - 4 * 78), new Vector2(340, 64), KeybindsManager.DefaultFrameRateIndex, null, UiAnchor.TopLeft, 30, "Frame rate");
+            var rateDropdown = UiBuild.Dropdown(p, FrameRateOptions, new Vector2(x + 260, -110 - 4 * 78), new Vector2(340, 64), DisplaySettings.DefaultFrameRateIndex, null, UiAnchor.TopLeft, 30, "Frame rate");
             var vsync = UiBuild.Toggle(p, VSyncLabel, new Vector2(x, -110 - 5 * 78), new Vector2(400, 56), true, null, UiAnchor.TopLeft, 32, "Vertical sync");
 
             menu.feedbackButton = UiBuild.Button(p, FeedbackLabel, new Vector2(x, -110 - 6 * 78), new Vector2(300, 64), null, UiAnchor.TopLeft, 32, "Feedback");

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>
 /// Steady backgrounds that loop: rain outside and the shop's fluorescent tubes. Each is rendered

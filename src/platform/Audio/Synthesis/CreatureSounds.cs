@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>The creatures' voices and the clerk's heartbeat.</summary>
 public static class CreatureSounds

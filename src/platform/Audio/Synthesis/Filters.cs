@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>One-pole low-pass; High() gives the matching high-pass.</summary>
 public struct OnePole

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>The music's voices. Each adds one note at a sample offset into a loop buffer; what rings past the end comes round to the start.</summary>
 public static class Instruments

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>
 /// The three music loops. Notes ringing past the end of the period come round to its start; the

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>The clerk's body: footsteps on the shop floor and on tiles, jumping and landing.</summary>
 public static class PlayerSounds

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>Things handled and knocked about: impacts, an ID card, hammering, vents, the bus.</summary>
 public static class PropSounds

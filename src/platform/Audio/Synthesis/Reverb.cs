@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>A small room: four damped combs in parallel into two all-passes. Mono in, mono out.</summary>
 public sealed class Reverb

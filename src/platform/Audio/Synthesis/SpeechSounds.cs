@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>Short voiced blips that stand in for speech while subtitles type out.</summary>
 public static class SpeechSounds

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>The shop's own sounds: the door chime, the scanner and the register.</summary>
 public static class StoreSounds

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>Small helpers the sound recipes share: envelopes, oscillators and finishing touches.</summary>
 public static class Synth

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>The synthesiser's own noise (xorshift), so sounds come out the same every run and never touch the game's random numbers.</summary>
 public struct SynthNoise

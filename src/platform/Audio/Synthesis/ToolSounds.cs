@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>The pistol, the flashlight and the bear trap.</summary>
 public static class ToolSounds

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>Menu and interface feedback: soft ticks and little two-note blips.</summary>
 public static class UiSounds

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Audio;
 
 /// <summary>Cleaning: the mop and the trash bags.</summary>
 public static class UpkeepSounds

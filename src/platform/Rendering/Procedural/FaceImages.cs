@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Draws stylised ID-photo faces from <see cref="FaceFeatures"/>: head and shoulders on a plain backdrop.</summary>
 public static class FaceImages

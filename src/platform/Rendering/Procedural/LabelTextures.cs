@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Seeded packaging for products: a coloured wrap with stripes, a logo, lines of "print" and a barcode.</summary>
 public static class LabelTextures

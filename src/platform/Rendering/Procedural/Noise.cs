@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
 
 /// <summary>
 /// Seeded lattice noise in 2D. With a period the lattice wraps, so a texture made from it

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
 
 /// <summary>
 /// A small random source of its own for generators, so a texture depends on its seed alone and

@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Shop signs: block capitals and digits on a lit board, drawn from a built-in 5×7 letter grid.</summary>
 public static class SignTextures

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>A scribbled cursive signature from a name: the same name always signs the same way. Ink on a clear background.</summary>
 public static class SignatureImages

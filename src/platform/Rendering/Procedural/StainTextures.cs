@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>Seeded wet stains and spills for decals: an uneven blob whose alpha fades out toward its edge.</summary>
 public static class StainTextures

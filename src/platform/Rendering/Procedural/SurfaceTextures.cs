@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Seeded surface textures for the store's floors, walls and ceilings. The same seed always
@@ -14,7 +16,7 @@ public static class SurfaceTextures
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float n = Platform.Noise.Fractal(x * k, y * k, seed, octaves, cells);
+                float n = Rendering.Noise.Fractal(x * k, y * k, seed, octaves, cells);
                 Put(t, x, y, new Color(n, n, n));
             }
         return Done(t);
@@ -39,9 +41,9 @@ public static class SurfaceTextures
             float ly = y - j * plankH;
             for (int x = 0; x < size; x++)
             {
-                float n = Platform.Noise.Fractal(x * kx, ly / plankH * 3f + j * 7.3f, seed + j * 31, 3, grainCells);
+                float n = Rendering.Noise.Fractal(x * kx, ly / plankH * 3f + j * 7.3f, seed + j * 31, 3, grainCells);
                 float rings = 0.5f + 0.5f * MathF.Sin((ly / plankH * 5f + n * 6f) * MathF.PI);
-                float fine = Platform.Noise.Value(x * 0.5f, y * 3f, seed ^ 0x55, size / 2);
+                float fine = Rendering.Noise.Value(x * 0.5f, y * 3f, seed ^ 0x55, size / 2);
                 float v = shade[j] * (0.78f + 0.16f * rings + 0.08f * fine);
                 if (ly < 1f || ly > plankH - 1f) v *= 0.55f;                       // the gap between planks
                 int dj = Math.Abs(x - joint[j]); if (dj > size / 2) dj = size - dj;
@@ -66,14 +68,14 @@ public static class SurfaceTextures
             {
                 int tx = Math.Min(tilesPerSide - 1, x / ts), ty = Math.Min(tilesPerSide - 1, y / ts);
                 int lx = x - tx * ts, ly = y - ty * ts;
-                float speck = Platform.Noise.Value(x * 0.7f, y * 0.7f, seed, (int)(size * 0.7f));
+                float speck = Rendering.Noise.Value(x * 0.7f, y * 0.7f, seed, (int)(size * 0.7f));
                 Color c;
                 if (lx < gw || ly < gw) c = Shade(g, 0.9f + 0.2f * speck);
                 else
                 {
                     var baseC = checker.HasValue && ((tx + ty) & 1) == 1 ? checker.Value : a;
-                    float vary = 0.95f + 0.08f * Platform.Noise.Hash(tx, ty, seed);
-                    float cloud = Platform.Noise.Fractal(x * 4f / size, y * 4f / size, seed + 9, 3, 4);
+                    float vary = 0.95f + 0.08f * Rendering.Noise.Hash(tx, ty, seed);
+                    float cloud = Rendering.Noise.Fractal(x * 4f / size, y * 4f / size, seed + 9, 3, 4);
                     float edge = lx < gw + 1 || ly < gw + 1 ? 0.94f : lx > ts - 2 || ly > ts - 2 ? 1.03f : 1f;
                     c = Shade(baseC, vary * edge * (0.95f + 0.07f * cloud + 0.03f * speck));
                 }
@@ -90,10 +92,10 @@ public static class SurfaceTextures
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float blot = Platform.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 4, 4);
-                float fine = Platform.Noise.Value(x, y, seed + 1, size);
+                float blot = Rendering.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 4, 4);
+                float fine = Rendering.Noise.Value(x, y, seed + 1, size);
                 float v = 0.82f + 0.32f * blot + 0.08f * fine;
-                if (Platform.Noise.Hash(x, y, seed + 2) > 0.985f) v *= 0.7f;
+                if (Rendering.Noise.Hash(x, y, seed + 2) > 0.985f) v *= 0.7f;
                 Put(t, x, y, Shade(baseC, v));
             }
         return Done(t);
@@ -106,10 +108,10 @@ public static class SurfaceTextures
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float blot = Platform.Noise.Fractal(x * 3f / size, y * 3f / size, seed, 3, 3);
-                float grain = Platform.Noise.Hash(x, y, seed + 1);
+                float blot = Rendering.Noise.Fractal(x * 3f / size, y * 3f / size, seed, 3, 3);
+                float grain = Rendering.Noise.Hash(x, y, seed + 1);
                 float v = 0.15f + 0.06f * blot + 0.05f * grain;
-                if (grain > 0.93f) v += 0.12f + 0.1f * Platform.Noise.Hash(x, y, seed + 3);
+                if (grain > 0.93f) v += 0.12f + 0.1f * Rendering.Noise.Hash(x, y, seed + 3);
                 Put(t, x, y, new Color(v, v, v * 1.04f));
             }
         return Done(t);
@@ -134,13 +136,13 @@ public static class SurfaceTextures
             {
                 int sx = (x + shift) % size;
                 int col = Math.Min(perRow - 1, sx / bw), lx = sx - col * bw;
-                float fine = Platform.Noise.Value(x * 0.6f, y * 0.6f, seed, (int)(size * 0.6f));
+                float fine = Rendering.Noise.Value(x * 0.6f, y * 0.6f, seed, (int)(size * 0.6f));
                 Color c;
                 if (ly < mw || lx < mw) c = Shade(m, 0.85f + 0.2f * fine);
                 else
                 {
-                    float shade = 0.8f + 0.35f * Platform.Noise.Hash(col, row, seed);
-                    float cloud = Platform.Noise.Fractal(x * 8f / size, y * 8f / size, seed + 5, 2, 8);
+                    float shade = 0.8f + 0.35f * Rendering.Noise.Hash(col, row, seed);
+                    float cloud = Rendering.Noise.Fractal(x * 8f / size, y * 8f / size, seed + 5, 2, 8);
                     float edge = ly < mw + 1 || lx < mw + 1 ? 0.85f : 1f;
                     c = Shade(b, shade * edge * (0.85f + 0.2f * cloud + 0.08f * fine));
                 }
@@ -166,10 +168,10 @@ public static class SurfaceTextures
                 else
                 {
                     int px = x / ps, py = y / ps;
-                    float stain = Platform.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 3, 4);
-                    float pin = Platform.Noise.Hash(x, y, seed + 1) > 0.94f ? 0.86f : 1f;
-                    float fissure = Platform.Noise.Perlin(x * 0.35f, y * 0.35f, seed + 2, (int)(size * 0.35f));
-                    v = (0.86f + 0.04f * Platform.Noise.Hash(px, py, seed + 3)) * pin * (0.97f + 0.05f * stain) * (fissure < 0.3f ? 0.94f : 1f);
+                    float stain = Rendering.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 3, 4);
+                    float pin = Rendering.Noise.Hash(x, y, seed + 1) > 0.94f ? 0.86f : 1f;
+                    float fissure = Rendering.Noise.Perlin(x * 0.35f, y * 0.35f, seed + 2, (int)(size * 0.35f));
+                    v = (0.86f + 0.04f * Rendering.Noise.Hash(px, py, seed + 3)) * pin * (0.97f + 0.05f * stain) * (fissure < 0.3f ? 0.94f : 1f);
                     if (lx < bar + 1 || ly < bar + 1) v *= 0.9f;
                 }
                 Put(t, x, y, new Color(v, v, v * 0.97f));
@@ -189,8 +191,8 @@ public static class SurfaceTextures
             for (int x = 0; x < size; x++)
             {
                 float flute = 0.5f + 0.5f * MathF.Cos(x * MathF.Tau * flutes / size);
-                float blot = Platform.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 3, 4);
-                float fibre = Platform.Noise.Value(x * 0.3f, y * 2f, seed + 1, (int)(size * 0.3f));
+                float blot = Rendering.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 3, 4);
+                float fibre = Rendering.Noise.Value(x * 0.3f, y * 2f, seed + 1, (int)(size * 0.3f));
                 float v = 0.9f + 0.05f * flute + 0.12f * (blot - 0.5f) + 0.05f * fibre;
                 var c = Shade(board, v);
                 if (tape && y >= tapeY0 && y < tapeY1)
@@ -216,8 +218,8 @@ public static class SurfaceTextures
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float blot = Platform.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 4, 4);
-                float speck = Platform.Noise.Hash(x, y, seed + 1);
+                float blot = Rendering.Noise.Fractal(x * 4f / size, y * 4f / size, seed, 4, 4);
+                float speck = Rendering.Noise.Hash(x, y, seed + 1);
                 int lx = x % seamW;
                 bool seam = lx < 2;
                 float v = 0.92f + 0.12f * (blot - 0.5f) + 0.04f * speck;

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
 
 /// <summary>
 /// Keeps generated textures by a key of the caller's choosing ("wood:3:128"), so a scene that is

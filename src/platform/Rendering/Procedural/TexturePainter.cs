@@ -1,4 +1,6 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Rendering;
+
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Anti-aliased drawing into a <see cref="Texture"/> for generators: pixels are blended "over"

@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Windowed;
+
+using NightClerk.Platform.Audio;
 
 /// <summary>
 /// Feeds the frame's mix into one raylib stream. A small ring sits between the game's frames and

@@ -1,6 +1,9 @@
 using Raylib_cs;
 
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Windowed;
+
+using NightClerk.Platform.Audio;
+using NightClerk.Platform.Core;
 
 /// <summary>
 /// Opens the sound device for the windowed host and hands the world's audio its output. Without a

@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Rendering;
+
 /// <summary>
 /// Merges a batch's members into world-space meshes: each member's unit shape moved by its matrix,
 /// normals by the inverse transpose, texture coordinates kept, so the merged mesh lights and

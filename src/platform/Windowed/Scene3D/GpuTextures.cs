@@ -2,6 +2,8 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Rendering;
+
 /// <summary>Our in-memory textures on the GPU, uploaded again when their version changes.</summary>
 sealed unsafe class GpuTextures
 {

@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
+
 /// <summary>
 /// The lit surface shader on the GPU and its uniform locations. Between <see cref="Begin"/> and
 /// <see cref="End"/> it stays bound and meshes are drawn straight from their vertex arrays, so a

@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
+
 /// <summary>Draws particle systems as camera-facing quads through raylib's batch.</summary>
 sealed class ParticleDrawer
 {

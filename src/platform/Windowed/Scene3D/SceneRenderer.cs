@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
+
 /// <summary>
 /// Draws the world through the main camera: opaque shapes, outlines, decals, transparent shapes back to
 /// front, particles, then the post-processing overlay and the interface. Allocates nothing per frame.

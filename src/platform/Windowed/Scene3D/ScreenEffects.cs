@@ -2,6 +2,9 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+using NightClerk.Platform.Rendering;
+
 /// <summary>The post-processing volumes' tint, vignette and overlay, drawn over the 3D picture.</summary>
 sealed class ScreenEffects
 {

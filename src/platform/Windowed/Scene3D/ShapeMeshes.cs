@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Rendering;
+
 /// <summary>
 /// One GPU mesh per unit shape, each with the local matrix that brings it to our unit size and facing.
 /// Box, sphere, cylinder and capsule are built here so that their textures read the right way round

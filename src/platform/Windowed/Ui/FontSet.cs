@@ -1,5 +1,7 @@
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+
 /// <summary>
 /// The faces text is drawn with, in order of preference: each character comes from the first
 /// face that has it (the Chinese face first, then the Latin one), else it is missing.

@@ -1,5 +1,7 @@
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+
 /// <summary>
 /// Glyph bitmaps baked on demand into one grey-alpha image, at a ladder of pixel sizes: text is
 /// drawn from the nearest size at or above its own, scaled down by at most a fifth, so it stays

@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+using NightClerk.Platform.UI;
+
 /// <summary>Draws UIImage: plain or textured rectangles, filled horizontally, vertically or radially.</summary>
 sealed class UiImageDrawer
 {

@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.Core;
+using NightClerk.Platform.UI;
+
 /// <summary>
 /// Draws the interface over the 3D view: every enabled canvas by sort order, each one's objects
 /// parents before children, images under texts on the same object, masks as scissor rectangles.
@@ -15,7 +18,7 @@ public static class UiRenderer
 
     public static void Draw(World world, int w, int h)
     {
-        var registry = world.ServiceIfAny<RenderRegistry>();
+        var registry = world.ServiceIfAny<CanvasRegistry>();
         if (registry == null || registry.canvases.Count == 0 || w <= 0 || h <= 0) return;
         var screen = new Vector2(w, h);
         UiWalk.SortedCanvases(registry, canvases);

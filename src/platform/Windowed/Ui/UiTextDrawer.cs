@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace NightClerk.Platform.Windowed;
 
+using NightClerk.Platform.UI;
+
 /// <summary>Draws UIText as glyph quads from the atlas, re-laying a text out only when it or its size changes.</summary>
 sealed unsafe class UiTextDrawer
 {

@@ -141,7 +141,7 @@ public class KeybindsManagerTests
         if (mode >= 0) StoredSettings.SetInt("FullscreenMode", mode);
         if (rate >= 0) StoredSettings.SetInt("FrameRateIndex", rate);
         if (vsync >= 0) StoredSettings.SetInt("VSync", vsync);
-        KeybindsManager.ApplyStoredDisplay();
+        DisplaySettings.ApplyStoredDisplay();
         Assert.Equal(expectMode, Display.Mode);
         Assert.Equal(expectCap, Display.FrameRateCap);
         Assert.Equal(expectVSync, Display.VSync);

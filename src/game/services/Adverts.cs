@@ -19,6 +19,7 @@ public sealed class NoAdverts : IAdvertService
         onRewarded();
     }
 
+    // No adverts on the desktop: there is nothing to show.
     public void ShowAdvert(string placement) { }
 }
 

@@ -1,4 +1,4 @@
-namespace NightClerk.Platform;
+namespace NightClerk.Platform.Core;
 
 public enum LogLevel { Debug, Warning, Error }
 

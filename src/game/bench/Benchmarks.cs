@@ -33,7 +33,6 @@ public static class Benchmarks
         return bench();
     }
 
-    /// <summary>Runs warm-up frames, then measures <paramref name="frames"/> frames; returns (fps, bytes per frame).</summary>
     /// <summary>The three figures every benchmark reports, in one layout.</summary>
     public static void PrintFrameFigures(double fps, double ms, double bytes, string indent = "  ")
     {
@@ -42,6 +41,7 @@ public static class Benchmarks
         Console.WriteLine($"{indent}bytes allocated per frame (steady state): {bytes:0.0}");
     }
 
+    /// <summary>Runs warm-up frames, then measures <paramref name="frames"/> frames; returns (fps, bytes per frame, ms per frame).</summary>
     public static (double fps, double bytesPerFrame, double msPerFrame) Measure(HeadlessHost host, int warmupFrames, int frames)
     {
         host.RunFrames(warmupFrames);
@@ -71,9 +71,7 @@ public static class Benchmarks
         // 10 s of game time: 1 s of warm-up, 9 s measured
         var (fps, bytes, ms) = Measure(host, 60, 540);
         Console.WriteLine($"bench core: 2000 objects, 10 s of game time");
-        Console.WriteLine($"  frames per second: {fps:0}");
-        Console.WriteLine($"  ms per frame: {ms:0.000}");
-        Console.WriteLine($"  bytes allocated per frame (steady state): {bytes:0.0}");
+        PrintFrameFigures(fps, ms, bytes);
         return 0;
     }
 

@@ -1,0 +1,7 @@
+namespace NightClerk.Platform.UI;
+
+/// <summary>The canvases enabled in a world, in the order they were enabled; the pointer and the window's interface drawer walk them.</summary>
+public sealed class CanvasRegistry
+{
+    public readonly List<Canvas> canvases = new();
+}
