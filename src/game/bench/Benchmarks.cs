@@ -20,6 +20,7 @@ public static class Benchmarks
         ["rendering"] = RenderingBench.Run,
         ["nav"] = NavBench.Run,
         ["sandbox"] = SandboxBench.Run,
+        ["identity"] = IdentityBench.Run,
     };
 
     public static int Run(string name)
