@@ -1,0 +1,217 @@
+using System.Numerics;
+using NightClerk.Content;
+using NightClerk.Platform;
+
+namespace NightClerk.Autoplay;
+
+/// <summary>
+/// How a careful clerk checks the customer at the counter, by what the screen shows: picks up the
+/// card and reads the name, scans it (or, for a fake card, searches the name on the computer), then
+/// spends the five examinations on the record's photo, date of birth, status and description lines
+/// and, if any are left, a question, until an answer flashes the inconsistency prompt.
+/// </summary>
+public sealed class IdentityCheck
+{
+    const float Frame = HeadlessHost.FrameTime;
+    public const Key InteractKey = Key.E;
+    /// <summary>Where a practised clerk looks to pick up the card and to use the computer.</summary>
+    public static readonly Vector3 Card = IdentityBuilder.CardOnCounter;
+    public static readonly Vector3 Monitor = StoreLayout.CounterCenter + new Vector3(-0.9f, 1.05f + 0.42f, 0.15f);
+
+    readonly AutoplayBot bot;
+    readonly Clerk c;
+
+    /// <summary>What the last check learnt.</summary>
+    public string cardName = "";
+    public bool fakeCard, inconsistent;
+    public int checks;
+    public readonly List<string> asked = new();
+
+    public IdentityCheck(AutoplayBot bot, Clerk c)
+    {
+        this.bot = bot;
+        this.c = c;
+    }
+
+    static SceneObject? Shown(string name)
+    {
+        var o = SceneObject.Find(name);
+        return o != null && o.ActiveInHierarchy ? o : null;
+    }
+
+    static UIText? TextIn(SceneObject? o, string child)
+    {
+        if (o == null) return null;
+        var t = o.transform.Find(child);
+        return t != null ? t.sceneObject.GetComponent<UIText>() : null;
+    }
+
+    static UIRect? RectOf(string name)
+    {
+        var o = Shown(name);
+        return o != null ? o.GetComponent<UIRect>() : null;
+    }
+
+    /// <summary>"剩余3/5 " read off the examinations label on screen; -1 when none is shown.</summary>
+    static int ExaminationsShown(string screen)
+    {
+        var s = Shown(screen);
+        if (s == null) return -1;
+        foreach (var t in s.GetComponentsInChildren<UIText>())
+        {
+            if (t.sceneObject.name != "Examinations" || !t.text.StartsWith("剩余", StringComparison.Ordinal)) continue;
+            int slash = t.text.IndexOf('/');
+            if (slash > 2 && int.TryParse(t.text.AsSpan(2, slash - 2), out int n)) return n;
+        }
+        return -1;
+    }
+
+    static bool Flashing(string prompt) => Shown(prompt) != null;
+
+    /// <summary>Examines the customer at the counter; <see cref="inconsistent"/> tells what was found.</summary>
+    public IEnumerable<bool> Examine()
+    {
+        cardName = "";
+        fakeCard = inconsistent = false;
+        checks = 0;
+        asked.Clear();
+
+        foreach (var f in c.Until(() => Shown("ID card") != null, 20, "no ID card was put on the counter")) yield return f;
+        if (bot.HasFailed) yield break;
+        foreach (var f in OpenWith(Card, "ID card close-up", "the card did not come up")) yield return f;
+        if (bot.HasFailed) yield break;
+        var closeUp = Shown("ID card close-up");
+        var nameText = closeUp != null ? closeUp.GetComponentsInChildren<UIText>().Find(t => t.sceneObject.name == "Name") : null;
+        cardName = nameText != null ? nameText.text : "";
+        fakeCard = Shown("Fake ID") != null;
+        foreach (var f in c.Wait(0.3f)) yield return f;
+        if (!fakeCard && RectOf("Scan") != null)
+        {
+            foreach (var f in c.Click(RectOf("Scan"), "the scan button")) yield return f;
+        }
+        else foreach (var f in c.Click(RectOf("Put down"), "the put-down button")) yield return f;
+        foreach (var f in c.Until(() => Shown("ID card close-up") == null, 2, "the card stayed up")) yield return f;
+
+        // at most five checks; stop at the first inconsistency
+        string[] plan = { "Check photo", "Check DOB", "Check status", "desc:1", "desc:2", "desc:3", "desc:4" };
+        int step = 0;
+        while (!bot.HasFailed && !inconsistent && step < plan.Length)
+        {
+            foreach (var f in OpenWith(Monitor, "Computer screen", "the computer did not open")) yield return f;
+            if (bot.HasFailed) yield break;
+            if (fakeCard || Shown("Record window") == null)
+                foreach (var f in SearchFor(cardName)) yield return f;
+            if (bot.HasFailed) yield break;
+            // the last examination is kept for a question
+            if (ExaminationsShown("Computer screen") <= 1) break;
+            UIRect? button = null;
+            while (button == null && step < plan.Length)
+            {
+                string p = plan[step++];
+                button = p.StartsWith("desc:", StringComparison.Ordinal) ? DescriptionLine(int.Parse(p.AsSpan(5))) : RectOf(p);
+            }
+            if (button == null) break;
+            asked.Add(button.sceneObject.name == "Description line" ? "desc" : button.sceneObject.name);
+            foreach (var f in Answer(() => c.Click(button, "a check button"))) yield return f;
+        }
+        if (Shown("Computer screen") != null) foreach (var f in c.Click(RectOf("Close"), "the close button")) yield return f;
+        if (bot.HasFailed || inconsistent) yield break;
+        foreach (var f in Ask()) yield return f;
+    }
+
+    /// <summary>Asks the customer where they live, with the question menu's keys.</summary>
+    IEnumerable<bool> Ask()
+    {
+        var customer = SceneObject.FindWithTag("NPC");
+        if (customer == null) yield break;
+        var head = customer.transform.Position + new Vector3(0, 1.5f, 0);
+        foreach (var f in c.Face(head)) yield return f;
+        c.Press(InteractKey);
+        foreach (var f in c.Until(() => Shown("Question menu") != null, 2, "the question menu did not open")) yield return f;
+        if (bot.HasFailed) yield break;
+        if (ExaminationsShown("Question menu") == 0) { c.Press(Key.Escape); yield break; }
+        foreach (var f in c.Wait(0.2f)) yield return f;
+        asked.Add("Home");
+        foreach (var f in Answer(() => PressOnce(InteractKey))) yield return f;
+    }
+
+    IEnumerable<bool> PressOnce(Key k)
+    {
+        c.Press(k);
+        yield return true;
+        yield return true;
+    }
+
+    /// <summary>Does <paramref name="act"/>, reads the prompt it flashes and waits until the answer has been spoken.</summary>
+    IEnumerable<bool> Answer(Func<IEnumerable<bool>> act)
+    {
+        foreach (var f in act()) yield return f;
+        checks++;
+        bool seen = false;
+        for (float t = 0; t < 1f && !seen; t += Frame)
+        {
+            if (Flashing("Inconsistency detected")) { inconsistent = true; seen = true; }
+            else if (Flashing("Consistency detected")) seen = true;
+            else if (Flashing("Out of questions")) yield break;
+            yield return true;
+        }
+        // the answer comes up as a subtitle and goes; then the clerk is free
+        foreach (var f in c.Until(() => Shown("Subtitles") != null, 4, "no answer was spoken")) yield return f;
+        foreach (var f in c.Until(() => Shown("Subtitles") == null, 12, "the answer never ended")) yield return f;
+        foreach (var f in c.Wait(0.3f)) yield return f;
+    }
+
+    IEnumerable<bool> OpenWith(Vector3 point, string screen, string what)
+    {
+        foreach (var f in c.Face(point)) yield return f;
+        c.Press(InteractKey);
+        foreach (var f in c.Until(() => Shown(screen) != null, 2, what)) yield return f;
+        foreach (var f in c.Wait(0.2f)) yield return f;
+    }
+
+    /// <summary>Lists the archive and opens the row with the card's name.</summary>
+    IEnumerable<bool> SearchFor(string name)
+    {
+        foreach (var f in c.Click(RectOf("Search"), "the search button")) yield return f;
+        foreach (var f in c.Wait(0.2f)) yield return f;
+        var list = Shown("Results");
+        if (list == null) { bot.Fail("the search listed nothing"); yield break; }
+        var scroll = list.GetComponent<ScrollList>()!;
+        for (int tries = 0; tries < 40; tries++)
+        {
+            foreach (var row in list.transform.Children)
+            {
+                var label = row.Find("Name");
+                var t = label != null ? label.sceneObject.GetComponent<UIText>() : null;
+                if (t == null || t.text != name) continue;
+                var r = row.sceneObject.GetComponent<UIRect>()!;
+                var box = r.ScreenRectangle();
+                var view = list.GetComponent<UIRect>()!.ScreenRectangle();
+                if (box.y >= view.y && box.y + box.height <= view.y + view.height)
+                {
+                    foreach (var f in c.Click(r, "the row of " + name)) yield return f;
+                    foreach (var f in c.Until(() => Shown("Record window") != null, 1, "the record did not open")) yield return f;
+                    yield break;
+                }
+            }
+            // scroll the list under the pointer
+            var centre = list.GetComponent<UIRect>()!.ScreenRectangle();
+            bot.keys.MovePointer(new Vector2(centre.x + centre.width / 2, Input.screenSize.Y - (centre.y + centre.height / 2)));
+            bot.keys.Scroll(-1);
+            yield return true;
+            yield return true;
+        }
+        _ = scroll;
+        bot.Fail($"no record named {name} in the list");
+    }
+
+    static UIRect? DescriptionLine(int n)
+    {
+        var list = Shown("Descriptions");
+        if (list == null) return null;
+        int k = 0;
+        foreach (var row in list.transform.Children)
+            if (row.sceneObject.ActiveInHierarchy && ++k == n) return row.sceneObject.GetComponent<UIRect>();
+        return null;
+    }
+}
