@@ -6,12 +6,12 @@ namespace NightClerk;
 public sealed class CommandLine
 {
     public bool headless, windowed, verbose, help, dev, autoplay;
-    public string? scene, screenshot, settingsPath, bench;
+    public string? scene, screenshot, settingsPath, bench, view;
     public float? seconds;
     public int seed = 12345;
 
     /// <summary>The help text, naming every benchmark there is.</summary>
-    public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys));
+    public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys)).Replace("{views}", Content.StoreViews.Names);
 
     const string UsageText = """
         Usage: nightclerk [options]
@@ -19,6 +19,7 @@ public sealed class CommandLine
           --windowed          force a 1280x720 window
           --scene NAME        start in the named scene
           --seconds N         run N seconds of game time, then exit
+          --view NAME         start the clerk at a named place in the store: {views}
           --screenshot PATH   with --seconds: save a PNG of the last frame, then exit;
                               with --autoplay: save PATH-01.png, PATH-02.png... after each step
           --settings PATH     read and write settings at PATH
@@ -57,6 +58,10 @@ public sealed class CommandLine
                 case "--screenshot": o.screenshot = Next(); if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file path"; return null; } break;
                 case "--settings": o.settingsPath = Next(); if (string.IsNullOrWhiteSpace(o.settingsPath)) { error = "--settings needs a file path"; return null; } break;
                 case "--bench": o.bench = Next(); if (string.IsNullOrWhiteSpace(o.bench)) { error = "--bench needs a benchmark name"; return null; } break;
+                case "--view":
+                    o.view = Next();
+                    if (!Content.StoreViews.TryFind(o.view, out _)) { error = o.view == null ? "--view needs a place: " + Content.StoreViews.Names : $"there is no view named '{o.view}'; the views are {Content.StoreViews.Names}"; return null; }
+                    break;
                 case "--seconds":
                 {
                     var v = Next();
@@ -77,6 +82,8 @@ public sealed class CommandLine
         if (o.autoplay && o.seconds != null) { error = "--autoplay runs to the end of its steps; drop --seconds"; return null; }
         if (o.autoplay && o.scene != null && o.scene != Autoplay.AutoplayRun.Scene) { error = $"--autoplay plays the {Autoplay.AutoplayRun.Scene} scene only"; return null; }
         if (o.autoplay && o.bench != null) { error = "--autoplay and --bench exclude each other"; return null; }
+        if (o.view != null && o.autoplay) { error = "--autoplay places the clerk itself; drop --view"; return null; }
+        if (o.view != null && o.scene != null && o.scene != "Game") { error = "--view places the clerk in the Game scene only"; return null; }
         if (o.screenshot != null && o.seconds == null && !o.autoplay) { error = "--screenshot needs --seconds or --autoplay"; return null; }
         if (o.screenshot != null && o.headless) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;

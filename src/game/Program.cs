@@ -34,6 +34,7 @@ public static class Program
         string settingsPath = FileSettingsStore.ChoosePath(options.settingsPath);
         Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
         DevKeys.Enabled = options.dev;
+        StoreViews.Chosen = options.view;
         if (options.autoplay)
         {
             try { return RunAutoplay(scenes, options); }

@@ -17,6 +17,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("counter")]
+    [InlineData("AISLE")]
+    [InlineData("glass")]
+    public void TakesANamedView(string name)
+    {
+        var o = CommandLine.Parse(new[] { "--windowed", "--view", name, "--seconds", "2", "--screenshot", "a.png" }, out var err);
+        Assert.Null(err);
+        Assert.Equal(name, o!.view);
+    }
+
+    [Theory]
     [InlineData("--headless", "--autoplay")]
     [InlineData("--windowed", "--autoplay", "--dev", "--screenshot", "shots/tour.png")]
     [InlineData("--autoplay", "--scene", "Game")]
@@ -40,6 +51,10 @@ public class CommandLineTests
     [InlineData("--autoplay", "--scene", "Sandbox")]
     [InlineData("--autoplay", "--bench", "core")]
     [InlineData("--headless", "--autoplay", "--screenshot", "a.png")]
+    [InlineData("--view")]
+    [InlineData("--view", "roof")]
+    [InlineData("--view", "aisle", "--scene", "Sandbox")]
+    [InlineData("--autoplay", "--view", "glass")]
     public void RefusesBadInput(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var err));

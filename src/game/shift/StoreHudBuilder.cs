@@ -13,9 +13,12 @@ public sealed class StoreHud
     public UIText hygieneText = null!, stockText = null!, ratingText = null!;
     public UIImage ratingImage = null!;
     public Button cleanAllButton = null!;
-    /// <summary>The second, uncoloured figures.</summary>
-    public SceneObject summary = null!;
-    public UIText hygieneText2 = null!, stockText2 = null!, ratingText2 = null!;
+    /// <summary>
+    /// The second, uncoloured figures and the rating's other places: not drawn on the HUD but read by the
+    /// displays in the store (behind the counter, in the staff room).
+    /// </summary>
+    public SceneObject boardFigures = null!;
+    public UIText hygieneText2 = null!, stockText2 = null!, ratingText2 = null!, ratingText3 = null!, ratingText4 = null!;
     public SceneObject hintCanv = null!;
     public UIText hintText = null!;
     public SceneObject inconsistencyDetected = null!, consistencyDetected = null!, waitUntilNPCAtCounter = null!,
@@ -39,6 +42,8 @@ public sealed class StoreHud
         store.hygieneText2 = hygieneText2;
         store.stockText2 = stockText2;
         store.ratingText2 = ratingText2;
+        store.ratingText3 = ratingText3;
+        store.ratingText4 = ratingText4;
         store.hintCanv = hintCanv;
         store.hintText = hintText;
         store.inconsistencyDetected = inconsistencyDetected;
@@ -63,7 +68,7 @@ public sealed class StoreHud
 /// <summary>Builds the store display, the hint display and the counter prompts on a canvas.</summary>
 public static class StoreHudBuilder
 {
-    public const string HygieneLabel = "卫生", StockLabel = "库存", RatingLabel = "评分", CleanAllLabel = "一键清洁";
+    public const string HygieneLabel = "卫生", StockLabel = "库存", RatingLabel = "评分", CleanAllLabel = "一键清洁", StoreTitle = "店铺状况";
     public const string InconsistencyText = "发现矛盾！", ConsistencyText = "回答一致", WaitForCustomerText = "请等待顾客来到柜台",
         OutOfQuestionsText = "本位顾客的检查次数已用完", ScannedText = "身份证已扫描", CanUseGunText = "现在可以使用手枪了";
     public const string NoiseLabel = "噪音", DiffusersLabel = "扩散器", GoBackInsideText = "快回到店里！",
@@ -71,6 +76,7 @@ public static class StoreHudBuilder
     public const float PromptSeconds = 2.5f;
 
     static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.78f);
+    static readonly Color TitleColor = new(0.62f, 0.68f, 0.78f, 1f);
     static readonly Color BarBack = new(0.15f, 0.15f, 0.17f, 1f);
     static readonly Color BarColor = new(0.98f, 0.78f, 0.2f, 1f);
     static readonly Color Alarm = new(0.55f, 0.08f, 0.08f, 0.9f), Calm = new(0.1f, 0.4f, 0.18f, 0.9f), Neutral = new(0.1f, 0.12f, 0.16f, 0.9f);
@@ -82,20 +88,24 @@ public static class StoreHudBuilder
         hud.storeStats = UiBuild.Fill(canvas, 0, "Store stats").sceneObject;
         var stats = hud.storeStats.transform;
 
-        var main = UiBuild.Panel(stats, PanelColor, new Vector2(24, -24), new Vector2(380, 290), UiAnchor.TopLeft, "Store display");
+        var main = UiBuild.Panel(stats, PanelColor, new Vector2(24, -24), new Vector2(380, 336), UiAnchor.TopLeft, "Store display");
         hud.storeUI = main.sceneObject;
-        hud.hygieneText = Figure(main.transform, HygieneLabel, 0, "Hygiene");
-        hud.stockText = Figure(main.transform, StockLabel, 1, "Stock");
-        hud.ratingText = Figure(main.transform, RatingLabel, 2, "Rating");
+        UiBuild.Text(main.transform, StoreTitle, new Vector2(20, -14), new Vector2(340, 40), 26, TextAnchor.MiddleLeft, UiAnchor.TopLeft, TitleColor, "Title");
+        hud.hygieneText = Figure(main.transform, HygieneLabel, 1, "Hygiene");
+        hud.stockText = Figure(main.transform, StockLabel, 2, "Stock");
+        hud.ratingText = Figure(main.transform, RatingLabel, 3, "Rating");
         UiBuild.Panel(main.transform, BarBack, new Vector2(20, 96), new Vector2(340, 18), UiAnchor.BottomLeft, "Rating bar back").raycastTarget = false;
         hud.ratingImage = UiBuild.Fill(main.transform, BarColor, FillMethod.Horizontal, 0f, new Vector2(20, 96), new Vector2(340, 18), UiAnchor.BottomLeft, "Rating bar");
         hud.cleanAllButton = UiBuild.Button(main.transform, CleanAllLabel, new Vector2(20, 16), new Vector2(340, 56), null, UiAnchor.BottomLeft, 30, "Clean all");
 
-        var summary = UiBuild.Panel(stats, PanelColor, new Vector2(-24, -24), new Vector2(300, 172), UiAnchor.TopRight, "Store summary");
-        hud.summary = summary.sceneObject;
-        hud.hygieneText2 = Figure(summary.transform, HygieneLabel, 0, "Hygiene 2", 260);
-        hud.stockText2 = Figure(summary.transform, StockLabel, 1, "Stock 2", 260);
-        hud.ratingText2 = Figure(summary.transform, RatingLabel, 2, "Rating 2", 260);
+        // off the canvas: the store's own displays show these
+        hud.boardFigures = new SceneObject("Figures for the store's displays");
+        var figures = hud.boardFigures.transform;
+        hud.hygieneText2 = BoardFigure(figures, "Hygiene 2");
+        hud.stockText2 = BoardFigure(figures, "Stock 2");
+        hud.ratingText2 = BoardFigure(figures, "Rating 2");
+        hud.ratingText3 = BoardFigure(figures, "Rating 3");
+        hud.ratingText4 = BoardFigure(figures, "Rating 4");
         hud.storeStats.SetActive(false);
 
         var hint = UiBuild.Panel(canvas, PanelColor, new Vector2(0, 170), new Vector2(1200, 96), UiAnchor.Bottom, "Hint");
@@ -141,9 +151,12 @@ public static class StoreHudBuilder
         hud.huntExplanation.SetActive(false);
     }
 
+    static UIText BoardFigure(Transform parent, string name) => new SceneObject(name, parent).AddComponent<UIText>();
+
     static UIText Figure(Transform panel, string label, int row, string name, float width = 340)
     {
-        float y = -20 - row * 46;
+        // the title takes the first row, a little shorter than a figure's
+        float y = -20 - row * 46 + (row > 0 ? 10 : 0);
         UiBuild.Text(panel, label, new Vector2(20, y), new Vector2(width * 0.5f, 44), 32, TextAnchor.MiddleLeft, UiAnchor.TopLeft, Color.White, name + " label");
         return UiBuild.Text(panel, "", new Vector2(20 + width * 0.5f, y), new Vector2(width * 0.5f, 44), 32, TextAnchor.MiddleRight, UiAnchor.TopLeft, Color.White, name);
     }

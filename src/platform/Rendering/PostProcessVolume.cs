@@ -4,7 +4,7 @@ using NightClerk.Platform.Core;
 
 /// <summary>
 /// A full-screen colour effect blended in by <see cref="weight"/> (0 off, 1 full): a colour tint that
-/// multiplies the picture and a darkening of the screen's edges. Several volumes add up.
+/// multiplies the picture, a darkening of the screen's edges and a film grain. Several volumes add up.
 /// </summary>
 public sealed class PostProcessVolume : Component
 {
@@ -15,6 +15,8 @@ public sealed class PostProcessVolume : Component
     public float vignette = 0.5f;
     /// <summary>Flat colour laid over the picture at full weight (its alpha is how much).</summary>
     public Color overlay = Color.Clear;
+    /// <summary>How strong the moving film grain is at full weight, 0 to 1 (a little goes a long way).</summary>
+    public float grain;
 
     /// <summary>Blend weight, kept in 0 to 1.</summary>
     public float weight
@@ -46,5 +48,18 @@ public sealed class PostProcessVolume : Component
             }
         }
         tint.a = 1f;
+    }
+
+    /// <summary>The grain of every enabled volume together, 0 to 1.</summary>
+    public static float CombinedGrain(List<PostProcessVolume> volumes)
+    {
+        float g = 0f;
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            var v = volumes[i];
+            if (!v.isActiveAndEnabled || v.blend <= 0f) continue;
+            g = 1f - (1f - g) * (1f - MathX.Clamp01(v.grain) * v.blend);
+        }
+        return g;
     }
 }

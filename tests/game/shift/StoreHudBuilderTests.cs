@@ -35,6 +35,11 @@ public class StoreHudBuilderTests
         Assert.Equal("4.3", hud.ratingText.text);
         Assert.Equal("4.3", hud.ratingText2.text);
         Assert.Equal(0.85f, hud.ratingImage.fillAmount, 4);
+        Assert.Equal("4.3", hud.ratingText3.text);
+        Assert.Equal("4.3", hud.ratingText4.text);
+        // one panel on the HUD: the second set is for the displays in the store
+        foreach (var t in new[] { hud.hygieneText2, hud.stockText2, hud.ratingText2, hud.ratingText3, hud.ratingText4 })
+            Assert.Null(t.sceneObject.GetComponentInParent<Canvas>());
 
         store.AddHint("现在检查一下电脑。");
         store.NextHint();

@@ -41,4 +41,18 @@ public class PostProcessVolumeTests
         Assert.Equal(Color.White, tint);
         Assert.Equal(0f, edge);
     }
+
+    [Fact]
+    public void GrainFollowsTheWeightAndTwoVolumesAddUpWithoutPassingOne()
+    {
+        using var host = new HeadlessHost();
+        var night = new SceneObject("Night").AddComponent<PostProcessVolume>(p => { p.grain = 0.5f; p.weight = 0.5f; });
+        var list = World.Current!.Service<RenderRegistry>().Extras<PostProcessVolume>();
+        Assert.Equal(0.25f, PostProcessVolume.CombinedGrain(list), 4);
+        var hurt = new SceneObject("Hurt").AddComponent<PostProcessVolume>(p => p.grain = 1.5f);
+        Assert.Equal(1f, PostProcessVolume.CombinedGrain(list), 4);
+        hurt.enabled = false;
+        night.weight = 0f;
+        Assert.Equal(0f, PostProcessVolume.CombinedGrain(list));
+    }
 }

@@ -43,9 +43,11 @@ public static class GameScene
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
         // from behind the counter, the clerk looks out over the aisles
         player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
+        StoreViews.Place(player.root.transform);
         player.manager.outsideAudio = outsideRain;
 
         PlaceStoreProps(fixtures, lights);
+        StoreNight.Build(store, m, fixtures, hud, player.camera);
     }
 
     /// <summary>The store's own interactables: the staff-room light switch, the breaker box and a poster for sale.</summary>

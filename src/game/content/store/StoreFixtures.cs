@@ -84,10 +84,12 @@ public static class StoreFixtures
             if (level > 0) Props.Box(u, "Board", new Vector3(0, y, 0), new Vector3(ShelfLength - 0.05f, 0.03f, ShelfDepth), m.shelf, solid: false);
             for (int side = -1; side <= 1; side += 2)
             {
-                var mat = m.goods[(seed * 3 + level * 2 + (side + 1)) % m.goods.Length];
+                int kind = (seed * 3 + level * 2 + (side + 1)) % m.goods.Length;
                 int count = 9;
                 for (int k = 0; k < count; k++)
                 {
+                    // two brands of the kind share the board, in runs as a shelf gets stocked
+                    var mat = (k / 3 + level + side) % 2 == 0 ? m.goods[kind] : m.goodsOther[kind];
                     // a few gaps so the shelves look lived in
                     if ((k * 7 + level * 3 + seed) % 11 == 0) continue;
                     float x = -half + 0.25f + k * (ShelfLength - 0.5f) / (count - 1);
@@ -137,9 +139,21 @@ public static class StoreFixtures
                 float y = 0.26f + level * 0.44f;
                 Props.Box(unit, "Rack", new Vector3(0, y, 0), new Vector3(depth - 0.1f, 0.02f, width - 0.1f), m.metal, solid: false);
                 for (int k = 0; k < 5; k++)
-                    Props.Shape(unit, "Drink", Shape.Cylinder, new Vector3(0.1f, y + 0.13f, -0.5f + k * 0.25f), new Vector3(0.09f, 0.24f, 0.09f), m.goods[(i + level + k) % m.goods.Length]);
+                {
+                    int kind = (i + level + k) % m.goods.Length;
+                    var drink = (i + k) % 2 == 0 ? m.goods[kind] : m.goodsOther[kind];
+                    Props.Shape(unit, "Drink", Shape.Cylinder, new Vector3(0.1f, y + 0.13f, -0.5f + k * 0.25f), new Vector3(0.09f, 0.24f, 0.09f), drink);
+                    Props.Shape(unit, "Cap", Shape.Cylinder, new Vector3(0.1f, y + 0.265f, -0.5f + k * 0.25f), new Vector3(0.045f, 0.03f, 0.045f), m.bottleCap);
+                }
             }
-            Props.Box(unit, "Fridge door", new Vector3(depth / 2, height / 2 + 0.1f, 0), new Vector3(0.03f, height - 0.3f, width - 0.08f), m.glass, solid: false);
+            // a glass door in a dark frame, with a handle: the drinks show through it
+            float doorH = height - 0.3f, doorW = width - 0.08f, doorY = height / 2 + 0.1f, doorX = depth / 2;
+            Props.Box(unit, "Fridge door", new Vector3(doorX, doorY, 0), new Vector3(0.02f, doorH - 0.08f, doorW - 0.08f), m.fridgeGlass, solid: false);
+            Props.Box(unit, "Door frame", new Vector3(doorX, doorY + doorH / 2 - 0.02f, 0), new Vector3(0.04f, 0.05f, doorW), m.darkMetal, solid: false);
+            Props.Box(unit, "Door frame", new Vector3(doorX, doorY - doorH / 2 + 0.02f, 0), new Vector3(0.04f, 0.05f, doorW), m.darkMetal, solid: false);
+            Props.Box(unit, "Door frame", new Vector3(doorX, doorY, -doorW / 2 + 0.02f), new Vector3(0.04f, doorH, 0.05f), m.darkMetal, solid: false);
+            Props.Box(unit, "Door frame", new Vector3(doorX, doorY, doorW / 2 - 0.02f), new Vector3(0.04f, doorH, 0.05f), m.darkMetal, solid: false);
+            Props.Box(unit, "Door handle", new Vector3(doorX + 0.04f, doorY, doorW / 2 - 0.1f), new Vector3(0.03f, 0.6f, 0.03f), m.metal, solid: false);
         }
     }
 

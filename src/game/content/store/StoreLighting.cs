@@ -1,12 +1,15 @@
 using System.Numerics;
 using NightClerk.Platform;
+using NightClerk.Presentation;
 using static NightClerk.Content.StoreLayout;
 
 namespace NightClerk.Content;
 
 /// <summary>
 /// The three light sets switched as groups (normal, hazard, dark), the street lamp that lights the
-/// parking lot whatever the store does, and the night's ambient light and fog.
+/// parking lot whatever the store does, and the night's ambient light and fog. At 3 a.m. the tubes
+/// are cool and short-reaching, so each lamp leaves a pool and the corners stay dark; one tube is dead
+/// and two stutter.
 /// </summary>
 public static class StoreLighting
 {
@@ -20,13 +23,24 @@ public static class StoreLighting
         new(-6.2f, 0, 6.0f), new(-1.8f, 0, 6.0f),
         // the counter's far end, the poster wall and the lane beside the staff room
         new(7.4f, 0, -3.2f), new(7.4f, 0, 0.6f),
+        // right over the till, where the clerk works
+        new(5.4f, 0, -3.0f),
     };
+    /// <summary>The back left corner's tube has died; these two stutter.</summary>
+    const int DeadLamp = 9;
+    static readonly int[] FlickeringLamps = { 7, 8 };
+
+    public static readonly Color NightFog = new(0.030f, 0.036f, 0.050f);
+    static readonly Color TubeLight = new(0.80f, 0.90f, 1f);
+    const float TubeIntensity = 1.3f, TubeRange = 6.0f;
 
     public static Result Build(Transform root, StoreMaterials m, StoreOutside.Result outside)
     {
         var lighting = SceneLighting.Current!;
-        lighting.SetAmbient(new Color(0.05f, 0.055f, 0.075f), 1f);
-        lighting.SetFog(new Color(0.015f, 0.017f, 0.025f), 0.035f);
+        // a cold, faint fill: what the lamps do not reach stays dark, yet the way can be made out
+        lighting.SetAmbient(new Color(0.05f, 0.058f, 0.085f), 1f);
+        lighting.ambientGround = new Color(0.03f, 0.033f, 0.042f);
+        lighting.SetFog(NightFog, 0.038f);
 
         var r = new Result();
         var sets = Props.Group(root, "Lighting");
@@ -35,12 +49,20 @@ public static class StoreLighting
         r.offLights = new SceneObject("offLights", sets);
 
         var dark = new Material(new Color(0.35f, 0.35f, 0.33f), "Lamp off");
-        foreach (var p in CeilingLamps)
+        var deadTube = new Material(new Color(0.16f, 0.17f, 0.19f), "Tube out");
+        for (int i = 0; i < CeilingLamps.Length; i++)
         {
+            var p = CeilingLamps[i];
             var at = new Vector3(p.X, Height - 0.03f, p.Z);
             Props.Box(root, "Lamp housing", at, new Vector3(1.2f, 0.05f, 0.3f), dark, solid: false);
-            Props.Box(r.storeLights.transform, "Lamp panel", at - new Vector3(0, 0.02f, 0), new Vector3(1.1f, 0.03f, 0.25f), m.lampOn, solid: false);
-            PointLight(r.storeLights.transform, "Ceiling light", at - new Vector3(0, 0.3f, 0), new Color(1f, 0.96f, 0.88f), 0.9f, 7.5f);
+            if (i == DeadLamp)
+            {
+                Props.Box(root, "Dead tube", at - new Vector3(0, 0.02f, 0), new Vector3(1.1f, 0.03f, 0.25f), deadTube, solid: false);
+                continue;
+            }
+            var panel = Props.Box(r.storeLights.transform, "Lamp panel", at - new Vector3(0, 0.02f, 0), new Vector3(1.1f, 0.03f, 0.25f), m.lampOn, solid: false);
+            var light = PointLight(r.storeLights.transform, "Ceiling light", at - new Vector3(0, 0.3f, 0), TubeLight, TubeIntensity, TubeRange);
+            if (Array.IndexOf(FlickeringLamps, i) >= 0) Flicker(light, panel, m, deadTube, i);
         }
         // the staff room has a lamp of its own
         PointLight(r.storeLights.transform, "Staff room light", new Vector3(7.9f, Height - 0.4f, 5.2f), new Color(1f, 0.9f, 0.75f), 0.8f, 5f);
@@ -62,7 +84,7 @@ public static class StoreLighting
         var lamp = new SceneObject("Street light", outside.lampHead);
         lamp.transform.LocalPosition = new Vector3(0, -0.5f, 0);
         lamp.transform.Rotation = MathX.FromEuler(90, 0, 0);
-        lamp.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.72f, 0.42f); l.intensity = 2.2f; l.range = 16f; l.spotAngle = 95f; l.spotSoftness = 0.5f; });
+        lamp.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.72f, 0.42f); l.intensity = 3.0f; l.range = 16f; l.spotAngle = 95f; l.spotSoftness = 0.5f; });
         PointLight(outside.lampHead, "Street light halo", new Vector3(0, -1.0f, 0), new Color(1f, 0.7f, 0.4f), 0.6f, 6f);
         // the glass front spills light onto the pavement
         PointLight(r.storeLights.transform, "Shop window spill", new Vector3(0, 2.0f, -8.5f), new Color(1f, 0.95f, 0.85f), 0.45f, 7f);
@@ -73,6 +95,30 @@ public static class StoreLighting
         // the sign
         PointLight(root, "Sign glow", new Vector3(0, Height + 0.5f, -HalfDepth - 1.7f), new Color(1f, 0.3f, 0.25f), 0.5f, 4f);
         return r;
+    }
+
+    /// <summary>Makes a tube stutter, with a buzz of its own that the store's hum does not cover.</summary>
+    static void Flicker(Light light, SceneObject panel, StoreMaterials m, Material darkTube, int seed)
+    {
+        var buzz = light.sceneObject.AddComponent<AudioSource>(a =>
+        {
+            a.clip = SoundBank.Get("fluorescent_hum");
+            a.loop = true;
+            a.volume = 0.1f;
+            a.pitch = 1.45f + 0.1f * (seed % 2);
+            a.spatialBlend = 1f; a.minDistance = 1f; a.maxDistance = 8f;
+        });
+        light.sceneObject.AddComponent<FlickeringLight>(f =>
+        {
+            f.lamp = light;
+            f.onIntensity = light.intensity;
+            f.tube = panel.GetComponent<ShapeRenderer>();
+            f.litTube = m.lampOn;
+            f.darkTube = darkTube;
+            f.buzz = buzz;
+            f.buzzVolume = 0.1f;
+            f.seed = seed;
+        });
     }
 
     static Light PointLight(Transform parent, string name, Vector3 at, Color c, float intensity, float range)

@@ -12,7 +12,7 @@ public sealed class StoreMaterials
     public readonly Material wallOutside = new(new Color(0.55f, 0.50f, 0.46f), "Outside wall");
     public readonly Material ceiling = new(new Color(0.90f, 0.90f, 0.88f), "Ceiling");
     public readonly Material trim = new(new Color(0.20f, 0.45f, 0.32f), "Trim");
-    public readonly Material glass = new(new Color(0.55f, 0.70f, 0.78f, 0.25f), "Glass") { transparent = true };
+    public readonly Material glass = new(new Color(0.55f, 0.70f, 0.78f, 0.14f), "Glass") { transparent = true };
     public readonly Material metal = new(new Color(0.55f, 0.57f, 0.60f), "Metal");
     public readonly Material darkMetal = new(new Color(0.18f, 0.19f, 0.21f), "Dark metal");
     public readonly Material shelf = new(new Color(0.82f, 0.83f, 0.85f), "Shelf");
@@ -24,7 +24,7 @@ public sealed class StoreMaterials
     public readonly Material grass = new(new Color(0.10f, 0.16f, 0.09f), "Grass");
     public readonly Material dumpster = new(new Color(0.12f, 0.30f, 0.18f), "Dumpster");
     public readonly Material fridgeLight = new(new Color(0.85f, 0.95f, 1.0f), "Fridge light") { unlit = true };
-    public readonly Material lampOn = new(new Color(1.0f, 0.96f, 0.86f), "Lamp") { unlit = true };
+    public readonly Material lampOn = new(new Color(0.88f, 0.95f, 1.0f), "Lamp") { unlit = true };
     public readonly Material sodiumLamp = new(new Color(1.0f, 0.72f, 0.40f), "Sodium lamp") { unlit = true };
     public readonly Material screen = new(new Color(0.20f, 0.45f, 0.80f), "Screen") { unlit = true };
     public readonly Material sign = new(new Color(0.95f, 0.25f, 0.20f), "Sign") { unlit = true };
@@ -56,10 +56,21 @@ public sealed class StoreMaterials
         // printed wraps, so goods read as packaging rather than painted blocks
         for (int i = 0; i < goods.Length; i++)
         {
-            goods[i].mainTexture = LabelTextures.ProductLabel(101 + i, 64, 64, goods[i].color);
+            var c = goods[i].color;
+            goods[i].mainTexture = LabelTextures.ProductLabel(101 + i, 64, 64, c);
             goods[i].color = Color.White;
+            // a second brand of each kind, a shade deeper, so a row is not one product repeated
+            goodsOther[i] = new Material(Color.White, goods[i].name + " other")
+            {
+                mainTexture = LabelTextures.ProductLabel(301 + i, 64, 64, new Color(c.r * 0.78f, c.g * 0.78f, c.b * 0.78f)),
+            };
         }
     }
+
+    /// <summary>The other brand of each kind of goods, in step with <see cref="goods"/>.</summary>
+    public readonly Material[] goodsOther = new Material[7];
+    public readonly Material fridgeGlass = new(new Color(0.75f, 0.88f, 0.95f, 0.14f), "Fridge glass") { transparent = true };
+    public readonly Material bottleCap = new(new Color(0.85f, 0.86f, 0.88f), "Bottle cap");
 
     /// <summary>Packaging colours for the goods on the shelves.</summary>
     public readonly Material[] goods =

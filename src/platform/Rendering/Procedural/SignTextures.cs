@@ -28,6 +28,7 @@ public static class SignTextures
         ['Y'] = [0x11, 0x11, 0x11, 0x0A, 0x04, 0x04, 0x04], ['Z'] = [0x1F, 0x01, 0x02, 0x04, 0x08, 0x10, 0x1F],
         ['-'] = [0x00, 0x00, 0x00, 0x1F, 0x00, 0x00, 0x00], ['.'] = [0x00, 0x00, 0x00, 0x00, 0x00, 0x0C, 0x0C],
         ['&'] = [0x0C, 0x12, 0x14, 0x08, 0x15, 0x12, 0x0D], ['\''] = [0x0C, 0x04, 0x08, 0x00, 0x00, 0x00, 0x00],
+        ['%'] = [0x18, 0x19, 0x02, 0x04, 0x08, 0x13, 0x03], ['/'] = [0x01, 0x01, 0x02, 0x04, 0x08, 0x10, 0x10],
     };
 
     /// <summary>
@@ -51,15 +52,24 @@ public static class SignTextures
         float cell = MathF.Min((width - 4 * border) / columns, (height - 4 * border) / 7f);
         if (cell <= 0f) return SurfaceTextures.Done(t);
         float x0 = (width - columns * cell) / 2f, y0 = (height - 7 * cell) / 2f;
+        DrawText(p, text, x0, y0, cell, ink);
+        return SurfaceTextures.Done(t);
+    }
+
+    /// <summary>Width in pixels of <paramref name="text"/> drawn with cells of <paramref name="cell"/> pixels.</summary>
+    public static float TextWidth(string text, float cell) => text.Length == 0 ? 0f : (text.Length * 6 - 1) * cell;
+
+    /// <summary>Paints <paramref name="text"/> in block letters with its top left at (x, y); letters it cannot draw are gaps.</summary>
+    public static void DrawText(TexturePainter p, string text, float x, float y, float cell, Color ink)
+    {
         for (int i = 0; i < text.Length; i++)
         {
             if (!glyphs.TryGetValue(char.ToUpperInvariant(text[i]), out var rows)) continue;
-            float gx = x0 + i * 6 * cell;
+            float gx = x + i * 6 * cell;
             for (int row = 0; row < 7; row++)
                 for (int col = 0; col < 5; col++)
                     if ((rows[row] & (0x10 >> col)) != 0)
-                        p.FillRect(gx + col * cell, y0 + row * cell, gx + (col + 1) * cell + 0.5f, y0 + (row + 1) * cell + 0.5f, ink);
+                        p.FillRect(gx + col * cell, y + row * cell, gx + (col + 1) * cell + 0.5f, y + (row + 1) * cell + 0.5f, ink);
         }
-        return SurfaceTextures.Done(t);
     }
 }

@@ -355,6 +355,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         for (int i = 0; i < statics.Batches.Count; i++) BatchMeshes.Free(statics.Batches[i]);
+        effects.Unload();
         textures.Unload();
         shapes.Unload();
         lit.Unload();
