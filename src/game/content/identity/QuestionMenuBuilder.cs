@@ -14,6 +14,11 @@ public static class QuestionMenuBuilder
     public static readonly string[] Labels = { "你住在哪儿？", "你是做什么的？", "你生日是哪天？", "买这些做什么？", "没事了" };
     public const float OptionWidth = 270, OptionGap = 16;
 
+    static SceneObject? shared;
+
+    /// <summary>The menu of the scene running now, for the customers who come in.</summary>
+    public static SceneObject? Shared => shared && shared!.World == World.Current ? shared : null;
+
     static readonly Color Back = new(0.04f, 0.05f, 0.07f, 0.88f), Option = new(0.16f, 0.18f, 0.22f, 1f), Highlight = new(0.85f, 0.62f, 0.2f, 0.55f);
 
     public static SceneObject Build(Transform hudCanvas, Transform managers)
@@ -60,6 +65,7 @@ public static class QuestionMenuBuilder
             m.exitSFX = exit;
         });
         menu.sceneObject.SetActive(false);
+        shared = menu.sceneObject;
         return menu.sceneObject;
     }
 
