@@ -16,6 +16,7 @@ public static class IdentityBench
     public static int Run()
     {
         Typing();
+        Opening();
         Lookups();
         return Windowed();
     }
@@ -35,6 +36,28 @@ public static class IdentityBench
         Console.WriteLine($"bench identity: the Game scene with a 600-character subtitle typing ({speech.subtitleText!.maxVisibleCharacters} shown at the end), 10 s measured");
         Benchmarks.PrintFrameFigures(fps, ms, bytes);
         Console.WriteLine($"  bytes allocated per frame with no subtitle, just before: {quietBytes:0.0}");
+    }
+
+    /// <summary>The game's own share of opening each view: the frame it opens in, headless.</summary>
+    static void Opening()
+    {
+        using var host = new HeadlessHost(SceneList.Create());
+        host.world.LoadScene("Game");
+        host.RunFrames(120);
+        var pm = ClientPlayer.Instance!.playerMan;
+        double Frame(Action open)
+        {
+            var sw = Stopwatch.StartNew();
+            open();
+            host.Step();
+            return sw.Elapsed.TotalMilliseconds;
+        }
+        double computer = Frame(() => { Computer.Instance!.Interact(pm); Computer.Instance.Search(); });
+        host.RunFrames(30);
+        Computer.Instance!.StopInteract();
+        host.RunFrames(30);
+        double card = Frame(() => TransactionManager.Instance!.card!.Interact(pm));
+        Console.WriteLine($"  headless, the frame the computer opens in (with a search of the whole archive): {computer:0.00} ms; the card: {card:0.00} ms");
     }
 
     static void Lookups()
@@ -66,7 +89,15 @@ public static class IdentityBench
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
-        bool openedComputer = false, openedCard = false, closedComputer = false;
+        // each view opened twice: the first time bakes its glyphs and uploads its pictures, the second shows what is left
+        var plan = new (float at, Action<PlayerManager?> act)[]
+        {
+            (3f, pm => Computer.Instance!.Interact(pm)), (4.5f, _ => Computer.Instance!.StopInteract()),
+            (6f, pm => TransactionManager.Instance!.card!.Interact(pm)), (7.5f, _ => TransactionManager.Instance!.card!.StopInteract()),
+            (9f, pm => Computer.Instance!.Interact(pm)), (10.5f, _ => Computer.Instance!.StopInteract()),
+            (12f, pm => TransactionManager.Instance!.card!.Interact(pm)), (13.5f, _ => TransactionManager.Instance!.card!.StopInteract()),
+        };
+        int next = 0;
         string? Each()
         {
             double now = clock.Elapsed.TotalMilliseconds;
@@ -75,11 +106,8 @@ public static class IdentityBench
             if (t > 1f) frames.Add((t, now - last));
             last = now;
             var pm = ClientPlayer.Instance ? ClientPlayer.Instance!.playerMan : null;
-            if (!openedComputer && t >= 3f && Computer.Instance) { openedComputer = true; Computer.Instance!.Interact(pm); }
-            if (openedComputer && !closedComputer && t >= 5f) { closedComputer = true; Computer.Instance!.StopInteract(); }
-            var tm = TransactionManager.Instance;
-            if (!openedCard && t >= 6f && tm && tm!.card) { openedCard = true; tm.card!.Interact(pm); }
-            if (t >= 9f) Display.Quit();
+            if (next < plan.Length && t >= plan[next].at && Computer.Instance && TransactionManager.Instance) plan[next++].act(pm);
+            if (t >= 14f) Display.Quit();
             return null;
         }
         int code = WindowedHost.Run(SceneList.Create(), new SettingsStore(), new WindowedOptions
@@ -90,8 +118,10 @@ public static class IdentityBench
             vsync = false,
         });
         Report("steady (1 to 3 s)", frames, 1f, 3f);
-        Report("opening the computer (3 to 3.5 s)", frames, 3f, 3.5f);
-        Report("opening the card (6 to 6.5 s)", frames, 6f, 6.5f);
+        Report("opening the computer, first time (3 to 3.5 s)", frames, 3f, 3.5f);
+        Report("opening the card, first time (6 to 6.5 s)", frames, 6f, 6.5f);
+        Report("opening the computer again (9 to 9.5 s)", frames, 9f, 9.5f);
+        Report("opening the card again (12 to 12.5 s)", frames, 12f, 12.5f);
         return code;
     }
 
