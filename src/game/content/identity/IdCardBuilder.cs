@@ -23,17 +23,17 @@ public static class IdCardBuilder
         public IDCard card = null!;
         /// <summary>The card's object on the counter: shown while a customer's card lies there.</summary>
         public SceneObject cardObject = null!;
-        public SceneObject fakeId = null!, scanButton = null!;
+        public SceneObject? fakeId;
+        public SceneObject scanButton = null!;
     }
 
+    /// <summary>A card of its own on the counter, with its close-up.</summary>
     public static Result Build(Vector3 onCounter, Quaternion rotation)
     {
-        var r = new Result();
         var root = new SceneObject("ID card");
         root.transform.Position = onCounter;
         root.transform.Rotation = rotation;
         root.layer = PlayerBuilder.InteractableLayer;
-        r.cardObject = root;
         PlayerProps.AddBoxCollider(root, new Vector3(0.22f, 0.08f, 0.16f));
         var body = new SceneObject("Card", root.transform);
         body.transform.LocalScale = new Vector3(0.086f, 0.004f, 0.054f);
@@ -44,6 +44,22 @@ public static class IdCardBuilder
         band.AddComponent<ShapeRenderer>(s => s.material = new Material(Band, "ID band"));
         var outline = root.AddComponent<Outline>();
         outline.enabled = false;
+        var card = root.AddComponent<IDCard>(c => { c.outlines.Add(outline); c.interactText = InteractText; });
+        var fake = new SceneObject("Fake ID", root.transform);
+        fake.SetActive(false);
+        return Dress(card, fake);
+    }
+
+    /// <summary>
+    /// Gives a card on the counter its close-up: camera, the card held up with photo, name and
+    /// signature, the buttons, the counter of examinations and the explanation. The stamp of a fake
+    /// card shows while <paramref name="fakeMarker"/> is out.
+    /// </summary>
+    public static Result Dress(IDCard idCard, SceneObject? fakeMarker)
+    {
+        var r = new Result();
+        var root = idCard.sceneObject;
+        r.cardObject = root;
         var inspect = root.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("inspect"); a.playOnAwake = false; });
 
         var cam = new SceneObject("ID card camera", root.transform);
@@ -65,11 +81,12 @@ public static class IdCardBuilder
         var signature = UiBuild.Image(card, null, new Vector2(340, -320), new Vector2(390, 130), UiAnchor.TopLeft, null, "Signature");
 
         // over the photo: the fake card's own picture and its stamp
-        var fake = UiBuild.Image(card, IdPhotos.Fake, new Vector2(40, -110), new Vector2(255, 340), UiAnchor.TopLeft, null, "Fake ID").sceneObject;
+        var fake = UiBuild.Image(card, IdPhotos.Fake, new Vector2(40, -110), new Vector2(255, 340), UiAnchor.TopLeft, null, "Fake ID stamp").sceneObject;
         var stamp = UiBuild.Panel(fake.transform, Stamp, new Vector2(0, 0), new Vector2(200, 80), UiAnchor.Center, "Stamp");
         stamp.raycastTarget = false;
         UiBuild.Label(stamp.transform, FakeStamp, 44, TextAnchor.MiddleCenter, 4, Color.White, "Text");
         fake.SetActive(false);
+        if (fakeMarker != null) root.AddComponent<ShowWhileActive>(w => { w.source = fakeMarker; w.shown = fake; });
 
         var scan = UiBuild.Button(canvas, ScanLabel, new Vector2(-150, 30), new Vector2(260, 76), null, UiAnchor.Bottom, 36, "Scan");
         var down = UiBuild.Button(canvas, PutDownLabel, new Vector2(150, 30), new Vector2(260, 76), null, UiAnchor.Bottom, 36, "Put down");
@@ -84,25 +101,34 @@ public static class IdCardBuilder
         tutorial.sceneObject.SetActive(false);
         cam.SetActive(false);
 
-        r.card = root.AddComponent<IDCard>(c =>
-        {
-            c.outlines.Add(outline);
-            c.interactText = InteractText;
-            c.newCam = cam;
-            c.icon = icon;
-            c.signature = signature;
-            c.nameText = name;
-            c.inspectSFX = inspect;
-            c.actualIDCard = true;
-            c.tutorial = tutorial.sceneObject;
-            c.fakeID = fake;
-        });
+        r.card = idCard;
+        idCard.newCam = cam;
+        idCard.icon = icon;
+        idCard.signature = signature;
+        idCard.nameText = name;
+        idCard.inspectSFX = inspect;
+        idCard.actualIDCard = true;
+        idCard.tutorial = tutorial.sceneObject;
+        idCard.fakeID = fakeMarker;
         scan.onClick.Add(r.card.ScanID);
         down.onClick.Add(r.card.StopInteract);
         // looking at the card is what the register asks for
         r.card.stopInteractEvent.Add(r.card.LogCheckedID);
-        r.fakeId = fake;
+        r.fakeId = fakeMarker;
         r.scanButton = scan.sceneObject;
         return r;
+    }
+}
+
+/// <summary>Keeps <see cref="shown"/> out while <see cref="source"/> is out: the close-up's stamp follows the fake card.</summary>
+public sealed class ShowWhileActive : Component
+{
+    public SceneObject? source, shown;
+
+    public override void OnLateUpdate()
+    {
+        if (source == null || shown == null) return;
+        bool on = source.ActiveInHierarchy;
+        if (shown.ActiveSelf != on) shown.SetActive(on);
     }
 }
