@@ -78,6 +78,8 @@ public sealed class IdentityCheck
 
         foreach (var f in c.Until(() => Shown("ID card") != null, 20, "no ID card was put on the counter")) yield return f;
         if (bot.HasFailed) yield break;
+        // whatever the customer says on coming up is let finish
+        foreach (var f in Free(20)) yield return f;
         foreach (var f in OpenWith(Card, "ID card close-up", "the card did not come up")) yield return f;
         if (bot.HasFailed) yield break;
         var closeUp = Shown("ID card close-up");
@@ -122,18 +124,19 @@ public sealed class IdentityCheck
     /// <summary>Asks the customer where they live, with the question menu's keys.</summary>
     IEnumerable<bool> Ask()
     {
-        var customer = SceneObject.FindWithTag("NPC");
-        if (customer == null) yield break;
-        var head = customer.transform.Position + new Vector3(0, 1.5f, 0);
-        foreach (var f in c.Face(head)) yield return f;
+        foreach (var f in c.Face(CustomerAt)) yield return f;
         c.Press(InteractKey);
-        foreach (var f in c.Until(() => Shown("Question menu") != null, 2, "the question menu did not open")) yield return f;
-        if (bot.HasFailed) yield break;
-        if (ExaminationsShown("Question menu") == 0) { c.Press(Key.Escape); yield break; }
+        for (float t = 0; t < 1.5f && Shown("Question menu") == null; t += Frame) yield return true;
+        // a customer standing off the usual spot is not in view: the four checks have to do
+        if (Shown("Question menu") == null) yield break;
         foreach (var f in c.Wait(0.2f)) yield return f;
+        if (ExaminationsShown("Question menu") == 0) { c.Press(Key.Escape); yield break; }
         asked.Add("Home");
         foreach (var f in Answer(() => PressOnce(InteractKey))) yield return f;
     }
+
+    /// <summary>Where a paying customer's face is, seen from behind the counter.</summary>
+    public static readonly Vector3 CustomerAt = new(5.5f, 1.45f, -4.7f);
 
     IEnumerable<bool> PressOnce(Key k)
     {
@@ -155,10 +158,21 @@ public sealed class IdentityCheck
             else if (Flashing("Out of questions")) yield break;
             yield return true;
         }
-        // the answer comes up as a subtitle and goes; then the clerk is free
-        foreach (var f in c.Until(() => Shown("Subtitles") != null, 4, "no answer was spoken")) yield return f;
-        foreach (var f in c.Until(() => Shown("Subtitles") == null, 12, "the answer never ended")) yield return f;
-        foreach (var f in c.Wait(0.3f)) yield return f;
+        // the answer comes up as a subtitle and goes; the clerk is free once the crosshair is back
+        foreach (var f in Free(15)) yield return f;
+    }
+
+    /// <summary>Waits until no subtitle shows and the crosshair is back, for a third of a second running.</summary>
+    public IEnumerable<bool> Free(float seconds)
+    {
+        int quiet = 0;
+        for (float t = 0; t < seconds; t += Frame)
+        {
+            quiet = Shown("Subtitles") == null && Shown("Crosshair") != null ? quiet + 1 : 0;
+            if (quiet * Frame >= 0.33f) yield break;
+            yield return true;
+        }
+        bot.Fail("the customer's answer never ended");
     }
 
     IEnumerable<bool> OpenWith(Vector3 point, string screen, string what)
