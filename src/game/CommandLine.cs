@@ -6,18 +6,23 @@ namespace NightClerk;
 public sealed class CommandLine
 {
     public bool headless, windowed, verbose, help, dev, autoplay;
-    public string? scene, screenshot, settingsPath, bench, view;
+    public string? scene, screenshot, settingsPath, bench, view, audioOut;
+    /// <summary>The bot's scenario; bare --autoplay plays the tour.</summary>
+    public string autoplayScenario = Autoplay.AutoplayScenarios.Default;
     public float? seconds;
     public int seed = 12345;
 
     /// <summary>The help text, naming every benchmark there is.</summary>
-    public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys)).Replace("{views}", Content.StoreViews.Names);
+    public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys))
+        .Replace("{views}", Content.StoreViews.Names)
+        .Replace("{scenes}", string.Join(", ", Content.SceneList.Names()))
+        .Replace("{scenarios}", string.Join(", ", Autoplay.AutoplayScenarios.Names));
 
     const string UsageText = """
         Usage: nightclerk [options]
           --headless          run with no window, audio or GL (a fixed 1/60 s per frame)
           --windowed          force a 1280x720 window
-          --scene NAME        start in the named scene
+          --scene NAME        start in the named scene: {scenes}
           --seconds N         run N seconds of game time, then exit
           --view NAME         start the clerk at a named place in the store: {views}
           --screenshot PATH   with --seconds: save a PNG of the last frame, then exit;
@@ -26,8 +31,11 @@ public sealed class CommandLine
           --seed N            seed the run's random numbers
           --verbose           write debug lines to the log
           --dev               enable developer keys
-          --autoplay          a bot plays the Game scene on fresh settings, one line per step;
-                              exits 0 when every step passed (with --dev it also dies once)
+          --autoplay [NAME]   a bot plays the Game scene on fresh settings: {scenarios}
+                              (tour when no name is given); exits 0 when it passed. tour: one line
+                              per step (with --dev it also dies once); monkey: random play for
+                              --seconds N, failing on the first error logged
+          --audio-out PATH    write the game's mixed sound to PATH as a 16-bit WAV file
           --bench NAME        run a benchmark headless: {benchmarks}
           --help              show this text
         Environment: NIGHTCLERK_SETTINGS names the settings file.
@@ -52,11 +60,18 @@ public sealed class CommandLine
                 case "--windowed": o.windowed = true; break;
                 case "--verbose": o.verbose = true; break;
                 case "--dev": o.dev = true; break;
-                case "--autoplay": o.autoplay = true; break;
+                case "--autoplay":
+                    o.autoplay = true;
+                    // a name may follow; an option or nothing keeps the tour
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith('-')) o.autoplayScenario = args[++i];
+                    if (!Autoplay.AutoplayScenarios.Has(o.autoplayScenario))
+                    { error = $"there is no autoplay scenario named '{o.autoplayScenario}'; there are: {string.Join(", ", Autoplay.AutoplayScenarios.Names)}"; return null; }
+                    break;
                 case "--help": case "-h": o.help = true; break;
                 case "--scene": o.scene = Next(); if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name"; return null; } break;
                 case "--screenshot": o.screenshot = Next(); if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file path"; return null; } break;
                 case "--settings": o.settingsPath = Next(); if (string.IsNullOrWhiteSpace(o.settingsPath)) { error = "--settings needs a file path"; return null; } break;
+                case "--audio-out": o.audioOut = Next(); if (string.IsNullOrWhiteSpace(o.audioOut)) { error = "--audio-out needs a file path"; return null; } break;
                 case "--bench": o.bench = Next(); if (string.IsNullOrWhiteSpace(o.bench)) { error = "--bench needs a benchmark name"; return null; } break;
                 case "--view":
                     o.view = Next();
@@ -79,13 +94,14 @@ public sealed class CommandLine
             }
         }
         if (o.headless && o.windowed) { error = "--headless and --windowed exclude each other"; return null; }
-        if (o.autoplay && o.seconds != null) { error = "--autoplay runs to the end of its steps; drop --seconds"; return null; }
+        if (o.autoplay && o.seconds != null && !Autoplay.AutoplayScenarios.TakesSeconds(o.autoplayScenario)) { error = $"--autoplay {o.autoplayScenario} runs to the end of its steps; drop --seconds"; return null; }
         if (o.autoplay && o.scene != null && o.scene != Autoplay.AutoplayRun.Scene) { error = $"--autoplay plays the {Autoplay.AutoplayRun.Scene} scene only"; return null; }
         if (o.autoplay && o.bench != null) { error = "--autoplay and --bench exclude each other"; return null; }
         if (o.view != null && o.autoplay) { error = "--autoplay places the clerk itself; drop --view"; return null; }
         if (o.view != null && o.scene != null && o.scene != "Game") { error = "--view places the clerk in the Game scene only"; return null; }
         if (o.screenshot != null && o.seconds == null && !o.autoplay) { error = "--screenshot needs --seconds or --autoplay"; return null; }
         if (o.screenshot != null && o.headless) { error = "--screenshot needs a window; drop --headless"; return null; }
+        if (o.audioOut != null && o.bench != null) { error = "--audio-out and --bench exclude each other"; return null; }
         return o;
     }
 }

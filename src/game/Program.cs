@@ -1,6 +1,7 @@
 using NightClerk.Autoplay;
 using NightClerk.Content;
 using NightClerk.Platform;
+using NightClerk.Platform.Windowed;
 using NightClerk.Player;
 
 namespace NightClerk;
@@ -27,12 +28,26 @@ public static class Program
         string start = options.scene ?? SceneList.StartScene;
         if (scenes.IndexOf(start) < 0)
         {
-            Console.Error.WriteLine($"nightclerk: there is no scene named '{start}'");
+            Console.Error.WriteLine($"nightclerk: there is no scene named '{start}'; there are: {string.Join(", ", SceneList.Names())}");
+            return 2;
+        }
+        // with no display the window library would take the process down; say so and stop
+        if (!options.headless && DisplayProbe.Missing() is string noDisplay)
+        {
+            Console.Error.WriteLine($"nightclerk: {noDisplay}. Start it with ./play (which opens a virtual display), under xvfb-run, or with --headless.");
+            return 2;
+        }
+
+        // a sound file that cannot be written is said at once, not after the run
+        if (options.audioOut != null && !CanWrite(options.audioOut, out var whyNoSound))
+        {
+            Console.Error.WriteLine($"nightclerk: cannot write the sound to {options.audioOut}: {whyNoSound}");
             return 2;
         }
 
         string settingsPath = FileSettingsStore.ChoosePath(options.settingsPath);
-        Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
+        bool writable = FileSettingsStore.CanWriteBeside(settingsPath, out var whyNot);
+        if (writable) Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
         DevKeys.Enabled = options.dev;
         StoreViews.Chosen = options.view;
         if (options.autoplay)
@@ -41,6 +56,13 @@ public static class Program
             finally { Log.CloseFile(); }
         }
         var settings = new FileSettingsStore(settingsPath);
+        if (!writable)
+        {
+            // one warning: no log file either, and the game plays on as it would
+            settings.KeepInMemory();
+            Log.Warning($"The settings folder of {settingsPath} cannot be written ({whyNot}); this run keeps its settings in memory and writes no log file.");
+        }
+        SettingsLimits.Apply(settings);
         // read before the window opens (its vertical sync), so the store is in place first
         StoredSettings.Store = settings;
 
@@ -57,6 +79,7 @@ public static class Program
                     seed = options.seed,
                     applyDisplay = DisplaySettings.ApplyStoredDisplay,
                     vsync = DisplaySettings.StoredVSync,
+                    audioOut = options.audioOut,
                 });
         }
         catch (Exception e)
@@ -76,15 +99,35 @@ public static class Program
     // leaves the player's own bindings and volumes alone.
     static int RunAutoplay(SceneRegistry scenes, CommandLine o)
     {
-        var bot = AutoplayRun.CreateBot(Console.Out, withDeath: o.dev, o.screenshot);
+        var bot = AutoplayScenarios.Create(o.autoplayScenario, new AutoplayScenarios.Setup(Console.Out, o.dev, o.screenshot, o.seconds, o.seed));
         return o.headless
-            ? AutoplayRun.Headless(scenes, new SettingsStore(), o.seed, bot)
-            : AutoplayRun.Windowed(scenes, new SettingsStore(), o.seed, o.windowed, bot);
+            ? AutoplayRun.Headless(scenes, new SettingsStore(), o.seed, bot, o.audioOut)
+            : AutoplayRun.Windowed(scenes, new SettingsStore(), o.seed, o.windowed, bot, o.audioOut);
+    }
+
+    static bool CanWrite(string path, out string why)
+    {
+        why = "";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (File.Create(path)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            why = e.Message;
+            return false;
+        }
     }
 
     static int RunHeadless(SceneRegistry scenes, SettingsStore settings, CommandLine o, string start)
     {
         using var host = new HeadlessHost(scenes, settings, o.seed);
+        // the software mixer runs on the fixed step, so the file holds exactly the run's game time
+        using var recorder = o.audioOut != null ? new WavRecorder(o.audioOut) : null;
+        if (recorder != null) host.world.Service<AudioSystem>().output = recorder;
         // a headless run plays as a player's would: a throw is logged (and fails the run) but the frame goes on
         host.world.isolateFaults = true;
         host.world.LoadScene(start);

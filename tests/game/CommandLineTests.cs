@@ -36,6 +36,38 @@ public class CommandLineTests
         var o = CommandLine.Parse(args, out var err);
         Assert.Null(err);
         Assert.True(o!.autoplay);
+        Assert.Equal("tour", o.autoplayScenario);
+    }
+
+    [Theory]
+    [InlineData("tour", "--autoplay")]
+    [InlineData("tour", "--autoplay", "tour", "--dev")]
+    [InlineData("monkey", "--autoplay", "monkey", "--seconds", "600", "--seed", "4")]
+    [InlineData("monkey", "--headless", "--autoplay", "monkey", "--audio-out", "mix.wav")]
+    public void TheBotTakesAScenarioByName(string scenario, params string[] args)
+    {
+        var o = CommandLine.Parse(args, out var err);
+        Assert.Null(err);
+        Assert.Equal(scenario, o!.autoplayScenario);
+    }
+
+    [Fact]
+    public void HelpNamesTheScenesAndTheBotsScenarios()
+    {
+        foreach (var name in new[] { "MainMenu", "Game", "EndMenu", "Sandbox", "Placeholder", "tour", "monkey", "--audio-out" })
+            Assert.Contains(name, CommandLine.Usage);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsAnsweredWithTheNamesThereAre()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main(new[] { "--headless", "--scene", "Nowhere" })); }
+        finally { Console.SetError(old); }
+        Assert.Contains("'Nowhere'", err.ToString());
+        Assert.Contains("MainMenu, Game, EndMenu, Sandbox, Placeholder", err.ToString());
     }
 
     [Theory]
@@ -48,6 +80,10 @@ public class CommandLineTests
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--windowed")]
     [InlineData("--autoplay", "--seconds", "3")]
+    [InlineData("--autoplay", "tour", "--seconds", "3")]
+    [InlineData("--autoplay", "dance")]
+    [InlineData("--audio-out")]
+    [InlineData("--audio-out", "a.wav", "--bench", "core")]
     [InlineData("--autoplay", "--scene", "Sandbox")]
     [InlineData("--autoplay", "--bench", "core")]
     [InlineData("--headless", "--autoplay", "--screenshot", "a.png")]
@@ -66,5 +102,6 @@ public class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--scene", "Nowhere")]
     [InlineData("--bench", "nope")]
+    [InlineData("--headless", "--audio-out", "/proc/no/such/place/mix.wav")]
     public void BadInputExitsWithCodeTwo(params string[] args) => Assert.Equal(2, Program.Main(args));
 }

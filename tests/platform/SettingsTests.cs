@@ -58,7 +58,6 @@ public sealed class SettingsTests : IDisposable
     [Theory]
     [InlineData("{ this is not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"A\": \"not a number\"}}")]
     [InlineData("")]
     public void ACorruptFileIsMovedAsideAndTheGameStartsEmpty(string contents)
     {
@@ -73,6 +72,72 @@ public sealed class SettingsTests : IDisposable
         s.SetInt("Fresh", 1);
         s.Save();
         Assert.Equal(1, new FileSettingsStore(FilePath).GetInt("Fresh"));
+    }
+
+    [Theory]
+    [InlineData("{\"floats\": {\"SFXVolume\": \"loud\", \"MusicVolume\": 0.5}, \"strings\": {\"Keybind0\": \"W\"}}", "SFXVolume")]
+    [InlineData("{\"ints\": {\"VSync\": 1.5, \"Day2\": 1}, \"floats\": {\"MusicVolume\": 0.5}, \"strings\": {\"Keybind0\": \"W\"}}", "VSync")]
+    [InlineData("{\"ints\": {\"Day2\": 1}, \"floats\": {\"MusicVolume\": 0.5}, \"strings\": {\"Keybind0\": 7}}", "Keybind0")]
+    [InlineData("{\"ints\": {\"Day2\": 1, \"Big\": 99999999999}, \"floats\": {\"MusicVolume\": 0.5, \"N\": null}}", "Big")]
+    public void OneBadValueCostsThatValueOnly(string contents, string badKey)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, contents);
+        var warned = new List<string>();
+        void Listen(LogLevel level, string msg) { if (level == LogLevel.Warning) warned.Add(msg); }
+        Log.Written += Listen;
+        FileSettingsStore s;
+        try { s = new FileSettingsStore(FilePath); }
+        finally { Log.Written -= Listen; }
+
+        Assert.False(s.HasKey(badKey));
+        Assert.Equal(0.5f, s.GetFloat("MusicVolume"));
+        Assert.Contains(warned, w => w.Contains('"' + badKey + '"'));
+        Assert.Single(warned, w => w.Contains('"' + badKey + '"'));
+        // the file stays where it is; the next save writes it without the bad value
+        Assert.False(File.Exists(FilePath + ".bad"));
+        s.Save();
+        var again = new FileSettingsStore(FilePath);
+        Assert.Equal(0.5f, again.GetFloat("MusicVolume"));
+        Assert.False(again.HasKey(badKey));
+    }
+
+    [Fact]
+    public void EachDamagedFileIsKeptUnderItsOwnName()
+    {
+        Directory.CreateDirectory(dir);
+        for (int i = 1; i <= 3; i++)
+        {
+            File.WriteAllText(FilePath, "{ damaged " + i);
+            _ = new FileSettingsStore(FilePath);
+        }
+        Assert.Equal("{ damaged 1", File.ReadAllText(FilePath + ".bad"));
+        Assert.Equal("{ damaged 2", File.ReadAllText(FilePath + ".bad.2"));
+        Assert.Equal("{ damaged 3", File.ReadAllText(FilePath + ".bad.3"));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenWarnsOnceAndKeepsTheSettingsInMemory()
+    {
+        // a file where the folder should be cannot be written even by root
+        Directory.CreateDirectory(dir);
+        string blocker = Path.Combine(dir, "not a folder");
+        File.WriteAllText(blocker, "");
+        string path = Path.Combine(blocker, "settings.json");
+        Assert.False(FileSettingsStore.CanWriteBeside(path, out var why));
+        Assert.NotEqual("", why);
+
+        int warnings = Log.WarningCount, errors = Log.ErrorCount;
+        var s = new FileSettingsStore(path);
+        s.SetFloat("Sensitivity", 2f);
+        s.Save();
+        s.SetFloat("Sensitivity", 3f);
+        s.Save();
+        Assert.Equal(warnings + 1, Log.WarningCount);
+        Assert.Equal(errors, Log.ErrorCount);
+        Assert.True(s.InMemoryOnly);
+        Assert.False(s.Dirty);
+        Assert.Equal(3f, s.GetFloat("Sensitivity"));
     }
 
     [Theory]

@@ -3,7 +3,7 @@ using NightClerk.Player;
 
 namespace NightClerk.Autoplay;
 
-/// <summary>Runs the store tour in the Game scene, headless or in a window, on fresh settings.</summary>
+/// <summary>Runs a bot in the Game scene, headless or in a window, on fresh settings.</summary>
 public static class AutoplayRun
 {
     public const string Scene = "Game";
@@ -16,20 +16,39 @@ public static class AutoplayRun
         return bot;
     }
 
-    /// <summary>Plays the tour headless at the fixed step until it ends or runs out of time; the bot's exit code.</summary>
-    public static int Headless(SceneRegistry scenes, SettingsStore settings, int seed, AutoplayBot bot)
+    /// <summary>
+    /// Plays the bot headless at the fixed step until it ends or runs out of time; the bot's exit code, or 1
+    /// when an error was logged. <paramref name="audioOut"/> names a WAV file for the mix.
+    /// </summary>
+    public static int Headless(SceneRegistry scenes, SettingsStore settings, int seed, AutoplayBot bot, string? audioOut = null)
     {
         using var host = new HeadlessHost(scenes, settings, seed);
+        // a throw is logged and the frame goes on, as in a player's game; the log decides the run
+        host.world.isolateFaults = true;
         host.world.inputSource = new AutoplayInput(bot);
-        host.world.LoadScene(Scene);
-        int frames = (int)MathF.Ceiling(bot.MaxSeconds / HeadlessHost.FrameTime);
-        while (!bot.Done && host.Frame < frames) host.Step();
-        bot.Abort("out of time");
-        return bot.ExitCode;
+        // the bot never leaves the game for a browser
+        var opener = Display.Opener;
+        Display.Opener = _ => true;
+        using var recorder = audioOut != null ? new WavRecorder(audioOut) : null;
+        if (recorder != null) host.world.Service<AudioSystem>().output = recorder;
+        int errors = Log.ErrorCount;
+        try
+        {
+            host.world.LoadScene(Scene);
+            int frames = (int)MathF.Ceiling(bot.MaxSeconds / HeadlessHost.FrameTime);
+            while (!bot.Done && host.Frame < frames) host.Step();
+            bot.Abort("out of time");
+        }
+        finally
+        {
+            Display.Opener = opener;
+            host.world.Service<AudioSystem>().output = null;
+        }
+        return Log.ErrorCount > errors ? 1 : bot.ExitCode;
     }
 
     /// <summary>Plays the tour in a window at the same fixed step, saving a screenshot after each step when asked.</summary>
-    public static int Windowed(SceneRegistry scenes, SettingsStore settings, int seed, bool forceWindow, AutoplayBot bot)
+    public static int Windowed(SceneRegistry scenes, SettingsStore settings, int seed, bool forceWindow, AutoplayBot bot, string? audioOut = null)
     {
         int code = WindowedHost.Run(scenes, settings, new WindowedOptions
         {
@@ -41,6 +60,7 @@ public static class AutoplayRun
             frameScreenshot = bot.TakeScreenshotRequest,
             applyDisplay = DisplaySettings.ApplyStoredDisplay,
             vsync = DisplaySettings.StoredVSync,
+            audioOut = audioOut,
         });
         bot.Abort("the window closed");
         return code != 0 ? code : bot.ExitCode;

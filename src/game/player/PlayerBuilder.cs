@@ -110,13 +110,18 @@ public static class PlayerBuilder
         rig.interact = root.AddComponent<InteractManager>();
         rig.inventory = root.AddComponent<InventoryManager>();
         root.AddComponent<DevDamageKey>(d => d.playerMan = rig.manager);
+        root.AddComponent<FallCatch>(f => f.home = position);
         var steps = Sound(root, "FootstepSFX", "footstep_tile_1");
         rig.footsteps = root.AddComponent<Footsteps>(f => { f.source = steps; f.fps = rig.fps; f.playerMan = rig.manager; });
     }
 
     static void BuildHud(PlayerRig rig, Transform hud)
     {
-        rig.crosshair = UiBuild.Image(hud, null, Vector2.Zero, new Vector2(6, 6), color: new Color(1, 1, 1, 0.85f), name: "Crosshair").sceneObject;
+        // a light dot in a dark ring reads on a white shelf and in a dark aisle alike
+        var cross = UiBuild.Image(hud, null, Vector2.Zero, new Vector2(10, 10), color: new Color(0, 0, 0, 0.6f), name: "Crosshair");
+        cross.raycastTarget = false;
+        UiBuild.Image(cross.transform, null, Vector2.Zero, new Vector2(4, 4), color: new Color(1, 1, 1, 0.95f), name: "Dot").raycastTarget = false;
+        rig.crosshair = cross.sceneObject;
 
         rig.staminaBar1 = StaminaBar(hud, "StaminaBar1", -160);
         rig.staminaBar2 = StaminaBar(hud, "StaminaBar2", 160);
@@ -127,7 +132,7 @@ public static class PlayerBuilder
         rig.prompt = prompt.sceneObject;
         rig.prompt.SetActive(false);
 
-        rig.holdHint = UiBuild.Text(hud, "按住交互键", new Vector2(0, -140), new Vector2(600, 44), 26, color: new Color(1, 0.9f, 0.55f), name: "HoldHint").sceneObject;
+        rig.holdHint = HoldHint(hud);
         rig.holdHint.SetActive(false);
 
         rig.taskFill = UiBuild.Fill(hud, new Color(1, 1, 1, 0.55f), FillMethod.Radial360, 0f, Vector2.Zero, new Vector2(64, 64), name: "TaskFill");
@@ -138,7 +143,9 @@ public static class PlayerBuilder
         rig.damageOverlay = dmg.sceneObject;
         rig.damageOverlay.SetActive(false);
 
-        var death = Overlay(hud, "DeathScreen", new Color(0, 0, 0, 0.88f));
+        // over everything of the heads-up display, which the death hides
+        var deathCanvas = UiBuild.Canvas("DeathCanvas", 400);
+        var death = Overlay(deathCanvas.transform, "DeathScreen", new Color(0, 0, 0, 0.88f));
         UiBuild.Text(death.transform, "你死了", new Vector2(0, 40), new Vector2(1200, 140), 96, color: new Color(0.85f, 0.1f, 0.1f), name: "Title");
         UiBuild.Text(death.transform, "正在回到检查点……", new Vector2(0, -70), new Vector2(1200, 60), 34, name: "Subtitle");
         rig.deathScreen = death.sceneObject;
@@ -146,12 +153,19 @@ public static class PlayerBuilder
     }
 
     public const string QuitLabel = "退出游戏";
+    /// <summary>Before and after the interact key on the hold hint: "按住 E 不放".</summary>
+    public const string HoldBefore = "按住", HoldAfter = "不放";
+    static readonly Color PauseCard = new(0.07f, 0.08f, 0.1f, 1f), PauseEdge = new(0.3f, 0.32f, 0.38f, 1f);
+    static readonly Color HintColor = new(1, 0.9f, 0.55f);
 
     static void BuildPauseMenu(PlayerRig rig)
     {
         rig.pauseCanvas = UiBuild.Canvas("PauseCanvas", 13);
-        var menu = UiBuild.Panel(rig.pauseCanvas.transform, new Color(0, 0, 0, 0.7f), "PauseMenu");
-        UiBuild.Text(menu.transform, "已暂停", new Vector2(0, 170), new Vector2(900, 110), 72, name: "Title");
+        var menu = UiBuild.Panel(rig.pauseCanvas.transform, new Color(0, 0, 0, 0.55f), "PauseMenu");
+        // the menu's own card, so its buttons read against the store behind
+        UiBuild.Panel(menu.transform, PauseEdge, new Vector2(0, 10), new Vector2(468, 568), name: "Pause edge").raycastTarget = false;
+        UiBuild.Panel(menu.transform, PauseCard, new Vector2(0, 10), new Vector2(460, 560), name: "Pause panel").raycastTarget = false;
+        UiBuild.Text(menu.transform, "已暂停", new Vector2(0, 180), new Vector2(420, 110), 72, name: "Title");
         UiBuild.Button(menu.transform, "继续游戏", new Vector2(0, 40), new Vector2(360, 80), () => rig.manager.Unpause(), name: "Resume");
         // the options stay built (and their first-run defaults written) while the pause menu is hidden
         rig.options = OptionsMenuBuilder.Build(rig.pauseCanvas.transform);
@@ -206,6 +220,13 @@ public static class PlayerBuilder
         im.promptText = rig.promptText;
         im.completingTaskFillAmount = rig.taskFill;
         im.holdText = rig.holdHint;
+        rig.root.AddComponent<PromptPlacement>(pp =>
+        {
+            pp.interact = rig.interact;
+            pp.view = rig.camera;
+            pp.prompt = rig.prompt.GetComponent<UIRect>();
+            pp.holdHint = rig.holdHint.GetComponent<UIRect>();
+        });
 
         rig.inventory.playerMan = rig.manager;
     }
@@ -218,8 +239,30 @@ public static class PlayerBuilder
 
     // ---- HUD pieces ----
 
+    // the track shows the empty part of the bar while the bar shows at all
     static UIImage StaminaBar(Transform hud, string name, float x)
-        => UiBuild.Fill(hud, new Color(1, 1, 1, 0), FillMethod.Horizontal, 1f, new Vector2(x, 60), new Vector2(280, 10), UiAnchor.Bottom, name);
+    {
+        var at = new Vector2(x, 60);
+        var edge = UiBuild.Panel(hud, new Color(0.85f, 0.85f, 0.85f, 0), at - new Vector2(0, 3), new Vector2(286, 22), UiAnchor.Bottom, name + " edge");
+        var track = UiBuild.Panel(hud, new Color(0.08f, 0.08f, 0.1f, 0), at, new Vector2(280, 16), UiAnchor.Bottom, name + " track");
+        var bar = UiBuild.Fill(hud, new Color(1, 1, 1, 0), FillMethod.Horizontal, 1f, at, new Vector2(280, 16), UiAnchor.Bottom, name);
+        edge.raycastTarget = track.raycastTarget = bar.raycastTarget = false;
+        bar.sceneObject.AddComponent<StaminaTrack>(t => { t.bar = bar; t.track = track; t.edge = edge; t.trackAlpha = 1.2f; t.edgeAlpha = 0.9f; });
+        return bar;
+    }
+
+    /// <summary>"按住 E 不放", the key as bound and kept up to date by the key-label component.</summary>
+    static SceneObject HoldHint(Transform hud)
+    {
+        var row = UiBuild.Rect(hud, new Vector2(0, -140), new Vector2(600, 44), name: "HoldHint");
+        UiBuild.Text(row.transform, HoldBefore, new Vector2(-120, 0), new Vector2(120, 44), 26, TextAnchor.MiddleRight, UiAnchor.Center, HintColor, "Before");
+        var cap = UiBuild.Panel(row.transform, new Color(1, 0.9f, 0.55f, 0.9f), Vector2.Zero, new Vector2(104, 36), UiAnchor.Center, "Key cap");
+        cap.raycastTarget = false;
+        var key = UiBuild.Label(cap.transform, "", 22, TextAnchor.MiddleCenter, 2, new Color(0.1f, 0.08f, 0.03f, 1f), "Key");
+        key.sceneObject.AddComponent<ChangeTextToKeybind>(k => { k.keybindNum = "5"; k.uppercase = true; });
+        UiBuild.Text(row.transform, HoldAfter, new Vector2(120, 0), new Vector2(120, 44), 26, TextAnchor.MiddleLeft, UiAnchor.Center, HintColor, "After");
+        return row.sceneObject;
+    }
 
     // overlays show through to the game and never take the pointer
     static UIImage Overlay(Transform hud, string name, Color color)

@@ -74,7 +74,7 @@ public sealed class PlayerManager : Component, ITriggerCallbacks
 
     public override void OnUpdate()
     {
-        if (Input.GetKeyDown("p") && canvasHolder)
+        if (Input.GetKeyDown("p") && canvasHolder && !dead)
         {
             canvasHolder!.SetActive(!canvasHolder.ActiveInHierarchy);
             if (canvasHolder2) canvasHolder2!.SetActive(canvasHolder.ActiveInHierarchy);
@@ -285,6 +285,9 @@ public sealed class PlayerManager : Component, ITriggerCallbacks
     {
         dead = true;
         SetActive(deathScreen, true);
+        // nothing of the heads-up display (the prompt, the hints, the figures) stays over the death screen
+        SetActive(canvasHolder, false);
+        SetActive(canvasHolder2, false);
         SetActive(Joy, false);
         Schedule(nameof(LoadGame), ReloadDelay);
     }

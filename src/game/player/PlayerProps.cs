@@ -113,6 +113,8 @@ public static class PlayerProps
     static void Outlined(Interactable i, SceneObject root)
     {
         var outline = root.AddComponent<Outline>();
+        // one rim round the whole thing, not one round each of its parts
+        outline.wholeObject = true;
         outline.enabled = false;
         i.outlines.Add(outline);
     }

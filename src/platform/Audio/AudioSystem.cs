@@ -215,13 +215,20 @@ public sealed class AudioSystem : IWorldSystem
         return ended;
     }
 
-    /// <summary>Soft knee above 0.8 so a loud pile-up saturates instead of wrapping.</summary>
+    /// <summary>Where the soft knee starts, and the level the mix never reaches: just under -1 dBFS.</summary>
+    public const float LimitKnee = 0.7f, LimitCeiling = 0.89f;
+
+    /// <summary>
+    /// Soft knee above <see cref="LimitKnee"/> so a loud pile-up saturates instead of wrapping, and stays
+    /// under <see cref="LimitCeiling"/>: a full-scale peak clips in many a converter after us.
+    /// </summary>
     static void Limit(float[] buf, int count)
     {
+        const float range = LimitCeiling - LimitKnee;
         for (int i = 0; i < count; i++)
         {
             float x = buf[i], a = MathF.Abs(x);
-            if (a > 0.8f) buf[i] = MathF.CopySign(0.8f + 0.2f * MathF.Tanh((a - 0.8f) / 0.2f), x);
+            if (a > LimitKnee) buf[i] = MathF.CopySign(LimitKnee + range * MathF.Tanh((a - LimitKnee) / range), x);
         }
     }
 

@@ -27,6 +27,13 @@ public static class Input
     static bool cursorLocked;
     static Touch touch;
     static bool touchActive;
+    // pointer readings still to be taken as no movement: capturing the cursor warps it, and the
+    // first reading after that (or the first of a new source) is the warp, not the player's hand
+    static int settleFrames = SettleFrames;
+    static IInputSource? lastSource;
+
+    /// <summary>Frames whose pointer motion is ignored after the cursor is captured or input starts.</summary>
+    public const int SettleFrames = 2;
 
     /// <summary>Pointer motion is multiplied by this to give "Mouse X" and "Mouse Y": at sensitivity 1 a pixel turns the view a tenth of a degree.</summary>
     public const float MouseAxisScale = 0.1f;
@@ -42,6 +49,8 @@ public static class Input
         var p = src.PointerPosition;
         pointer = new Vector2(p.X, screen.Y - p.Y);
         var d = src.PointerDelta;
+        if (src != lastSource) { lastSource = src; settleFrames = SettleFrames; }
+        if (settleFrames > 0) { settleFrames--; d = Vector2.Zero; }
         pointerDelta = new Vector2(d.X, -d.Y);
         scroll = src.ScrollDelta;
         typed = src.TypedText;
@@ -119,13 +128,19 @@ public static class Input
     public static bool CursorLocked
     {
         get => cursorLocked;
-        set { cursorLocked = value; source?.SetCursorLocked(value); }
+        set
+        {
+            if (value && !cursorLocked) settleFrames = SettleFrames;
+            cursorLocked = value;
+            source?.SetCursorLocked(value);
+        }
     }
 
     /// <summary>Clears all state (a new world, a test).</summary>
     public static void Reset()
     {
         Array.Clear(now); Array.Clear(before); pointerDelta = Vector2.Zero; scroll = 0; typed = ""; touchActive = false; cursorLocked = false; source = null;
+        lastSource = null; settleFrames = SettleFrames;
         moveUp = Key.W; moveLeft = Key.A; moveDown = Key.S; moveRight = Key.D;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace NightClerk.Platform.Rendering;
 
 using NightClerk.Platform.Core;
@@ -10,6 +12,11 @@ public abstract class Highlight : Component
     public float alpha = 1f;
     /// <summary>Thickness in world units.</summary>
     public float width = 0.025f;
+    /// <summary>
+    /// One rim around all the renderers together (a box in this object's axes), for a thing made of
+    /// parts: a rim of each part's own would show nested inside the others.
+    /// </summary>
+    public bool wholeObject;
     readonly List<ShapeRenderer> targets = new();
 
     /// <summary>The renderers highlighted, gathered when the highlight is enabled.</summary>
@@ -25,6 +32,37 @@ public abstract class Highlight : Component
     }
 
     public override void OnDisable() => sceneObject.World.Service<RenderRegistry>().Extras<Highlight>().Remove(this);
+
+    /// <summary>
+    /// The box round every highlighted renderer that shows, in this object's own axes (its centre and
+    /// size); false when none shows. The rim of <see cref="wholeObject"/> is this box grown by the width.
+    /// </summary>
+    public bool WholeBounds(out Vector3 center, out Vector3 size)
+    {
+        center = size = Vector3.Zero;
+        if (!Matrix4x4.Invert(transform.LocalToWorld, out var toSelf)) return false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        bool any = false;
+        for (int k = 0; k < targets.Count; k++)
+        {
+            var r = targets[k];
+            if (r == null || !r.isActiveAndEnabled || r.material == null || r.material.GetFloat("_Cutoff") >= 1f) continue;
+            any = true;
+            var m = r.transform.LocalToWorld * toSelf;
+            var e = LightReach.UnitExtent(r.shape) * 0.5f;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var p = Vector3.Transform(new Vector3((corner & 1) != 0 ? e.X : -e.X, (corner & 2) != 0 ? e.Y : -e.Y, (corner & 4) != 0 ? e.Z : -e.Z), m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        if (!any) return false;
+        center = (min + max) * 0.5f;
+        size = max - min;
+        return true;
+    }
 
     /// <summary>Gathers the renderers again (after children were added).</summary>
     public void Refresh()

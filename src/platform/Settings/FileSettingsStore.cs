@@ -8,7 +8,8 @@ using NightClerk.Platform.Core;
 /// <summary>
 /// Settings persisted as one JSON file. Writes go to a temporary file that is flushed to disk and
 /// then renamed over the old one, so a crash leaves either the old file or the new one.
-/// A corrupt file is moved aside to settings.json.bad and the game starts with empty settings.
+/// A file that cannot be parsed is moved aside (settings.json.bad, .bad.2, …) and the game starts with
+/// empty settings; a single value of the wrong kind is dropped alone, with a warning naming its key.
 /// </summary>
 public sealed class FileSettingsStore : SettingsStore
 {
@@ -50,26 +51,77 @@ public sealed class FileSettingsStore : SettingsStore
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) { MoveAside($"it cannot be read ({e.Message})"); return; }
-        try
+        JsonObject? root;
+        try { root = JsonNode.Parse(text) as JsonObject; }
+        catch (JsonException e) { MoveAside($"it is not valid ({e.Message})"); return; }
+        if (root == null) { MoveAside("it is not valid (the top level is not an object)"); return; }
+        // one value of the wrong kind costs that value only: the rest of the player's settings stay
+        ReadSection(root, "ints", ints, ReadInt);
+        ReadSection(root, "floats", floats, ReadFloat);
+        ReadSection(root, "strings", strings, ReadString);
+    }
+
+    void ReadSection<T>(JsonObject root, string name, Dictionary<string, T> into, Func<JsonNode?, (bool ok, T value)> read)
+    {
+        var node = root[name];
+        if (node == null) return;
+        if (node is not JsonObject section)
         {
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the top level is not an object");
-            if (root["ints"] is JsonObject i) foreach (var kv in i) ints[kv.Key] = kv.Value!.GetValue<int>();
-            if (root["floats"] is JsonObject f) foreach (var kv in f) floats[kv.Key] = kv.Value!.GetValue<float>();
-            if (root["strings"] is JsonObject s) foreach (var kv in s) strings[kv.Key] = kv.Value!.GetValue<string>();
+            Log.Warning($"The settings file {path} has \"{name}\" that is not a group of values; those settings are back to their defaults.");
+            return;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        foreach (var kv in section)
         {
-            ints.Clear(); floats.Clear(); strings.Clear();
-            MoveAside($"it is not valid ({e.Message})");
+            var (ok, value) = read(kv.Value);
+            if (ok) into[kv.Key] = value;
+            else Log.Warning($"The setting \"{kv.Key}\" in {path} cannot be read ({Describe(kv.Value)} is not {KindOf(name)}); it is back to its default.");
+        }
+    }
+
+    static string KindOf(string section) => section switch { "ints" => "a whole number", "floats" => "a number", _ => "a text" };
+
+    static string Describe(JsonNode? v) => v == null ? "null" : v.ToJsonString();
+
+    static (bool, int) ReadInt(JsonNode? v)
+    {
+        if (v is JsonValue j && j.GetValueKind() == JsonValueKind.Number && j.TryGetValue<int>(out var i)) return (true, i);
+        return (false, 0);
+    }
+
+    static (bool, float) ReadFloat(JsonNode? v)
+    {
+        if (v is JsonValue j && j.GetValueKind() == JsonValueKind.Number && j.TryGetValue<double>(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue)
+            return (true, (float)d);
+        return (false, 0f);
+    }
+
+    static (bool, string) ReadString(JsonNode? v)
+    {
+        if (v is JsonValue j && j.GetValueKind() == JsonValueKind.String) return (true, j.GetValue<string>());
+        return (false, "");
+    }
+
+    /// <summary>
+    /// Where an unusable file is set aside: settings.json.bad, then settings.json.bad.2, .3…, so an
+    /// earlier damaged copy is never overwritten by a later one.
+    /// </summary>
+    public static string BackupPath(string path)
+    {
+        string first = path + ".bad";
+        if (!File.Exists(first)) return first;
+        for (int n = 2; ; n++)
+        {
+            string next = first + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!File.Exists(next)) return next;
         }
     }
 
     void MoveAside(string why)
     {
-        string bad = path + ".bad";
+        string bad = BackupPath(path);
         try
         {
-            File.Move(path, bad, overwrite: true);
+            File.Move(path, bad);
             Log.Warning($"The settings file {path} was set aside as {bad} because {why}; starting with default settings.");
         }
         catch (Exception e)
@@ -78,8 +130,38 @@ public sealed class FileSettingsStore : SettingsStore
         }
     }
 
+    /// <summary>True once a save has failed: the settings are kept in memory for the rest of the run.</summary>
+    public bool InMemoryOnly { get; private set; }
+
+    /// <summary>
+    /// Whether the settings file's folder can be written; <paramref name="why"/> says why not. A read-only
+    /// folder is no fault of the game: it plays on with the settings in memory.
+    /// </summary>
+    public static bool CanWriteBeside(string settingsPath, out string why)
+    {
+        why = "";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(settingsPath))!;
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, ".nightclerk-write-test");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Keeps the settings in memory from now on, without trying (and warning about) the file again.</summary>
+    public void KeepInMemory() => InMemoryOnly = true;
+
     public override void Save()
     {
+        if (InMemoryOnly) { Dirty = false; return; }
         var root = new JsonObject();
         var i = new JsonObject(); foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) i[kv.Key] = kv.Value;
         var f = new JsonObject(); foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) f[kv.Key] = kv.Value;
@@ -91,9 +173,12 @@ public sealed class FileSettingsStore : SettingsStore
             WriteAtomically(path, json);
             Dirty = false;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Could not save settings to {path}: {e.Message}");
+            // warned once; the game plays on with what it holds, and the exit code does not depend on when this happened
+            Log.Warning($"The settings cannot be saved to {path} ({e.Message}); this run keeps them in memory only.");
+            InMemoryOnly = true;
+            Dirty = false;
         }
     }
 

@@ -25,6 +25,8 @@ public sealed class WindowedOptions
     public Action? applyDisplay;
     /// <summary>Whether the window opens with vertical sync; the game passes its stored choice.</summary>
     public bool vsync = true;
+    /// <summary>Where to write the mix as a WAV file; none when unset.</summary>
+    public string? audioOut;
 }
 
 /// <summary>
@@ -81,7 +83,7 @@ public sealed class WindowedHost : Host
         {
             world.inputSource = o.inputSource ?? new RaylibInput();
             world.renderer = renderer;
-            WindowedAudio.Start(world);
+            WindowedAudio.Start(world, o.audioOut);
             world.LoadScene(o.startScene);
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
             double warmTime = 0;

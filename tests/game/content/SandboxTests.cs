@@ -133,6 +133,8 @@ public class SandboxTests
         host.Step();
         Assert.True(Input.CursorLocked);
         Assert.True(host.input.CursorLocked);
+        // capturing the cursor warps it: the first readings after are not the player's hand
+        host.RunFrames(Input.SettleFrames);
         host.input.MovePointerBy(new Vector2(200, 0));
         host.Step();
         Assert.True(walker.Yaw > yaw + 5f, $"yaw {walker.Yaw}");

@@ -228,3 +228,38 @@ public class ControllerTests
         else Assert.Equal(way * 3f, moved, 0);
     }
 }
+
+public class CursorCaptureTests
+{
+    [Theory]
+    [InlineData(false)]  // the first frames of the game, as the cursor is captured
+    [InlineData(true)]   // the first frames after the pause menu is left
+    public void TheWarpOfACapturedCursorDoesNotTurnTheView(bool afterUnpause)
+    {
+        using var host = new HeadlessHost();
+        var f = new PlayerFixture(host);
+        if (afterUnpause)
+        {
+            host.RunFrames(10);
+            f.input.Press(Key.Escape);
+            host.RunFrames(3);
+            Assert.True(f.pm.paused);
+            f.pm.Unpause();
+        }
+        var body = f.rig.root.transform;
+        var yaw = body.EulerAngles.Y;
+        float pitch = f.fps.RotationX;
+        // a 1920×1080 screen: the cursor jumps to the middle as it is captured
+        for (int i = 0; i < Input.SettleFrames; i++)
+        {
+            f.input.MovePointerBy(new Vector2(960, 540));
+            host.Step();
+        }
+        Assert.Equal(yaw, body.EulerAngles.Y, 3);
+        Assert.Equal(pitch, f.fps.RotationX, 3);
+        // after that the hand turns the view again
+        f.input.MovePointerBy(new Vector2(100, 0));
+        host.Step();
+        Assert.InRange(MathX.Wrap180(body.EulerAngles.Y - yaw), 9f, 11f);
+    }
+}

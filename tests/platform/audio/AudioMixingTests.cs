@@ -97,4 +97,24 @@ public class AudioMixingTests
         Assert.True(cap.right[^1] > 2f * cap.left[^1], $"L {cap.left[^1]} R {cap.right[^1]}");
         Assert.True(cap.right[^1] < 0.5f, "a 3D sound beyond its minimum distance is quieter");
     }
+
+    [Theory]
+    [InlineData(0.5f, 1)]     // under the knee: untouched
+    [InlineData(0.8f, 1)]
+    [InlineData(0.9f, 4)]     // a pile-up of loud sounds
+    [InlineData(1f, 12)]
+    public void TheMixNeverReachesMinusOneDecibelOfFullScale(float level, int voices)
+    {
+        var (host, cap) = Host();
+        using var _ = host;
+        for (int i = 0; i < voices; i++)
+            new SceneObject("s" + i).AddComponent<AudioSource>(x => { x.clip = Constant(level, 1f); x.loop = true; });
+        host.RunFrames(10);
+        float loudest = 0f;
+        foreach (float x in cap.left) loudest = MathF.Max(loudest, MathF.Abs(x));
+        Assert.True(loudest < 0.891f, $"peak {20 * MathF.Log10(loudest):0.00} dBFS");
+        float sum = level * voices;
+        if (sum <= AudioSystem.LimitKnee) Assert.Equal(sum, loudest, 4);
+        else Assert.True(loudest > AudioSystem.LimitKnee, "a loud mix still sounds loud");
+    }
 }

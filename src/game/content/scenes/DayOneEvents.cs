@@ -4,7 +4,11 @@ using NightClerk.Shift;
 
 namespace NightClerk.Content;
 
-/// <summary>The first day's shift, event by event, with the extra delay before each.</summary>
+/// <summary>
+/// The first day's shift, event by event, with the extra delay before each. The opening hints move the
+/// shift on themselves; they do it once their own event has fired, so the next one waits its own delay
+/// (asked from inside the handler, the sequencer would use the delay of the event still firing).
+/// </summary>
 public static class DayOneEvents
 {
     public static (EventList[] events, float[] delays) Build(DemoManager demo)
@@ -15,7 +19,8 @@ public static class DayOneEvents
 
         Add(1f, () => { Hint("夜班开始了。把店里打理好，等待顾客上门。"); Next(); });
         // the keys are read as each hint shows, so a rebind before then is what the hint names
-        Add(4f, () => { Hint($"按住左Shift奔跑，按{HintKeyNames.Bound(8)}蹲下，按{HintKeyNames.Bound(4)}跳跃。"); Next(); });
+        // a hint stays six seconds: the first is read to its end before the controls take its place
+        Add(6f, () => { Hint($"按住左Shift奔跑，按{HintKeyNames.Bound(8)}蹲下，按{HintKeyNames.Bound(4)}跳跃。"); Next(); });
         Add(8f, () => { Hint($"看向物品并按{HintKeyNames.Bound(5)}互动。员工休息室的灯可以开关。"); Next(); });
         Add(10f, () => Hint("保持货架整齐、地面干净，商店评分就会上升。"));
         return (events.ToArray(), delays.ToArray());
@@ -27,6 +32,6 @@ public static class DayOneEvents
             s.AddHint(text);
             s.NextHint();
         }
-        void Next() => demo.StartNextEvent();
+        void Next() => demo.Schedule(nameof(DemoManager.StartNextEvent), 0f);
     }
 }

@@ -16,6 +16,7 @@ public static class GameScene
         var outside = StoreOutside.Build(store, m);
         var lights = StoreLighting.Build(store, m, outside);
         var outsideRain = StoreAmbience.Build(store, lights.storeLights);
+        WorldEdge.Build();
 
         var hudCanvas = UiBuild.Canvas("HUD", 10);
         var hud = StoreHudBuilder.Build(hudCanvas.transform);

@@ -17,6 +17,15 @@ public static class SceneList
         return r;
     }
 
+    /// <summary>Every scene's name, in build order.</summary>
+    public static string[] Names()
+    {
+        var r = Create();
+        var names = new string[r.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = r.NameAt(i);
+        return names;
+    }
+
     /// <summary>The scene the game opens with.</summary>
     public const string StartScene = "Game";
 }

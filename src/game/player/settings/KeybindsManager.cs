@@ -47,6 +47,8 @@ public sealed class KeybindsManager : Component
 
     public override void OnStart()
     {
+        // a hand-edited value outside the menu's ranges would overflow it
+        SettingsLimits.Apply(StoredSettings.Store);
         InitializeKeybinds();
         LoadSettings();
         if (fullscreenDropdown != null) fullscreenDropdown.onValueChanged.Add(ApplyFullscreenMode);

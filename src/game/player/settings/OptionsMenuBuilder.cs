@@ -35,6 +35,8 @@ public sealed class OptionsMenu
 /// <summary>Builds the options menu: nine binding buttons, three sliders, two drop-down lists, a toggle and the feedback button.</summary>
 public static class OptionsMenuBuilder
 {
+    /// <summary>On a binding while it waits for a key: what to do, and how to give up.</summary>
+    public const string WaitingText = "按任意键… (Esc 取消)";
     public const string Title = "设置", SensitivityLabel = "鼠标灵敏度", EffectsLabel = "音效音量", MusicLabel = "音乐音量",
         DisplayModeLabel = "显示模式", FrameRateLabel = "帧率上限", VSyncLabel = "垂直同步", FeedbackLabel = "意见反馈", CloseLabel = "返回";
     /// <summary>What each of the nine bindings does, in binding order.</summary>
@@ -43,7 +45,10 @@ public static class OptionsMenuBuilder
     public static readonly string[] DisplayModeOptions = { "全屏", "窗口", "无边框全屏" };
     public static readonly string[] FrameRateOptions = { "30", "60", "不限" };
 
-    static readonly Color PanelColor = new(0.05f, 0.06f, 0.08f, 0.95f);
+    // opaque: nothing of the pause menu, the hints or the heads-up display may show through the options
+    static readonly Color PanelColor = new(0.05f, 0.06f, 0.08f, 1f);
+    static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
+    static readonly Color Edge = new(0.3f, 0.32f, 0.38f, 1f);
     static readonly Color Waiting = new(0.85f, 0.62f, 0.2f, 1f);
     static readonly Color ButtonColor = new(0.22f, 0.23f, 0.27f, 1f);
 
@@ -58,8 +63,10 @@ public static class OptionsMenuBuilder
         using (world.Batch())
         {
             menu.holder = UiBuild.Fill(canvas, 0, "Options").sceneObject;
-            menu.panel = UiBuild.Panel(menu.holder.transform, PanelColor, Vector2.Zero, new Vector2(1400, 900), UiAnchor.Center, "Options panel").sceneObject;
-            var p = menu.panel.transform;
+            // the whole screen dims behind the card, and takes the pointer so nothing behind it is clicked
+            menu.panel = UiBuild.Panel(menu.holder.transform, Backdrop, "Options").sceneObject;
+            UiBuild.Panel(menu.panel.transform, Edge, Vector2.Zero, new Vector2(1408, 908), UiAnchor.Center, "Options edge");
+            var p = UiBuild.Panel(menu.panel.transform, PanelColor, Vector2.Zero, new Vector2(1400, 900), UiAnchor.Center, "Options panel").transform;
             UiBuild.Text(p, Title, new Vector2(0, -20), new Vector2(600, 70), 52, TextAnchor.MiddleCenter, UiAnchor.Top, Color.White, "Title");
 
             var labels = new UIText?[Keybinds.Count];
@@ -126,6 +133,8 @@ public static class OptionsMenuBuilder
         var bg = UiBuild.Panel(o.transform, Waiting, "Waiting");
         bg.raycastTarget = false;
         waiting = bg.sceneObject;
+        // the key's name is blank while it waits; the highlight says what to do
+        UiBuild.Label(bg.transform, WaitingText, 24, TextAnchor.MiddleCenter, 6, new Color(0.1f, 0.07f, 0.02f, 1f), "Waiting text");
         waiting.SetActive(false);
         label = UiBuild.Label(o.transform, "", 32, TextAnchor.MiddleCenter, 8, Color.White, "Key");
         return o.AddComponent<Button>(b => b.targetGraphic = image);

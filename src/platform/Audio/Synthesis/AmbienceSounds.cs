@@ -45,7 +45,8 @@ public static class AmbienceSounds
             Drop(buf, rate, n, (at + period) % period, noise.Range(700f, 1100f), 0.18f, 0.03f);
         }
         var loop = Synth.SecondPeriod(ReverbOver(buf, rate, 0.25f, 0.9f, 0.8f, 0.5f));
-        return Synth.Clip("outside_rain", Synth.Normalize(loop, 0.7f), rate);
+        // a steady hiss is loud for its peak: at 0.7 it buried the footsteps on the lot
+        return Synth.Clip("outside_rain", Synth.Normalize(loop, 0.3f), rate);
     }
 
     /// <summary>A falling chirp, placed in both periods of a two-period buffer.</summary>

@@ -12,35 +12,44 @@ using NightClerk.Platform.Core;
 public static class WindowedAudio
 {
     static RaylibAudioOutput? output;
+    static WavRecorder? recorder;
     static World? attachedTo;
 
     public static bool HasDevice => output != null;
 
-    public static void Start(World world)
+    /// <summary>Opens the device; with <paramref name="recordPath"/> the mix is also written there as a WAV file.</summary>
+    public static void Start(World world, string? recordPath = null)
     {
-        if (output != null) return;
+        if (output != null || recorder != null) return;
+        if (QuietAlsa.ApplyIfNoCard()) Log.Warning("No sound card was found; the game runs without sound.");
         // raylib's own complaint would repeat ours; the host runs raylib at warning level
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Log.Warning("No sound device could be opened; the game runs without sound.");
-            return;
-        }
-        output = new RaylibAudioOutput();
+        if (Raylib.IsAudioDeviceReady()) output = new RaylibAudioOutput();
+        else Log.Warning("No sound device could be opened; the game runs without sound.");
+        IAudioOutput? into = output;
+        if (recordPath != null) into = recorder = new WavRecorder(recordPath, output);
+        if (into == null) return;
         attachedTo = world;
-        world.Service<AudioSystem>().output = output;
+        world.Service<AudioSystem>().output = into;
     }
 
     public static void Stop()
     {
-        if (output == null) return;
         if (attachedTo != null) attachedTo.Service<AudioSystem>().output = null;
+        attachedTo = null;
+        if (recorder != null)
+        {
+            Log.Debug($"Wrote {recorder.Seconds:0.0} s of the mix.");
+            recorder.Dispose();
+            recorder = null;
+        }
+        if (output == null) { QuietAlsa.Cleanup(); return; }
         Log.Debug($"Sound device closed: {output.underruns} underruns, {output.droppedFrames} frames dropped.");
         output.Dispose();
         output = null;
-        attachedTo = null;
         Raylib.CloseAudioDevice();
+        QuietAlsa.Cleanup();
     }
 }

@@ -29,6 +29,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     float[] opaqueDistance = new float[256];
     int opaqueCount;
     Vector3 eye;
+    float nearClip = 0.05f;
     /// <summary>Draw calls of the last frame's lit pass.</summary>
     public int DrawCalls => lit.DrawCalls;
 
@@ -65,6 +66,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         var ct = cam.transform;
         eye = ct.Position;
+        nearClip = cam.nearClipPlane;
         var view = CameraMatrices.View(eye, ct.Rotation);
         var proj = CameraMatrices.Projection(cam.fieldOfView, w / (float)Math.Max(1, h), cam.nearClipPlane, cam.farClipPlane);
 
@@ -195,6 +197,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         lit.SetClip(LitShader.NoClip);
     }
 
+    /// <summary>
+    /// How far toward the eye a rim is pulled, in metres: a thing hung on a wall has the wall a hair
+    /// behind it, which hid most of its rim (a switch plate showed only an L). More than the rim's
+    /// width, less than a thin plate's depth plus it, or the rim's far side covers the thing itself.
+    /// </summary>
+    const float OutlinePull = 0.03f;
+
     void DrawOutlines(RenderRegistry registry)
     {
         var outlines = registry.Extras<Highlight>();
@@ -205,6 +214,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             float a = o.EffectiveAlpha;
             if (!o.isActiveAndEnabled || a <= 0f) continue;
             var c = o.color; c.a = a;
+            if (o.wholeObject) { DrawWholeOutline(o, c); continue; }
             var targets = o.Targets;
             for (int k = 0; k < targets.Count; k++)
             {
@@ -219,23 +229,57 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                                        Grow(world.M31, world.M32, world.M33, ext.Z, o.width));
                 // grow about the shape's centre, in the shape's own axes
                 var model = shapes.Local(s) * Matrix4x4.CreateScale(grow) * world;
-                bool flat = ShapeMeshes.IsFlat(s);
-                if (flat) Rlgl.DisableBackfaceCulling(); else Rlgl.SetCullFace(CullBack);
-                if (!o.DepthTested) Rlgl.DisableDepthTest();
-                lit.SetSurface(c, Color.Black, true, 0f, Vector2.Zero, Vector2.One, flat ? -0.0004f : 0f);
-                lit.BindTexture(textures.white);
-                lit.Draw(shapes.Mesh(s), model);
-                if (flat) Rlgl.EnableBackfaceCulling();
-                Rlgl.SetCullFace(CullFront);
-                if (!o.DepthTested)
-                {
-                    // the shell went over everything; draw the object again so only its rim stays coloured
-                    Rlgl.EnableDepthTest();
-                    if (!r.material.transparent) DrawRenderer(r, r.material);
-                }
+                DrawRim(o, r, s, model, c, PullBias(world.Translation));
             }
         }
     }
+
+    /// <summary>One box rim around every renderer of the highlight, in the highlight's object axes.</summary>
+    void DrawWholeOutline(Highlight o, Color c)
+    {
+        if (!o.WholeBounds(out var center, out var size)) return;
+        var targets = o.Targets;
+        ShapeRenderer? shown = null;
+        for (int k = 0; k < targets.Count && shown == null; k++)
+        {
+            var r = targets[k];
+            if (r != null && r.isActiveAndEnabled && r.material != null && Visible(r)) shown = r;
+        }
+        if (shown == null) return;
+        var root = o.transform.LocalToWorld;
+        // the rim's width is in world units; the root may be scaled
+        var scale = new Vector3(Length(root.M11, root.M12, root.M13), Length(root.M21, root.M22, root.M23), Length(root.M31, root.M32, root.M33));
+        var grown = size + 2f * o.width * new Vector3(1f / MathF.Max(scale.X, 1e-5f), 1f / MathF.Max(scale.Y, 1e-5f), 1f / MathF.Max(scale.Z, 1e-5f));
+        var model = shapes.Local(Shape.Box) * Matrix4x4.CreateScale(grown) * Matrix4x4.CreateTranslation(center) * root;
+        DrawRim(o, shown, Shape.Box, model, c, PullBias(Vector3.Transform(center, root)));
+    }
+
+    void DrawRim(Highlight o, ShapeRenderer r, Shape s, in Matrix4x4 model, Color c, float bias)
+    {
+        bool flat = ShapeMeshes.IsFlat(s);
+        if (flat) Rlgl.DisableBackfaceCulling(); else Rlgl.SetCullFace(CullBack);
+        if (!o.DepthTested) Rlgl.DisableDepthTest();
+        lit.SetSurface(c, Color.Black, true, 0f, Vector2.Zero, Vector2.One, (flat ? -0.0004f : 0f) + bias);
+        lit.BindTexture(textures.white);
+        lit.Draw(shapes.Mesh(s), model);
+        if (flat) Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        if (!o.DepthTested)
+        {
+            // the shell went over everything; draw the object again so only its rim stays coloured
+            Rlgl.EnableDepthTest();
+            if (!r.material.transparent) DrawRenderer(r, r.material);
+        }
+    }
+
+    /// <summary>The depth bias that brings a rim at <paramref name="at"/> <see cref="OutlinePull"/> metres nearer.</summary>
+    float PullBias(Vector3 at)
+    {
+        float d2 = MathF.Max(Vector3.DistanceSquared(eye, at), 0.04f);
+        return OutlinePull * 2f * nearClip / d2;
+    }
+
+    static float Length(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
 
     void DrawDecals(RenderRegistry registry)
     {

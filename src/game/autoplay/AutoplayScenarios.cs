@@ -1,0 +1,33 @@
+namespace NightClerk.Autoplay;
+
+/// <summary>What the bot can play, by the name given to --autoplay.</summary>
+public static class AutoplayScenarios
+{
+    public const string Default = "tour";
+
+    /// <summary>What a scenario needs to make its bot.</summary>
+    public readonly record struct Setup(TextWriter output, bool dev, string? screenshot, float? seconds, int seed);
+
+    readonly record struct Scenario(string name, bool takesSeconds, Func<Setup, AutoplayBot> create);
+
+    static readonly Scenario[] Table =
+    {
+        new("tour", false, s => AutoplayRun.CreateBot(s.output, withDeath: s.dev, s.screenshot)),
+        new("monkey", true, s => Monkey.CreateBot(s.output, s.seconds ?? Monkey.DefaultSeconds, s.seed)),
+    };
+
+    public static IEnumerable<string> Names { get { foreach (var s in Table) yield return s.name; } }
+
+    public static bool Has(string name) => Find(name) >= 0;
+
+    /// <summary>Whether the scenario plays for --seconds N (the others run to the end of their steps).</summary>
+    public static bool TakesSeconds(string name) { int i = Find(name); return i >= 0 && Table[i].takesSeconds; }
+
+    public static AutoplayBot Create(string name, Setup setup) => Table[Find(name)].create(setup);
+
+    static int Find(string name)
+    {
+        for (int i = 0; i < Table.Length; i++) if (Table[i].name == name) return i;
+        return -1;
+    }
+}

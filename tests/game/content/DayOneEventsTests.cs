@@ -1,0 +1,46 @@
+using NightClerk.Content;
+using NightClerk.Platform;
+using NightClerk.Shift;
+using Xunit;
+
+namespace NightClerk.Tests.Game.Content;
+
+public class DayOneEventsTests
+{
+    [Fact]
+    public void EachOpeningHintShowsForTheTimeItsEntrySays()
+    {
+        using var host = new HeadlessHost(SceneList.Create());
+        host.world.LoadScene("Game");
+        var store = StoreManager.Instance!;
+        var demo = DemoManager.Instance!;
+        var shownAt = new List<float>();
+        var shownFor = new List<float>();
+        string last = "";
+        bool wasOn = false;
+        for (int i = 0; i < 45 * 60; i++)
+        {
+            host.Step();
+            float t = (float)host.world.time.time;
+            bool on = store.hintCanv!.ActiveInHierarchy;
+            string text = store.hintText!.text;
+            // a hint ends when another takes its place or the display hides
+            if (wasOn && (!on || text != last)) shownFor.Add(t - shownAt[^1]);
+            if (on && (!wasOn || text != last)) { shownAt.Add(t); last = text; }
+            wasOn = on;
+        }
+        // each event fires its own entry's delay after the one before it
+        var delays = demo.extraTimeBetweenEvents;
+        Assert.Equal(4, shownAt.Count);
+        Assert.Equal(4, shownFor.Count);
+        float expected = 0f;
+        for (int i = 0; i < shownAt.Count; i++)
+        {
+            expected += delays[i];
+            Assert.InRange(shownAt[i], expected - 0.05f, expected + 0.1f);
+            // and no hint is cut short: each is read for its full time
+            Assert.InRange(shownFor[i], StoreManager.HintSeconds - 0.05f, StoreManager.HintSeconds + 0.05f);
+        }
+        Assert.Equal(4, demo.eventIndex);
+    }
+}

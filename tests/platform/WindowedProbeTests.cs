@@ -1,0 +1,40 @@
+using NightClerk.Platform.Windowed;
+using Xunit;
+
+namespace NightClerk.Tests.Platform;
+
+public class WindowedProbeTests
+{
+    [Theory]
+    [InlineData(null, null, "DISPLAY is not set")]
+    [InlineData("", "", "DISPLAY is not set")]
+    [InlineData(":987", null, "':987' cannot be reached")]
+    [InlineData("unix:986.0", null, "'unix:986.0' cannot be reached")]
+    [InlineData("nonsense", null, "'nonsense' cannot be reached")]
+    [InlineData(null, "wayland-nowhere", "'wayland-nowhere' cannot be reached")]
+    public void NoDisplayIsFoundBeforeAnyWindowOpens(string? display, string? wayland, string expected)
+    {
+        var oldX = Environment.GetEnvironmentVariable("DISPLAY");
+        var oldW = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+            var why = DisplayProbe.Missing();
+            Assert.NotNull(why);
+            Assert.Contains(expected, why);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", oldX);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", oldW);
+        }
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData(" --- no soundcards ---\n", true)]
+    [InlineData(" 0 [PCH            ]: HDA-Intel - HDA Intel PCH\n", false)]
+    public void TheNullSoundConfigurationIsUsedOnlyWithoutACard(string cards, bool none)
+        => Assert.Equal(none, QuietAlsa.NoSoundCard(cards));
+}
