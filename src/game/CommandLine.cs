@@ -5,7 +5,7 @@ namespace NightClerk;
 /// <summary>The game's command-line options.</summary>
 public sealed class CommandLine
 {
-    public bool headless, windowed, verbose, help, dev, autoplay;
+    public bool headless, windowed, verbose, help, dev, autoplay, devUnlockRegister;
     public string? scene, screenshot, settingsPath, bench, view, audioOut;
     /// <summary>The bot's scenario; bare --autoplay plays the tour.</summary>
     public string autoplayScenario = Autoplay.AutoplayScenarios.Default;
@@ -35,6 +35,8 @@ public sealed class CommandLine
                               (tour when no name is given); exits 0 when it passed. tour: one line
                               per step (with --dev it also dies once); monkey: random play for
                               --seconds N, failing on the first error logged
+          --dev-unlock-register  count the computer and the ID card as used, for this run
+                              only, so the register takes sales before those checks exist
           --audio-out PATH    write the game's mixed sound to PATH as a 16-bit WAV file
           --bench NAME        run a benchmark headless: {benchmarks}
           --help              show this text
@@ -67,6 +69,7 @@ public sealed class CommandLine
                     if (!Autoplay.AutoplayScenarios.Has(o.autoplayScenario))
                     { error = $"there is no autoplay scenario named '{o.autoplayScenario}'; there are: {string.Join(", ", Autoplay.AutoplayScenarios.Names)}"; return null; }
                     break;
+                case "--dev-unlock-register": o.devUnlockRegister = true; break;
                 case "--help": case "-h": o.help = true; break;
                 case "--scene": o.scene = Next(); if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name"; return null; } break;
                 case "--screenshot": o.screenshot = Next(); if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file path"; return null; } break;

@@ -65,6 +65,7 @@ public static class Program
         SettingsLimits.Apply(settings);
         // read before the window opens (its vertical sync), so the store is in place first
         StoredSettings.Store = settings;
+        var undoUnlock = options.devUnlockRegister ? DevRegisterUnlock.Apply(settings) : null;
 
         try
         {
@@ -90,6 +91,7 @@ public static class Program
         }
         finally
         {
+            if (undoUnlock != null) undoUnlock();
             settings.Save();
             Log.CloseFile();
         }
@@ -100,9 +102,11 @@ public static class Program
     static int RunAutoplay(SceneRegistry scenes, CommandLine o)
     {
         var bot = AutoplayScenarios.Create(o.autoplayScenario, new AutoplayScenarios.Setup(Console.Out, o.dev, o.screenshot, o.seconds, o.seed));
+        var settings = new SettingsStore();
+        if (o.devUnlockRegister) DevRegisterUnlock.Apply(settings);
         return o.headless
-            ? AutoplayRun.Headless(scenes, new SettingsStore(), o.seed, bot, o.audioOut)
-            : AutoplayRun.Windowed(scenes, new SettingsStore(), o.seed, o.windowed, bot, o.audioOut);
+            ? AutoplayRun.Headless(scenes, settings, o.seed, bot, o.audioOut)
+            : AutoplayRun.Windowed(scenes, settings, o.seed, o.windowed, bot, o.audioOut);
     }
 
     static bool CanWrite(string path, out string why)

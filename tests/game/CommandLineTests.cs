@@ -71,6 +71,32 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("tour", "--headless", "--autoplay")]
+    [InlineData("tour", "--autoplay", "tour", "--dev")]
+    [InlineData("shift", "--headless", "--autoplay", "shift", "--dev-unlock-register")]
+    [InlineData("shift", "--autoplay", "shift")]
+    public void TheBotPlaysTheNamedScenarioOrTheTour(string scenario, params string[] args)
+    {
+        var o = CommandLine.Parse(args, out var err);
+        Assert.Null(err);
+        Assert.Equal(scenario, o!.autoplayScenario);
+        Assert.Equal(Array.IndexOf(args, "--dev-unlock-register") >= 0, o.devUnlockRegister);
+    }
+
+    [Fact]
+    public void UnlockingTheRegisterLastsForTheRunOnly()
+    {
+        var store = new SettingsStore();
+        store.SetInt("CheckedID", 0);
+        var undo = DevRegisterUnlock.Apply(store);
+        Assert.Equal(1, store.GetInt("CheckedComputer"));
+        Assert.Equal(1, store.GetInt("CheckedID"));
+        undo();
+        Assert.False(store.HasKey("CheckedComputer"));
+        Assert.Equal(0, store.GetInt("CheckedID", -1));
+    }
+
+    [Theory]
     [InlineData("--nope")]
     [InlineData("--seconds")]
     [InlineData("--seconds", "soon")]

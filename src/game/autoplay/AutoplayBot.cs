@@ -62,6 +62,24 @@ public sealed class AutoplayBot
 
     public void Add(AutoplayStep step) => steps.Add(step);
 
+    /// <summary>Checks an expectation; a false one fails the running step with <paramref name="what"/>.</summary>
+    public bool Expect(bool condition, string what)
+    {
+        if (!condition) Fail(what);
+        return condition;
+    }
+
+    /// <summary>Asks for a screenshot of the next frame drawn, named after the step and <paramref name="what"/> ("a-02-counter.png").</summary>
+    public void Screenshot(string what)
+    {
+        if (screenshotPath == null) return;
+        string numbered = NumberedPath(screenshotPath, index + 1);
+        pendingShot = numbered[..^4] + "-" + what + ".png";
+    }
+
+    /// <summary>Writes a line of the bot's own between the step lines.</summary>
+    public void Say(string line) => output.WriteLine(Prefix + line);
+
     /// <summary>Marks the running step failed; the first reason is the one reported.</summary>
     public void Fail(string reason) => failure ??= reason;
 

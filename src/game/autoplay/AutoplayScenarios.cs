@@ -14,6 +14,8 @@ public static class AutoplayScenarios
     {
         new("tour", false, s => AutoplayRun.CreateBot(s.output, withDeath: s.dev, s.screenshot)),
         new("monkey", true, s => Monkey.CreateBot(s.output, s.seconds ?? Monkey.DefaultSeconds, s.seed)),
+        new("shift", false, s => ShiftBot.CreateBot(s.output, s.screenshot, firstSaleOnly: false)),
+        new("first-sale", false, s => ShiftBot.CreateBot(s.output, s.screenshot, firstSaleOnly: true)),
     };
 
     public static IEnumerable<string> Names { get { foreach (var s in Table) yield return s.name; } }

@@ -15,7 +15,7 @@ public sealed class IdentityCheck
     const float Frame = HeadlessHost.FrameTime;
     public const Key InteractKey = Key.E;
     /// <summary>Where a practised clerk looks to pick up the card and to use the computer.</summary>
-    public static readonly Vector3 Card = IdentityBuilder.CardOnCounter;
+    public static readonly Vector3 Card = StoreLayout.CounterCenter + new Vector3(0.5f, 1.06f, -0.3f);
     public static readonly Vector3 Monitor = StoreLayout.CounterCenter + new Vector3(-0.9f, 1.05f + 0.42f, 0.15f);
 
     readonly AutoplayBot bot;
@@ -25,6 +25,8 @@ public sealed class IdentityCheck
     public string cardName = "";
     public bool fakeCard, inconsistent;
     public int checks;
+    /// <summary>Ask for pictures of the card held up and of the record window.</summary>
+    public bool screenshots;
     public readonly List<string> asked = new();
 
     public IdentityCheck(AutoplayBot bot, Clerk c)
@@ -66,7 +68,11 @@ public sealed class IdentityCheck
         return -1;
     }
 
-    static bool Flashing(string prompt) => Shown(prompt) != null;
+    readonly ScreenReader screen = new();
+    public const string InconsistencyText = "发现矛盾！", ConsistencyText = "回答一致", OutOfQuestionsText = "本位顾客的检查次数已用完";
+
+    // a prompt that has faded out is still there but no longer seen
+    bool Flashing(string text) => screen.Shows(text);
 
     /// <summary>Examines the customer at the counter; <see cref="inconsistent"/> tells what was found.</summary>
     public IEnumerable<bool> Examine()
@@ -85,8 +91,9 @@ public sealed class IdentityCheck
         var closeUp = Shown("ID card close-up");
         var nameText = closeUp != null ? closeUp.GetComponentsInChildren<UIText>().Find(t => t.sceneObject.name == "Name") : null;
         cardName = nameText != null ? nameText.text : "";
-        fakeCard = Shown("Fake ID") != null;
+        fakeCard = Shown("Fake ID stamp") != null;
         foreach (var f in c.Wait(0.3f)) yield return f;
+        if (screenshots) { bot.Screenshot("card"); yield return true; yield return true; }
         if (!fakeCard && RectOf("Scan") != null)
         {
             foreach (var f in c.Click(RectOf("Scan"), "the scan button")) yield return f;
@@ -101,19 +108,31 @@ public sealed class IdentityCheck
         {
             foreach (var f in OpenWith(Monitor, "Computer screen", "the computer did not open")) yield return f;
             if (bot.HasFailed) yield break;
+            // the first time, the computer explains itself; the clerk reads it and clicks it away
+            var ok = ButtonIn("Computer screen", "Tutorial", "OK");
+            if (ok != null)
+            {
+                foreach (var f in c.Wait(1f)) yield return f;
+                foreach (var f in c.Click(ok, "the explanation's button")) yield return f;
+                foreach (var f in c.Wait(0.2f)) yield return f;
+            }
             if (fakeCard || Shown("Record window") == null)
                 foreach (var f in SearchFor(cardName)) yield return f;
             if (bot.HasFailed) yield break;
+            if (screenshots && checks == 0) { foreach (var f in c.Wait(0.2f)) yield return f; bot.Screenshot("record"); yield return true; yield return true; }
             // the last examination is kept for a question
             if (ExaminationsShown("Computer screen") <= 1) break;
             UIRect? button = null;
+            string what = "";
             while (button == null && step < plan.Length)
             {
                 string p = plan[step++];
-                button = p.StartsWith("desc:", StringComparison.Ordinal) ? DescriptionLine(int.Parse(p.AsSpan(5))) : RectOf(p);
+                bool line = p.StartsWith("desc:", StringComparison.Ordinal);
+                button = line ? DescriptionLine(int.Parse(p.AsSpan(5))) : RectOf(p);
+                what = line ? "line " + p[5..] : p[6..].ToLowerInvariant();
             }
             if (button == null) break;
-            asked.Add(button.sceneObject.name == "Description line" ? "desc" : button.sceneObject.name);
+            asked.Add(what);
             foreach (var f in Answer(() => c.Click(button, "a check button"))) yield return f;
         }
         if (Shown("Computer screen") != null) foreach (var f in c.Click(RectOf("Close"), "the close button")) yield return f;
@@ -131,7 +150,7 @@ public sealed class IdentityCheck
         if (Shown("Question menu") == null) yield break;
         foreach (var f in c.Wait(0.2f)) yield return f;
         if (ExaminationsShown("Question menu") == 0) { c.Press(Key.Escape); yield break; }
-        asked.Add("Home");
+        asked.Add("where they live");
         foreach (var f in Answer(() => PressOnce(InteractKey))) yield return f;
     }
 
@@ -149,15 +168,16 @@ public sealed class IdentityCheck
     IEnumerable<bool> Answer(Func<IEnumerable<bool>> act)
     {
         foreach (var f in act()) yield return f;
-        checks++;
         bool seen = false;
         for (float t = 0; t < 1f && !seen; t += Frame)
         {
-            if (Flashing("Inconsistency detected")) { inconsistent = true; seen = true; }
-            else if (Flashing("Consistency detected")) seen = true;
-            else if (Flashing("Out of questions")) yield break;
+            if (Flashing(InconsistencyText)) { inconsistent = true; seen = true; }
+            else if (Flashing(ConsistencyText)) seen = true;
+            else if (Flashing(OutOfQuestionsText)) yield break;
             yield return true;
         }
+        if (!seen) { bot.Fail($"asking about {asked[^1]} showed neither prompt"); yield break; }
+        checks++;
         // the answer comes up as a subtitle and goes; the clerk is free once the crosshair is back
         foreach (var f in Free(15)) yield return f;
     }
@@ -217,6 +237,16 @@ public sealed class IdentityCheck
         }
         _ = scroll;
         bot.Fail($"no record named {name} in the list");
+    }
+
+    /// <summary>A button of a panel on a screen, when both are shown.</summary>
+    static UIRect? ButtonIn(string screen, string panel, string button)
+    {
+        var s = Shown(screen);
+        var p = s != null ? s.transform.Find(panel) : null;
+        if (p == null || !p.sceneObject.ActiveInHierarchy) return null;
+        var b = p.Find(button);
+        return b != null && b.sceneObject.ActiveInHierarchy ? b.sceneObject.GetComponent<UIRect>() : null;
     }
 
     static UIRect? DescriptionLine(int n)

@@ -21,6 +21,7 @@ public static class Benchmarks
         ["nav"] = NavBench.Run,
         ["sandbox"] = SandboxBench.Run,
         ["identity"] = IdentityBench.Run,
+        ["customers"] = CustomersBench.Run,
     };
 
     public static int Run(string name)

@@ -21,19 +21,19 @@ public static class IdentityBench
         return Windowed();
     }
 
+    /// <summary>A subtitle typing on the heads-up display, nothing else running: what the typing costs a frame.</summary>
     static void Typing()
     {
-        using var host = new HeadlessHost(SceneList.Create());
-        host.world.LoadScene("Game");
-        // past the shift's opening hints, so only the subtitle is new in the frames measured
-        host.RunFrames(1800);
+        using var host = new HeadlessHost();
+        var canvas = UiBuild.Canvas("HUD", 10);
+        var speech = SpeechBuilder.Build(canvas.transform, new SceneObject("Managers").transform);
+        host.RunFrames(10);
         var (_, quietBytes, _) = Benchmarks.Measure(host, 30, 600);
-        var speech = SpeakingManager.Instance!;
         // 600 characters type for 12 s; the measure stays inside the typing
         speech.AddDialogueToQueue(true, "科温·瓦尔加", new string('字', 600), null, false);
         host.RunFrames(4);
         var (fps, bytes, ms) = Benchmarks.Measure(host, 30, 600);
-        Console.WriteLine($"bench identity: the Game scene with a 600-character subtitle typing ({speech.subtitleText!.maxVisibleCharacters} shown at the end), 10 s measured");
+        Console.WriteLine($"bench identity: a 600-character subtitle typing on the heads-up display, with its speech blips ({speech.subtitleText!.maxVisibleCharacters} shown at the end), 10 s measured");
         Benchmarks.PrintFrameFigures(fps, ms, bytes);
         Console.WriteLine($"  bytes allocated per frame with no subtitle, just before: {quietBytes:0.0}");
     }

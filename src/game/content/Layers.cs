@@ -21,6 +21,8 @@ public static class Layers
     public const int Cleanable = 15;
     /// <summary>Trigger volumes that nothing should hit with a ray.</summary>
     public const int Trigger = 16;
+    /// <summary>What a customer sees: it touches only the player.</summary>
+    public const int VisionCone = 17;
 
     public static int Mask(params int[] layers)
     {

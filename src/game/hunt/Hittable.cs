@@ -1,10 +1,69 @@
 // stand-in until hunt lands
+using System.Numerics;
 using NightClerk.Platform;
+using NightClerk.Shift;
 
 namespace NightClerk.Hunt;
 
-/// <summary>The single damageable component; talking needs only its health.</summary>
-public sealed class Hittable : Component
+/// <summary>
+/// What can be hurt: health, the flags the customers and the checkout read, and the hit and death
+/// rules a hurt customer needs. The hunts grow it.
+/// </summary>
+public class Hittable : Component
 {
-    public float health = 100f, maxHealth = 100f;
+    public const float WoundingDamage = 50f;
+
+    public float health = 100f;
+    public float maxHealth;
+    public bool killingCancelsTransaction = true;
+    public StoreBrowseBehaviour? browseScript;
+    public NavAgent? path;
+    public bool cancelSpawnNextNpc;
+    public bool die;
+    public bool ChasePlayerAfterHit;
+
+    public override void OnStart() => maxHealth = health;
+
+    public override void OnEnable() => die = false;
+
+    /// <summary>0 started a hunt and vanished, 1 hurt, 2 killed.</summary>
+    public virtual int Hit(float damage, Vector3 hitFrom)
+    {
+        if (maxHealth <= 0f) maxHealth = health;
+        if (browseScript != null)
+        {
+            if (browseScript.anim != null) browseScript.anim.SetTrigger(browseScript.damageAnim);
+            browseScript.Schedule(nameof(StoreBrowseBehaviour.RegularAnim), 0.5f);
+        }
+        health -= damage;
+        var away = hitFrom - transform.Position;
+        away.Y = 0;
+        if (away.LengthSquared() > 0.01f) transform.Rotation = MathX.LookRotation(away, Vector3.UnitY);
+        if (health <= 0f) { Die(); return 2; }
+        if (health <= maxHealth - WoundingDamage && browseScript != null)
+        {
+            if (ChasePlayerAfterHit) browseScript.RunToPlayer();
+            else browseScript.TookDamage();
+        }
+        return 1;
+    }
+
+    public void Die()
+    {
+        if (die) return;
+        if (!cancelSpawnNextNpc)
+        {
+            var demo = DemoManager.Instance;
+            if (demo != null) demo.Schedule(nameof(DemoManager.StartNextEvent), 3f);
+        }
+        if (killingCancelsTransaction)
+        {
+            var checkout = TransactionManager.Instance;
+            if (checkout != null) checkout.CancelTransaction();
+        }
+        die = true;
+        if (browseScript != null) browseScript.Die();
+        if (path != null) path.enabled = false;
+        Destroy(sceneObject, 0.1f);
+    }
 }

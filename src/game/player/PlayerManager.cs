@@ -310,7 +310,7 @@ public sealed class PlayerManager : Component, ITriggerCallbacks
         switch (other.tag)
         {
             case "Vision Cone":
-                // the customer turns toward the player once customers can see
+                SetLookTarget(other, fpsScript && fpsScript!.playerCamera ? fpsScript.playerCamera!.transform : null);
                 break;
             case "EntryDoor":
                 if (fpsScript)
@@ -324,6 +324,8 @@ public sealed class PlayerManager : Component, ITriggerCallbacks
             case "TutorialTrigger":
                 break;
             case "InitialInteractionTrigger":
+                var checkout = NightClerk.Shift.TransactionManager.Instance;
+                if (checkout) checkout!.TriggerInitialInteraction();
                 other.sceneObject.SetActive(false);
                 break;
             case "ChaseEndTrigger":
@@ -333,6 +335,18 @@ public sealed class PlayerManager : Component, ITriggerCallbacks
                 TakeDamage();
                 break;
         }
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.tag == "Vision Cone") SetLookTarget(other, null);
+    }
+
+    // The customer whose vision cone touches the player knows where the player's eyes are.
+    static void SetLookTarget(Collider cone, Transform? eyes)
+    {
+        var customer = cone.GetComponentInParent<NightClerk.Shift.StoreBrowseBehaviour>();
+        if (customer) customer!.playerLookTarget = eyes;
     }
 
     static void SetActive(SceneObject? o, bool on) { if (o) o!.SetActive(on); }

@@ -162,7 +162,7 @@ public static class StoreHudBuilder
     }
 
     // Restarting a prompt replays its clip: it shows for a moment, then fades out by itself.
-    static SceneObject Prompt(Transform canvas, string text, Color color, int slot, string name)
+    public static SceneObject Prompt(Transform canvas, string text, Color color, int slot, string name)
     {
         var panel = UiBuild.Panel(canvas, color, new Vector2(0, 300 - slot * 84), new Vector2(720, 72), UiAnchor.Center, name);
         panel.raycastTarget = false;

@@ -1,32 +1,293 @@
-// stand-in until shift lands
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using NightClerk.Content;
 using NightClerk.Identity;
 using NightClerk.Platform;
+using NightClerk.Player;
 
 namespace NightClerk.Shift;
 
-/// <summary>The checkout, as far as the card and the computer need it: the card, its photos and signatures, and the fake-card marker.</summary>
+/// <summary>
+/// The checkout: a customer at the counter opens a sale, its products are laid out one by one and
+/// its ID card is prepared; each scanned product rings up its price; ringing the register books
+/// the takings, sends the customer away and moves the shift on. A hurt or killed customer, or the
+/// next sale, cancels the open one.
+/// </summary>
 public sealed class TransactionManager : Component
 {
+    public const string IdleDisplay = "扫描商品", TakingsLabel = "今日营业额 ";
+    public const int NoTransaction = 1000;
+    public const float SpawnInterval = 0.18f, BagSeconds = 1.5f;
+
     public IDCard? card;
+    public Register? registerScript;
+    public SceneObject? idCard;
+    public List<int> itemsToScan = new();
+    public Template?[] itemAtlas = Array.Empty<Template?>();
+    public Transform?[] itemPositions = Array.Empty<Transform?>();
+    public int amountOfItemsToScan = NoTransaction;
+    public int amountOfItemsScanned;
+    public Interactable? bell;
+    public int revenue;
+    public UIText? registerText;
+    StoreBrowseBehaviour? curNpcScript;
+    public List<SceneObject?> objectsToScan = new();
     public Texture?[] idPhotos = Array.Empty<Texture?>();
     public Texture?[] signatures = Array.Empty<Texture?>();
     public SceneObject? fakeId;
+    public SceneObject? initialInteractionCollider;
+    public Animator? computerOutlineAnim;
     public SceneObject? scanBTN;
+    /// <summary>The day's takings as the clerk sees them, until the end-of-day report shows them.</summary>
+    public UIText? takingsText;
+    /// <summary>Dollars of every sale completed in this scene, counterfeit included.</summary>
+    public int takings;
+
+    // Each sale gets its own number: products and the laying-out routine of an older one never count in a newer one.
+    int transaction;
+    bool open;
 
     static TransactionManager? instance;
 
+    /// <summary>The first checkout wins; a destroyed one reads as empty.</summary>
     public static TransactionManager? Instance
     {
-        get => Live(instance) ? instance : null;
+        // one left behind by a world that has closed counts as gone
+        get => instance && instance!.sceneObject.World == World.Current ? instance : null;
         private set => instance = value;
     }
 
-    // one left in a world that is no longer running does not count
-    static bool Live(TransactionManager? c) => c && c!.sceneObject.World == World.Current;
-
     public override void OnCreate()
     {
-        if (Live(instance) && !ReferenceEquals(instance, this)) { sceneObject.World.Destroy(sceneObject); return; }
+        if (Instance != null && Instance != this) { Destroy(sceneObject); return; }
         Instance = this;
     }
+
+    public override void OnStart()
+    {
+        if (registerText != null) registerText.text = IdleDisplay;
+        ShowTakings();
+    }
+
+    /// <summary>Whether a sale is open and it is this customer's.</summary>
+    public bool IsOpenFor(StoreBrowseBehaviour customer) => open && curNpcScript == customer;
+    public bool IsOpen => open;
+    /// <summary>The number of the open (or last) sale.</summary>
+    public int Transaction => transaction;
+
+    public void StartTransaction(string npcName, int[] items, StoreBrowseBehaviour npcScript)
+    {
+        if (npcScript.dialogueInteractable != null) npcScript.dialogueInteractable.interactable = true;
+        CancelTransaction();
+        SetActive(initialInteractionCollider, true);
+        SetActive(fakeId, false);
+        SetActive(scanBTN, true);
+        curNpcScript = npcScript;
+        transaction++;
+        open = true;
+        if (registerText != null) registerText.text = IdleDisplay;
+        revenue = 0;
+        if (bell != null && bell.interactSFX != null) bell.interactSFX.Play();
+        SetIDValues(npcName);
+        itemsToScan = new List<int>(items);
+        StartRoutine(SpawnItems(transaction));
+        amountOfItemsToScan = items.Length;
+        if (computerOutlineAnim != null) computerOutlineAnim.enabled = true;
+        var store = StoreManager.Instance;
+        if (store != null) store.examinationsRemaining = StoreManager.ExaminationsPerCustomer;
+        var computer = Computer.Instance;
+        if (computer != null)
+        {
+            computer.npcAtCounter = true;
+            computer.dialogueScript = npcScript.dialogueInteractable;
+        }
+    }
+
+    IEnumerator SpawnItems(int sale)
+    {
+        for (int i = 0; i < itemsToScan.Count; i++)
+        {
+            // a cancelled or replaced sale lays out nothing more
+            if (sale != transaction || !open) yield break;
+            int item = itemsToScan[i];
+            var template = item >= 0 && item < itemAtlas.Length ? itemAtlas[item] : null;
+            var at = i < itemPositions.Length ? itemPositions[i] : null;
+            if (template == null || at == null)
+                Log.Warning($"The counter has no {(template == null ? $"product {item}" : $"place {i}")} to lay out.");
+            else
+            {
+                var product = template.Spawn(at.Position, Quaternion.Identity);
+                var scan = product.GetComponentInChildren<ScanItem>();
+                if (scan != null) scan.transaction = sale;
+                objectsToScan.Add(product);
+            }
+            yield return Wait.Seconds(SpawnInterval);
+        }
+        if (sale == transaction && open) SetActive(idCard, true);
+    }
+
+    /// <summary>A product of sale <paramref name="sale"/> was scanned; one of an older sale counts for nothing.</summary>
+    public void ItemScanned(int cost, int sale)
+    {
+        if (!open || sale != transaction) return;
+        ItemScanned(cost);
+    }
+
+    public void ItemScanned(int cost)
+    {
+        if (!open) return;
+        revenue += cost;
+        amountOfItemsScanned++;
+        if (amountOfItemsScanned == amountOfItemsToScan && registerScript != null) registerScript.canCompleteTransaction = true;
+        if (registerText != null) registerText.text = Money(revenue) + ".00";
+    }
+
+    public static string Money(int dollars) => "$" + dollars.ToString(CultureInfo.InvariantCulture);
+
+    public void CompleteTransaction()
+    {
+        var computer = Computer.Instance;
+        if (computer != null) computer.npcAtCounter = false;
+        var demo = DemoManager.Instance;
+        if (demo != null) demo.StartNextEvent();
+        if (registerText != null) registerText.text = IdleDisplay;
+        SetActive(idCard, false);
+        var report = EndOfDayReport.Instance;
+        var customer = curNpcScript;
+        bool impostor = customer != null && customer.isDoppelganger;
+        if (report != null) report.todayMoneyGained += revenue;
+        takings += revenue;
+        if (impostor)
+        {
+            var store = StoreManager.Instance;
+            if (store != null) store.hasLetDoppelgangerThru = true;
+            if (report != null) report.todayCounterfeitMoney += revenue;
+        }
+        if (StoredSettings.GetInt("FirstTimeCompletingTransaction") != 1)
+        {
+            Schedule(nameof(Balls), 1f);
+            StoredSettings.SetInt("FirstTimeCompletingTransaction", 1);
+        }
+        Log.Debug($"Sale to {(customer != null ? customer.idDatabaseName : "nobody")}: {Money(revenue)}{(impostor ? " (counterfeit)" : "")}.");
+        amountOfItemsToScan = NoTransaction;
+        amountOfItemsScanned = 0;
+        if (registerScript != null) registerScript.canCompleteTransaction = false;
+        open = false;
+        ShowTakings();
+        if (customer != null) customer.FinishTransaction();
+        HighlightOff();
+    }
+
+    public void CancelTransaction()
+    {
+        var computer = Computer.Instance;
+        if (computer != null) computer.npcAtCounter = false;
+        for (int i = 0; i < objectsToScan.Count; i++)
+        {
+            var o = objectsToScan[i];
+            if (!o) continue;
+            var scan = o!.GetComponentInChildren<ScanItem>();
+            if (scan != null) scan.Bag();
+            Destroy(o, BagSeconds);
+        }
+        objectsToScan.Clear();
+        if (registerText != null) registerText.text = IdleDisplay;
+        SetActive(idCard, false);
+        amountOfItemsToScan = NoTransaction;
+        amountOfItemsScanned = 0;
+        if (registerScript != null) registerScript.canCompleteTransaction = false;
+        open = false;
+        HighlightOff();
+    }
+
+    void HighlightOff()
+    {
+        if (computerOutlineAnim == null) return;
+        computerOutlineAnim.enabled = false;
+        var outline = computerOutlineAnim.GetComponent<Outline>();
+        if (outline != null) outline.enabled = false;
+    }
+
+    void ShowTakings()
+    {
+        if (takingsText == null) return;
+        takingsText.text = TakingsLabel + Money(takings);
+    }
+
+    /// <summary>The clerk walked up to the counter: the customer's opening words.</summary>
+    public void TriggerInitialInteraction()
+    {
+        if (StoredSettings.GetInt("CheckIDHint") != 1)
+        {
+            Schedule(nameof(CheckIDHint), 32f);
+            StoredSettings.SetInt("CheckIDHint", 1);
+        }
+        var talk = curNpcScript != null ? curNpcScript.dialogueInteractable : null;
+        if (talk == null) return;
+        if (talk.replaceInitialDialogueWithForced) talk.ForceTalkToPlayer();
+        else if (!talk.dontDoInitialDialogue) talk.InitialDialogue();
+    }
+
+    /// <summary>Prepares the customer's ID card from the identity records.</summary>
+    public void SetIDValues(string name)
+    {
+        Log.Debug($"Preparing the ID card of {name}.");
+        name = TranslateName(name);
+        string? json = RecordFile.Source(IdentityFiles.DatabaseName);
+        if (json == null) { Log.Error("id database.json not found in Resources!"); return; }
+        var data = JsonRecords.Read<DialogueData>(json, "id database");
+        if (data == null || data.entries == null) return;
+        foreach (var entry in data.entries)
+        {
+            if (entry == null) continue;
+            Log.Debug($"Looking at the record of {entry.name}.");
+            if (!string.Equals(entry.name, name, StringComparison.OrdinalIgnoreCase)) continue;
+            var values = new Dictionary<string, string>();
+            if (entry.values != null)
+                foreach (var v in entry.values)
+                    if (v != null && v.key != null) values[v.key] = v.value ?? "";
+            values.TryGetValue("PHOTO ID", out var photo);
+            if (!int.TryParse(photo, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+                Log.Warning($"The record of {entry.name} has no whole-number PHOTO ID ('{photo}').");
+            else if (id == -1)
+            {
+                SetActive(fakeId, true);
+                SetActive(scanBTN, false);
+            }
+            else if (card != null)
+            {
+                if (id >= 0 && id < idPhotos.Length && card.icon != null) card.icon.texture = idPhotos[id];
+                if (id >= 0 && id < signatures.Length && card.signature != null) card.signature.texture = signatures[id];
+                if (id < 0 || id >= idPhotos.Length) Log.Warning($"There is no ID photo {id} for {entry.name}.");
+            }
+            if (card != null && card.nameText != null) card.nameText.text = TranslateName(entry.name ?? "");
+            return;
+        }
+        Log.Warning("Name '" + name + "' not found in dialogue data");
+    }
+
+    /// <summary>The name of anyone who can come in (exactly as written) in the player's language; any other name unchanged.</summary>
+    public static string TranslateName(string englishName)
+    {
+        var person = People.Find(englishName);
+        return person != null ? person.displayName : englishName;
+    }
+
+    void Balls()
+    {
+        var store = StoreManager.Instance;
+        if (store == null || store.canUseGunPrompt == null) return;
+        store.canUseGunPrompt.SetActive(false);
+        store.canUseGunPrompt.SetActive(true);
+    }
+
+    void CheckIDHint() { }
+
+    static void SetActive(SceneObject? o, bool on) { if (o) o!.SetActive(on); }
+
+    /// <summary>The identity records: entries of a name and key-value pairs.</summary>
+    public sealed class DialogueData { public List<DialogueEntry?>? entries; }
+    public sealed class DialogueEntry { public string? name; public List<ValueEntry?>? values; }
+    public sealed class ValueEntry { public string? key; public string? value; }
 }

@@ -31,6 +31,11 @@ public sealed class NavAgent : Component
     public bool updateRotation = true;
     /// <summary>Downward acceleration while not on the floor (m/s²).</summary>
     public float gravity = 9.81f;
+    /// <summary>
+    /// Another agent ahead and nearer than this (m) is passed on the right, as people pass in a
+    /// corridor; 0 walks straight on.
+    /// </summary>
+    public float avoidDistance;
 
     /// <summary>The path being followed, start first.</summary>
     public readonly NavPath path = new();
@@ -102,8 +107,11 @@ public sealed class NavAgent : Component
         CreateMover();
     }
 
+    public override void OnEnable() => graphOrCurrent.agents.Add(this);
+
     public override void OnDisable()
     {
+        graphOrCurrent.agents.Remove(this);
         velocity = Vector3.Zero; desiredVelocity = Vector3.Zero; fallSpeed = 0;
     }
 
@@ -201,7 +209,32 @@ public sealed class NavAgent : Component
         if (d < 1e-5f) return Vector3.Zero;
         float speed = maxSpeed;
         if (left < slowdownDistance) speed *= MathF.Max(0.15f, left / slowdownDistance);
-        return to / d * speed;
+        var dir = to / d;
+        if (avoidDistance > 0f) dir = KeepClear(pos, dir);
+        return dir * speed;
+    }
+
+    // Bends the heading to the right, the more the nearer another agent stands ahead; two that meet head on both bend and pass.
+    Vector3 KeepClear(Vector3 pos, Vector3 dir)
+    {
+        var all = graphOrCurrent.agents;
+        float turn = 0f;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (ReferenceEquals(o, this)) continue;
+            var rel = o.transform.Position - pos;
+            rel.Y = 0;
+            float dist = rel.Length();
+            if (dist < 1e-4f || dist > avoidDistance) continue;
+            float ahead = Vector3.Dot(rel, dir) / dist;
+            if (ahead < 0.3f) continue;
+            turn = MathF.Max(turn, ahead * (1f - dist / avoidDistance));
+        }
+        if (turn <= 0f) return dir;
+        // the right of a heading along the floor (y up)
+        var right = new Vector3(dir.Z, 0, -dir.X);
+        return Vector3.Normalize(dir + right * (turn * 1.5f));
     }
 
     // ---- moving the body ----

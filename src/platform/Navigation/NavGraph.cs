@@ -269,6 +269,9 @@ public sealed class NavGraph : IWorldSystem
     /// <summary>Spreads agents' periodic searches over the repath interval.</summary>
     internal float NextAgentPhase() => (agentCount++ * 0.618034f) % 1f;
 
+    /// <summary>The agents walking now, for those that keep clear of each other.</summary>
+    internal readonly List<NavAgent> agents = new(32);
+
     // ---- world system ----
 
     void IWorldSystem.Frame(float dt)

@@ -41,6 +41,8 @@ public class DayOneEventsTests
             // and no hint is cut short: each is read for its full time
             Assert.InRange(shownFor[i], StoreManager.HintSeconds - 0.05f, StoreManager.HintSeconds + 0.05f);
         }
-        Assert.Equal(4, demo.eventIndex);
+        // then the customers begin: the first has been sent in
+        Assert.Equal(5, demo.eventIndex);
+        Assert.Equal(1, demo.npcIndex);
     }
 }

@@ -95,14 +95,12 @@ public class IdentityContentTests
     }
 
     [Fact]
-    public void APhotoIsDrawnFromTheFaceOfTheFigureAndAnImpostorsFaceDiffers()
+    public void APhotoIsDrawnFromTheFaceOfTheFigure()
     {
         for (int i = 0; i < People.All.Length; i++)
         {
             var again = FaceImages.Draw(People.All[i].face, IdPhotos.PhotoWidth, IdPhotos.PhotoHeight);
             Assert.Equal(again.pixels, IdPhotos.Photos[i].pixels);
-            var wrong = FaceImages.Draw(IdPhotos.ImpostorFace(People.All[i]), IdPhotos.PhotoWidth, IdPhotos.PhotoHeight);
-            Assert.NotEqual(again.pixels, wrong.pixels);
         }
     }
 

@@ -1,3 +1,4 @@
+using NightClerk.Content;
 using NightClerk.Hunt;
 using NightClerk.Identity;
 using NightClerk.Platform;
@@ -38,16 +39,54 @@ public class QuestioningTests
     }
 
     [Fact]
+    public void TheMenuAsksTheChosenQuestionOfWhoeverOpenedIt()
+    {
+        using var f = new IdentityFixture();
+        StoredSettings.SetString("Interact", "e");
+        StoredSettings.SetString("Right", "d");
+        f.customer.dialogueOptionsCanvas = QuestionMenuBuilder.Build(UiBuild.Canvas("HUD").transform, new SceneObject("Sounds").transform);
+        f.customer.Interact(f.player.pm);
+        f.host.RunSeconds(0.6f);
+        Assert.True(f.customer.dialogueOptionsCanvas.ActiveSelf);
+        f.host.input.Press(Key.D);
+        f.host.RunFrames(2);
+        f.host.input.Press(Key.E);
+        f.host.RunFrames(2);
+        Assert.False(f.customer.dialogueOptionsCanvas.ActiveSelf);
+        Assert.Equal(4, f.store.examinationsRemaining);
+        f.host.RunSeconds(0.3f);
+        // the second option asks what they do, and this one's answer does not fit
+        Assert.Equal(1, IdentityFixture.Flashes(f.store.inconsistencyDetected));
+    }
+
+    [Fact]
+    public void EscapeInTheMenuEndsTheTalkOnce()
+    {
+        using var f = new IdentityFixture();
+        f.customer.dialogueOptionsCanvas = QuestionMenuBuilder.Build(UiBuild.Canvas("HUD").transform, new SceneObject("Sounds").transform);
+        f.customer.Interact(f.player.pm);
+        f.host.RunSeconds(0.6f);
+        f.host.input.Press(Key.Escape);
+        f.host.RunFrames(2);
+        Assert.False(f.Locked);
+        Assert.False(f.customer.dialogueOptionsCanvas.ActiveSelf);
+        Assert.Equal(5, f.store.examinationsRemaining);
+        // one ending: the first hint of the sequence, not the second step as well
+        Assert.Equal(1, StoredSettings.GetInt("AskQuestion5"));
+        Assert.Equal(0, StoredSettings.GetInt("AskQuestion7"));
+    }
+
+    [Fact]
     public void AHurtCustomerCannotBeTalkedTo()
     {
         using var f = new IdentityFixture();
-        var hurt = f.customer.sceneObject.AddComponent<Hittable>(h => { h.maxHealth = 100; h.health = 60; });
+        var hurt = f.customer.sceneObject.AddComponent<Hittable>(h => h.health = 100);
         f.host.Step();
+        hurt.health = 60;
         f.customer.Interact(f.player.pm);
         Assert.False(f.Locked);
         Assert.True(f.customer.interactable);
         Assert.False(f.speech.Busy);
-        _ = hurt;
     }
 
     [Fact]

@@ -102,3 +102,24 @@ public class NavAgentTests
         public void OnTriggerEnter(Collider other) { if (other is CharacterMover) entered++; }
     }
 }
+
+public class NavAgentPassingTests
+{
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1.2f, true)]
+    public void TwoAgentsMeetingHeadOnInAnAisleGetPastEachOtherOnlyWhenTheyKeepClear(float avoid, bool bothArrive)
+    {
+        using var host = new HeadlessHost();
+        // an aisle 2.2 m wide and 12 m long
+        NavScene.Room(0, 0, 12, 2.2f);
+        var east = NavScene.Point(11.5f, 1.1f);
+        var west = NavScene.Point(0.5f, 1.1f);
+        var a = NavScene.Agent(new Vector3(0.5f, 0, 1.1f), east, 1.4f);
+        var b = NavScene.Agent(new Vector3(11.5f, 0, 1.1f), west, 1.4f);
+        a.avoidDistance = b.avoidDistance = avoid;
+        host.RunSeconds(15f);
+        bool arrived = Vector3.Distance(a.transform.Position, east.Position) < 0.5f && Vector3.Distance(b.transform.Position, west.Position) < 0.5f;
+        Assert.Equal(bothArrive, arrived);
+    }
+}

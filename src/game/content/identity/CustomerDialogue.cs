@@ -12,13 +12,9 @@ namespace NightClerk.Content;
 public static class CustomerDialogue
 {
     public const string ImpostorSuffix = " Impostor";
-    public const string TalkText = "交谈";
 
     /// <summary>The dialogue record of <paramref name="checkoutName"/>, or of an impostor of them.</summary>
     public static string DialogueId(string checkoutName, bool impostor) => impostor ? checkoutName + ImpostorSuffix : checkoutName;
-
-    /// <summary>The face an impostor's figure wears: the person's, with what its record says is wrong.</summary>
-    public static FaceFeatures FaceOf(Person p, bool impostor) => impostor ? IdPhotos.ImpostorFace(p) : p.face;
 
     public static DialogueInteractable Attach(SceneObject root, FigureRig? rig, StoreBrowseBehaviour? browse, string checkoutName, bool impostor)
     {
@@ -32,7 +28,6 @@ public static class CustomerDialogue
         d.pathfindScript = browse;
         d.dialogueOptionsCanvas = QuestionMenuBuilder.Shared;
         d.allowedToTalk = true;
-        d.interactText = TalkText;
         return d;
     }
 }

@@ -95,9 +95,9 @@ public static class IdCardBuilder
         var counter = UiBuild.Label(pill.transform, "", 28, TextAnchor.MiddleCenter, 2, Color.White, "Examinations");
         counter.sceneObject.AddComponent<ExaminationsRemaining>(e => e.text = counter);
 
-        var tutorial = UiBuild.Panel(canvas, new Color(0.02f, 0.03f, 0.04f, 0.9f), new Vector2(0, -24), new Vector2(860, 190), UiAnchor.Top, "Tutorial");
+        var tutorial = UiBuild.Panel(canvas, new Color(0.02f, 0.03f, 0.04f, 0.9f), new Vector2(0, -86), new Vector2(860, 150), UiAnchor.Top, "Tutorial");
         tutorial.raycastTarget = false;
-        UiBuild.Label(tutorial.transform, TutorialText, 30, TextAnchor.MiddleLeft, 24, Color.White, "Text");
+        UiBuild.Label(tutorial.transform, TutorialText, 28, TextAnchor.MiddleLeft, 18, Color.White, "Text");
         tutorial.sceneObject.SetActive(false);
         cam.SetActive(false);
 

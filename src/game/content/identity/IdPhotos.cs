@@ -26,9 +26,6 @@ public static class IdPhotos
     /// <summary>The picture on a fake card: a face that is nobody's, crudely printed.</summary>
     public static Texture Fake => fake ??= Blot(FaceImages.Draw(FaceFeatures.Random(0x0FA4E).WrongVariant(3), PhotoWidth, PhotoHeight));
 
-    /// <summary>The face an impostor of <paramref name="p"/> wears: close to the photo, wrong to a careful look.</summary>
-    public static FaceFeatures ImpostorFace(Person p) => p.face.WrongVariant(p.name.Length * 7919 + 11);
-
     static void Make()
     {
         if (photos != null) return;

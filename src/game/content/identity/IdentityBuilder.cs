@@ -8,36 +8,30 @@ namespace NightClerk.Content;
 /// <summary>Everything of the identity checks in the play scene: the computer, the ID card, speech and the question menu.</summary>
 public static class IdentityBuilder
 {
-    /// <summary>The card lies on the counter by the clerk's right hand, facing the clerk.</summary>
-    public static readonly Vector3 CardOnCounter = StoreLayout.CounterCenter + new Vector3(0.25f, 1.05f, 0.15f);
-
     public sealed class Result
     {
         public Computer computer = null!;
-        public IdCardBuilder.Result card = null!;
+        public IdCardBuilder.Result? card;
         public SpeakingManager speech = null!;
         public SceneObject questionMenu = null!;
     }
 
-    public static Result Build(Transform monitor, Transform hudCanvas, SceneObject managers)
+    public static Result Build(Transform monitor, Transform hudCanvas, SceneObject managers) => new()
     {
-        var r = new Result
-        {
-            computer = ComputerScreenBuilder.Build(monitor),
-            card = IdCardBuilder.Build(CardOnCounter, MathX.FromEuler(0, 180, 0)),
-            speech = SpeechBuilder.Build(hudCanvas, managers.transform),
-            questionMenu = QuestionMenuBuilder.Build(hudCanvas, managers.transform),
-        };
-        return r;
-    }
+        computer = ComputerScreenBuilder.Build(monitor),
+        speech = SpeechBuilder.Build(hudCanvas, managers.transform),
+        questionMenu = QuestionMenuBuilder.Build(hudCanvas, managers.transform),
+    };
 
-    /// <summary>Gives the checkout the card, its photos and signatures, and the fake-card marker and scan button.</summary>
+    /// <summary>
+    /// Gives the checkout's card its close-up, and the checkout the photos and signatures on file;
+    /// the close-up's scan button is the one the checkout hides for a fake card.
+    /// </summary>
     public static void Wire(Result r, TransactionManager checkout)
     {
-        checkout.card = r.card.card;
+        if (checkout.card != null) r.card = IdCardBuilder.Dress(checkout.card, checkout.fakeId);
         checkout.idPhotos = IdPhotos.Photos;
         checkout.signatures = IdPhotos.Signatures;
-        checkout.fakeId = r.card.fakeId;
-        checkout.scanBTN = r.card.scanButton;
+        if (r.card != null) checkout.scanBTN = r.card.scanButton;
     }
 }

@@ -44,7 +44,8 @@ public static class QuestionMenuBuilder
                 string key = IdentityFiles.QuestionKeys[i];
                 events[i].Add(() => { var d = Speaker(); if (d != null) d.AskQuestion(key); });
             }
-            else events[i].Add(() => { var d = Speaker(); if (d != null) d.ExitDialogue(); });
+            // on Escape the talk ends by its own key; the way out ends it only when chosen
+            else events[i].Add(() => { var d = Speaker(); if (d != null && !Input.GetKeyDown(Key.Escape)) d.ExitDialogue(); });
         }
         var keys = UiBuild.Text(holder, "", new Vector2(0, 4), new Vector2(total, 36), 24, TextAnchor.MiddleCenter, UiAnchor.Bottom, new Color(0.75f, 0.78f, 0.8f), "Keys");
         menu.sceneObject.AddComponent<MenuKeysLabel>(k => k.text = keys);

@@ -35,7 +35,7 @@ public sealed class Person
 /// <summary>Everybody who can come in tonight, by the name the checkout uses.</summary>
 public static class People
 {
-    // before the people: static fields are set in the order they are written
+    // the colours first: the people below are made from them as the class starts
     static readonly Color[] skins =
     [
         new(0.96f, 0.82f, 0.72f), new(0.9f, 0.72f, 0.6f), new(0.8f, 0.6f, 0.46f), new(0.66f, 0.47f, 0.34f),

@@ -11,6 +11,8 @@ namespace NightClerk.Content;
 /// </summary>
 public static class DayOneEvents
 {
+    public const string ShiftOverHint = "今晚的顾客都招呼完了，下班吧。";
+
     public static (EventList[] events, float[] delays) Build(DemoManager demo)
     {
         var events = new List<EventList>();
@@ -22,7 +24,11 @@ public static class DayOneEvents
         // a hint stays six seconds: the first is read to its end before the controls take its place
         Add(6f, () => { Hint($"按住左Shift奔跑，按{HintKeyNames.Bound(8)}蹲下，按{HintKeyNames.Bound(4)}跳跃。"); Next(); });
         Add(8f, () => { Hint($"看向物品并按{HintKeyNames.Bound(5)}互动。员工休息室的灯可以开关。"); Next(); });
-        Add(10f, () => Hint("保持货架整齐、地面干净，商店评分就会上升。"));
+        Add(10f, () => { Hint("保持货架整齐、地面干净，商店评分就会上升。"); Next(); });
+        // each customer's sale moves the shift on to the next
+        for (int i = 0; i < DayOneCustomers.Visits.Length; i++)
+            Add(i == 0 ? 6f : 2f, demo.SpawnNextNPC);
+        Add(3f, () => Hint(ShiftOverHint));
         return (events.ToArray(), delays.ToArray());
 
         static void Hint(string text)

@@ -22,10 +22,11 @@ public static class GameScene
         var hud = StoreHudBuilder.Build(hudCanvas.transform);
 
         var managers = new SceneObject("Managers");
-        var entrance = Props.Group(null, "NPC spawn point", StoreLayout.Entrance);
+        var entrance = Props.Group(null, "NPC spawn point", TravelPointsBuilder.SpawnPoint);
         var demo = managers.AddComponent<DemoManager>(d =>
         {
             d.npcSpawnPoint = entrance;
+            d.npcs = DayOneCustomers.Roster();
             (d.events, d.extraTimeBetweenEvents) = DayOneEvents.Build(d);
         });
         hud.Wire(demo);
@@ -39,7 +40,6 @@ public static class GameScene
         hud.Wire(storeMan);
         managers.AddComponent<StoreFiguresAtStart>();
         var identity = IdentityBuilder.Build(fixtures.computer, hudCanvas.transform, managers);
-        IdentityBuilder.Wire(identity, managers.AddComponent<TransactionManager>());
 
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
         // from behind the counter, the clerk looks out over the aisles
@@ -49,6 +49,8 @@ public static class GameScene
 
         PlaceStoreProps(fixtures, lights);
         StoreNight.Build(store, m, fixtures, hud, player.camera);
+        TravelPointsBuilder.Build(managers);
+        IdentityBuilder.Wire(identity, CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m));
     }
 
     /// <summary>The store's own interactables: the staff-room light switch, the breaker box and a poster for sale.</summary>

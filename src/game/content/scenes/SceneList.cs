@@ -7,6 +7,8 @@ public static class SceneList
 {
     public static SceneRegistry Create()
     {
+        // the scenes read the game's data files (the identity records), wherever they are played from
+        Resources.AddAssembly(typeof(SceneList).Assembly);
         var r = new SceneRegistry();
         r.Add("MainMenu", PlaceholderScenes.MainMenu);
         r.Add("Game", GameScene.Build);

@@ -24,7 +24,8 @@ public static class StoreOutside
             Props.Box(o, "Lane mark", new Vector3(-36 + i * 8f, 0.008f, -22f), new Vector3(3f, 0.01f, 0.15f), m.paint, solid: false);
         Props.Box(o, "Kerb", new Vector3(0, 0.08f, -17.8f), new Vector3(80, 0.16f, 0.3f), m.concrete);
         Props.Box(o, "Grass verge", new Vector3(0, 0.0f, -27f), new Vector3(80, 0.05f, 2f), m.grass, solid: false);
-        Props.Box(o, "Pavement", new Vector3(0, 0.06f, -8.0f), new Vector3(22, 0.12f, 1.8f), m.concrete);
+        // customers come and go along it, so the navigation stands on it
+        Props.Box(o, "Pavement", new Vector3(0, 0.06f, -8.0f), new Vector3(22, 0.12f, 1.8f), m.concrete, layer: Layers.Floor);
 
         r.streetLamp = Props.Group(o, "Street lamp", StreetLamp);
         Props.Shape(r.streetLamp, "Pole", Shape.Cylinder, new Vector3(0, 3, 0), new Vector3(0.18f, 6, 0.18f), m.darkMetal);
