@@ -69,7 +69,7 @@ public sealed class IdentityCheck
     }
 
     readonly ScreenReader screen = new();
-    public const string InconsistencyText = "发现矛盾！", ConsistencyText = "回答一致", OutOfQuestionsText = "本位顾客的检查次数已用完";
+    public const string InconsistencyText = "发现矛盾！", ConsistencyText = "回答一致", OutOfQuestionsText = "本位顾客的检查次数已用完", ScannedText = "身份证已扫描";
 
     // a prompt that has faded out is still there but no longer seen
     bool Flashing(string text) => screen.Shows(text);
@@ -119,7 +119,14 @@ public sealed class IdentityCheck
             if (fakeCard || Shown("Record window") == null)
                 foreach (var f in SearchFor(cardName)) yield return f;
             if (bot.HasFailed) yield break;
-            if (screenshots && checks == 0) { foreach (var f in c.Wait(0.2f)) yield return f; bot.Screenshot("record"); yield return true; yield return true; }
+            if (screenshots && checks == 0)
+            {
+                // the picture once the scan's prompt has gone from over the buttons
+                for (float t = 0; t < 4f && Flashing(ScannedText); t += Frame) yield return true;
+                bot.Screenshot("record");
+                yield return true;
+                yield return true;
+            }
             // the last examination is kept for a question
             if (ExaminationsShown("Computer screen") <= 1) break;
             UIRect? button = null;

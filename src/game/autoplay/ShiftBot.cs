@@ -47,7 +47,12 @@ public sealed class ShiftBot
         keys = bot.keys;
         clerk = new Clerk(bot);
         identity = new IdentityCheck(bot, clerk);
-        Log.Written += (_, line) => { if (line.StartsWith("Sale to ", StringComparison.Ordinal)) soldCounterfeit.Add(line.EndsWith("(counterfeit).", StringComparison.Ordinal)); };
+        Log.Written += ReadSale;
+    }
+
+    void ReadSale(LogLevel _, string line)
+    {
+        if (line.StartsWith("Sale to ", StringComparison.Ordinal)) soldCounterfeit.Add(line.EndsWith("(counterfeit).", StringComparison.Ordinal));
     }
 
     /// <summary>A bot that plays the whole shift, or only until the first sale.</summary>
@@ -78,6 +83,7 @@ public sealed class ShiftBot
 
     IEnumerable<bool> CloseFirst()
     {
+        Log.Written -= ReadSale;
         bot.Expect(disagreements == 0, "the bot's judgement differed from the game's");
         bot.Expect(served == 1, $"{served} customers were served, not 1");
         bot.Expect(ShownTakings() == takings, $"the takings display reads ${ShownTakings()}, the sale came to ${takings}");
@@ -286,6 +292,7 @@ public sealed class ShiftBot
 
     IEnumerable<bool> Close()
     {
+        Log.Written -= ReadSale;
         bot.Expect(disagreements == 0, $"the bot's judgement differed from the game's for {disagreements} customers");
         bot.Expect(shiftOver, "the shift's closing hint never showed");
         bot.Expect(!someoneLeft, "a customer left without being served");
