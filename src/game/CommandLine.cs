@@ -38,7 +38,7 @@ public sealed class CommandLine
           --dev-unlock-register  count the computer and the ID card as used, for this run
                               only, so the register takes sales before those checks exist
           --audio-out PATH    write the game's mixed sound to PATH as a 16-bit WAV file
-          --bench NAME        run a benchmark headless: {benchmarks}
+          --bench NAME        run a benchmark headless (window: windowed, on Xvfb): {benchmarks}
           --help              show this text
         Environment: NIGHTCLERK_SETTINGS names the settings file.
         """;

@@ -22,6 +22,7 @@ public static class Benchmarks
         ["sandbox"] = SandboxBench.Run,
         ["identity"] = IdentityBench.Run,
         ["customers"] = CustomersBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Run(string name)

@@ -53,8 +53,9 @@ public sealed class AudioSource : Component
         if (!isActiveAndEnabled) return;
         var sys = System;
         if (mainVoice >= 0) sys.Release(mainVoice);
-        if (clip == null || clip.SampleCount == 0) { pendingTime = 0; return; }
-        mainVoice = sys.Start(this, clip, 1f, false, pendingTime * clip.frequency);
+        // a clip still to be made is not made here: a loop nobody hears never needs its samples
+        if (clip == null || clip.IsMade && clip.SampleCount == 0) { pendingTime = 0; return; }
+        mainVoice = sys.Start(this, clip, 1f, false, pendingTime);
         pendingTime = 0;
     }
 
@@ -85,7 +86,7 @@ public sealed class AudioSource : Component
     {
         get
         {
-            if (mainVoice >= 0) return (float)(System.Position(mainVoice) / System.ClipOf(mainVoice).frequency);
+            if (mainVoice >= 0) return (float)System.Seconds(mainVoice);
             return pendingTime;
         }
         set

@@ -9,7 +9,9 @@ using NightClerk.Platform.Core;
 /// each frame by the real frame time at each source's pitch, after every frame callback has run.
 /// With an output attached the voices are also mixed into stereo samples (linear resampling, gains
 /// ramped over the frame so level changes do not click); without one only the positions advance,
-/// so a headless run keeps the same playing state as a windowed one.
+/// so a headless run keeps the same playing state as a windowed one. A loop whose clip is not made
+/// yet runs on in seconds and makes nothing until it is heard or its position is asked for, so a
+/// headless run never synthesises the music it would not play.
 /// </summary>
 public sealed class AudioSystem : IWorldSystem
 {
@@ -17,10 +19,10 @@ public sealed class AudioSystem : IWorldSystem
     {
         public AudioSource? source;
         public AudioClip clip;
-        public double position; // in clip samples
+        public double position; // in clip samples, or in seconds while `pending`
         public float volumeScale;
         public float gainL, gainR;
-        public bool live, oneShot, releasing, primed;
+        public bool live, oneShot, releasing, primed, pending;
     }
 
     Voice[] voices = new Voice[64];
@@ -31,6 +33,11 @@ public sealed class AudioSystem : IWorldSystem
 
     /// <summary>The sound device, when there is one.</summary>
     public IAudioOutput? output;
+    /// <summary>
+    /// Clips the output needs are made on a worker and come in once ready (a live device: better a
+    /// late start than a stalled frame); otherwise they are made on the spot, so a recording repeats.
+    /// </summary>
+    public bool makeInBackground;
 
     public int Order => 1000;
     AudioMixer Mixer => mixer ??= (World.Current ?? throw new InvalidOperationException("No world is running.")).Service<AudioMixer>();
@@ -47,8 +54,8 @@ public sealed class AudioSystem : IWorldSystem
     public const int MaxVoices = 256;
     bool warnedFull;
 
-    /// <summary>A new voice's slot, or -1 when all <see cref="MaxVoices"/> are sounding.</summary>
-    internal int Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double position)
+    /// <summary>A new voice's slot, or -1 when all <see cref="MaxVoices"/> are sounding; <paramref name="seconds"/> is where in the clip it starts.</summary>
+    internal int Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double seconds)
     {
         int slot = -1;
         for (int i = 0; i < voiceEnd; i++) if (!voices[i].live) { slot = i; break; }
@@ -62,10 +69,12 @@ public sealed class AudioSystem : IWorldSystem
             if (voiceEnd == voices.Length) Array.Resize(ref voices, Math.Min(MaxVoices, voices.Length * 2));
             slot = voiceEnd++;
         }
+        // a loop not yet made waits in seconds; anything else is made now, since its end must be known
+        bool pending = !clip.IsMade && !oneShot && source.loop;
         voices[slot] = new Voice
         {
-            source = source, clip = clip, volumeScale = volumeScale, oneShot = oneShot, live = true,
-            position = Math.Clamp(position, 0, Math.Max(0, clip.SampleCount - 1)),
+            source = source, clip = clip, volumeScale = volumeScale, oneShot = oneShot, live = true, pending = pending,
+            position = pending ? Math.Max(0, seconds) : Math.Clamp(seconds * clip.frequency, 0, Math.Max(0, clip.SampleCount - 1)),
         };
         source.voiceCount++;
         return slot;
@@ -87,12 +96,28 @@ public sealed class AudioSystem : IWorldSystem
             if (voices[i].live && !voices[i].releasing && ReferenceEquals(voices[i].source, source)) Release(i);
     }
 
-    internal double Position(int slot) => voices[slot].position;
-    internal AudioClip ClipOf(int slot) => voices[slot].clip;
+    /// <summary>Where a voice is in its clip, in seconds of the clip.</summary>
+    internal double Seconds(int slot)
+    {
+        ref var v = ref voices[slot];
+        Settle(ref v);
+        return v.position / v.clip.frequency;
+    }
+
     internal void Seek(int slot, float seconds)
     {
         ref var v = ref voices[slot];
+        v.pending = false;
         v.position = Math.Clamp(seconds * (double)v.clip.frequency, 0, Math.Max(0, v.clip.SampleCount - 1));
+    }
+
+    /// <summary>Makes a waiting voice's clip and turns its seconds into a place in the clip.</summary>
+    static void Settle(ref Voice v)
+    {
+        if (!v.pending) return;
+        v.pending = false;
+        int n = v.clip.SampleCount;
+        v.position = n > 0 ? v.position * v.clip.frequency % n : 0;
     }
 
     void Detach(ref Voice v, int slot)
@@ -147,7 +172,8 @@ public sealed class AudioSystem : IWorldSystem
             var s = v.source;
             if (v.releasing)
             {
-                if (frames > 0) Render(ref v, frames, output!.SampleRate, 0f, 0f, false);
+                // a loop never heard has nothing to fade
+                if (frames > 0 && !v.pending) Render(ref v, frames, output!.SampleRate, 0f, 0f, false);
                 Free(ref v);
                 continue;
             }
@@ -158,9 +184,21 @@ public sealed class AudioSystem : IWorldSystem
             float tl = gain * MathF.Min(1f, MathF.Sqrt(1f - pan)), tr = gain * MathF.Min(1f, MathF.Sqrt(1f + pan));
             if (!v.primed) { v.gainL = tl; v.gainR = tr; v.primed = true; }
             bool looping = !v.oneShot && s.loop;
+            float pitch = MathF.Max(0f, s.pitch);
+            if (v.pending)
+            {
+                if (!looping || frames > 0 && !makeInBackground) Settle(ref v);
+                else
+                {
+                    if (frames > 0) v.clip.MakeInBackground();
+                    if (!v.clip.IsMade || frames == 0) { v.position += real * pitch; continue; }
+                    Settle(ref v);
+                }
+                if (v.clip.SampleCount == 0) { End(ref v, i); continue; }
+            }
             bool ended;
-            if (frames > 0) ended = Render(ref v, frames, output!.SampleRate, tl, tr, looping, MathF.Max(0f, s.pitch));
-            else ended = Advance(ref v, real * MathF.Max(0f, s.pitch) * v.clip.frequency, looping);
+            if (frames > 0) ended = Render(ref v, frames, output!.SampleRate, tl, tr, looping, pitch);
+            else ended = Advance(ref v, real * pitch * v.clip.frequency, looping);
             if (ended) End(ref v, i);
         }
         while (voiceEnd > 0 && !voices[voiceEnd - 1].live) voiceEnd--;

@@ -3,8 +3,9 @@ namespace NightClerk.Platform.Audio;
 using NightClerk.Platform.Core;
 
 /// <summary>
-/// The game's sounds, synthesised on first use and kept for the run. The same name always gives
-/// the same samples. Loops (ambience, hum, heartbeat, music) join end to start without a seam.
+/// The game's sounds, kept for the run. A sound's samples are synthesised when something first needs
+/// them (a device mixing it, a test reading it), not when a scene asks for the clip. The same name
+/// always gives the same samples. Loops (ambience, hum, heartbeat, music) join end to start without a seam.
 /// </summary>
 public static class SoundBank
 {
@@ -86,13 +87,13 @@ public static class SoundBank
     /// <summary>Whether the named sound is made to loop.</summary>
     public static bool IsLoop(string name) { int i = IndexOf(name); return i >= 0 && recipes[i].loop; }
 
-    /// <summary>The named sound (made now if it is the first time), or null with an error for an unknown name.</summary>
+    /// <summary>The named sound (its samples made when first needed), or null with an error for an unknown name.</summary>
     public static AudioClip? Get(string name)
     {
         if (made.TryGetValue(name, out var c)) return c;
         int i = IndexOf(name);
         if (i < 0) { Log.Error($"The sound bank has no sound '{name}'."); return null; }
-        c = recipes[i].make();
+        c = new AudioClip(name, recipes[i].make);
         made[name] = c;
         return c;
     }
@@ -100,7 +101,7 @@ public static class SoundBank
     /// <summary>Makes every sound now, so none is made in the middle of play.</summary>
     public static void MakeAll()
     {
-        for (int i = 0; i < recipes.Length; i++) Get(recipes[i].name);
+        for (int i = 0; i < recipes.Length; i++) _ = Get(recipes[i].name)!.samples;
     }
 
     static int IndexOf(string name)

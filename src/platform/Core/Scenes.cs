@@ -50,8 +50,9 @@ public sealed partial class World
         routines.RemoveAll(r => r.owner.destroyed);
         ActiveSceneName = scenes.NameAt(index);
         ActiveSceneIndex = index;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         using (Batch()) scenes.BuilderAt(index)();
-        Log.Debug($"Scene '{ActiveSceneName}' loaded ({objects.Count} objects).");
+        Log.Debug($"Scene '{ActiveSceneName}' loaded ({objects.Count} objects) in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
         SceneLoaded?.Invoke(ActiveSceneName);
     }
 }

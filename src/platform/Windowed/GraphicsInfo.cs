@@ -5,7 +5,7 @@ namespace NightClerk.Platform.Windowed;
 /// <summary>What draws the window: the GL renderer's name, read from the system's GL library once a context exists.</summary>
 static unsafe class GraphicsInfo
 {
-    const uint Renderer = 0x1F01, Multisample = 0x809D;
+    const uint Renderer = 0x1F01;
 
     static readonly nint library = LoadLibrary();
 
@@ -29,13 +29,6 @@ static unsafe class GraphicsInfo
         if (fn == 0) return "";
         var s = ((delegate* unmanaged<uint, byte*>)fn)(Renderer);
         return s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
-    }
-
-    /// <summary>Rasterises one sample a pixel from now on, though the window was made with several.</summary>
-    public static void StopMultisampling()
-    {
-        var fn = Export("glDisable");
-        if (fn != 0) ((delegate* unmanaged<uint, void>)fn)(Multisample);
     }
 
     /// <summary>A rasteriser that runs on the processor, where multisampling costs more than everything else put together.</summary>

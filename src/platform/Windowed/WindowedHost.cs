@@ -49,10 +49,36 @@ public sealed class WindowedHost : Host
 
     public static int Run(SceneRegistry scenes, SettingsStore settings, WindowedOptions o) => new WindowedHost(scenes, settings, o).Loop();
 
+    /// <summary>Set to "1" or "0" to open the window with or without multisampling whatever draws it.</summary>
+    public const string MultisampleVariable = "NIGHTCLERK_MULTISAMPLE";
+
+    /// <summary>
+    /// Opens the window hidden and without multisampling, then asks what draws it. A processor-run
+    /// rasteriser keeps that window: four samples a pixel there cost more than the rest of the frame,
+    /// and a window made with them clears and resolves them even when multisampling is switched off.
+    /// A real GPU gets the window again, with four samples.
+    /// </summary>
     static bool OpenWindow(bool vsync)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        string? wish = Environment.GetEnvironmentVariable(MultisampleVariable);
+        bool probe = wish != "1" && wish != "0";
+        if (!Init(flags | (probe ? ConfigFlags.HiddenWindow : 0) | (wish == "1" ? ConfigFlags.Msaa4xHint : 0))) return false;
+        if (!probe) return true;
+        string gl = GraphicsInfo.RendererName();
+        if (GraphicsInfo.IsSoftware(gl))
+        {
+            Log.Debug($"Software rendering ({gl}): one sample a pixel.");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return true;
+        }
+        Raylib.CloseWindow();
+        return Init(flags | ConfigFlags.Msaa4xHint);
+    }
+
+    static bool Init(ConfigFlags flags)
+    {
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(RaylibDisplay.WindowWidth, RaylibDisplay.WindowHeight, "NightClerk");
         if (Raylib.IsWindowReady()) return true;
@@ -60,18 +86,25 @@ public sealed class WindowedHost : Host
         return false;
     }
 
+    /// <summary>Seconds since the process started, runtime start-up included.</summary>
+    static double SinceStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
+    // a software rasteriser's threads count here too, so this tells fill cost apart from a busy machine
+    static double ProcessorMs()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
+
     int Loop()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(o.vsync)) return 1;
-        string gl = GraphicsInfo.RendererName();
-        Log.Debug($"Graphics: {gl}");
-        if (GraphicsInfo.IsSoftware(gl))
-        {
-            // on a processor-run rasteriser multisampling lights every covered sample, which costs more than the rest of the frame
-            Log.Debug("Software rendering: multisampling is off.");
-            GraphicsInfo.StopMultisampling();
-        }
+        Log.Debug($"Graphics: {GraphicsInfo.RendererName()}");
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var display = new RaylibDisplay(o.forceWindow);
@@ -83,10 +116,11 @@ public sealed class WindowedHost : Host
         {
             world.inputSource = o.inputSource ?? new RaylibInput();
             world.renderer = renderer;
+            UiRenderer.FindFonts();
             WindowedAudio.Start(world, o.audioOut);
             world.LoadScene(o.startScene);
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
-            double warmTime = 0;
+            double warmTime = 0, warmCpu = 0;
             while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
             {
                 float dt = o.fixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
@@ -97,15 +131,15 @@ public sealed class WindowedHost : Host
                 if (last && o.screenshot != null && !ScreenCapture.Save(o.screenshot)) code = 1;
                 if (o.frameScreenshot?.Invoke() is string shot && !ScreenCapture.Save(shot)) code = 1;
                 Raylib.EndDrawing();
-                frames++;
+                if (frames++ == 0) Log.Debug($"First frame drawn {SinceStart():0.000} s after start.");
                 if (warmFrame > 0) draws += renderer.DrawCalls;
-                if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); }
+                if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); }
                 if (last) break;
             }
             if (warmFrame > 0 && frames > warmFrame)
             {
                 int n = frames - warmFrame;
-                Log.Debug($"Windowed run: {frames} frames; after warm-up {n / Math.Max(1e-6, Raylib.GetTime() - warmTime):0} frames per second, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)n:0.0} bytes allocated per frame, {draws / (double)n:0} draw calls per frame.");
+                Log.Debug($"Windowed run: {frames} frames; after warm-up {n / Math.Max(1e-6, Raylib.GetTime() - warmTime):0.0} frames per second, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)n:0.0} bytes allocated per frame, {draws / (double)n:0} draw calls per frame, {(ProcessorMs() - warmCpu) / n:0.0} ms of processor time per frame (all threads).");
             }
         }
         WindowedAudio.Stop();

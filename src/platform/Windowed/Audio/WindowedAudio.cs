@@ -32,7 +32,10 @@ public static class WindowedAudio
         if (recordPath != null) into = recorder = new WavRecorder(recordPath, output);
         if (into == null) return;
         attachedTo = world;
-        world.Service<AudioSystem>().output = into;
+        var audio = world.Service<AudioSystem>();
+        audio.output = into;
+        // a live device had better start a sound late than stall a frame; a recording alone waits for each clip
+        audio.makeInBackground = output != null;
     }
 
     public static void Stop()

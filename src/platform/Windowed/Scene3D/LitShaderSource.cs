@@ -1,8 +1,14 @@
 namespace NightClerk.Platform.Windowed;
 
-/// <summary>GLSL of the lit surface shader: per-pixel diffuse from up to 16 lights (those that reach the surface), hemisphere ambient, fog, emission and dissolve.</summary>
+/// <summary>
+/// GLSL of the lit surface shader: per-pixel diffuse from up to 16 lights (those that reach the surface),
+/// hemisphere ambient, fog and emission. The dissolving variant adds the "_Cutoff" noise; only it has a
+/// discard, which would cost every other surface its early depth test on a software rasteriser.
+/// </summary>
 static class LitShaderSource
 {
+    public static string Fragment(bool dissolve) => (dissolve ? "#version 330\n#define DISSOLVE\n" : "#version 330\n") + FragmentBody;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -36,8 +42,7 @@ static class LitShaderSource
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    const string FragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUV;
@@ -52,11 +57,14 @@ static class LitShaderSource
         uniform vec3 ambientGround;
         uniform vec4 fog;
         uniform int lightCount;
+        uniform int spotCount;
+        // position and 1/range (a directional light sits far off with 1/range 0), direction and cone
         uniform vec4 lightPos[16];
         uniform vec4 lightDir[16];
         uniform vec4 lightColor[16];
         out vec4 finalColor;
 
+        #ifdef DISSOLVE
         float hash(vec3 p)
         {
             p = fract(p * 0.3183099 + 0.1);
@@ -72,18 +80,31 @@ static class LitShaderSource
             return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
+        #endif
+
+        // the light's share at this pixel before its colour: facing times fall-off
+        float reach(int i, vec3 n, out vec3 L)
+        {
+            L = lightPos[i].xyz - fragPos;
+            float d2 = max(dot(L, L), 1e-8);
+            float inv = inversesqrt(d2);
+            L *= inv;
+            float k = clamp(1.0 - d2 * inv * lightPos[i].w, 0.0, 1.0);
+            return max(dot(n, L), 0.0) * k * k;
+        }
 
         void main()
         {
             // meshes have v up while images are stored top row first
             vec4 base = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y)) * baseColor;
-            if (cutoff > 0.0)
+            #ifdef DISSOLVE
             {
                 float n = noise(objPos * 7.0) * 0.7 + noise(objPos * 23.0) * 0.3;
                 // blended value noise bunches round the middle: spread it so the dissolve eats the surface evenly from 0 to 1
                 n = clamp((n - 0.2) / 0.56, 0.0, 1.0);
                 if (n * 0.999 < cutoff) discard;
             }
+            #endif
             vec3 rgb = base.rgb;
             if (unlit < 0.5)
             {
@@ -91,29 +112,14 @@ static class LitShaderSource
                 vec3 toEye = cameraPos - fragPos;
                 if (dot(n, toEye) < 0.0) n = -n;
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                for (int i = 0; i < lightCount; i++)
+                // spot lights come first, so neither loop branches on the kind of light
+                vec3 L;
+                for (int i = 0; i < spotCount; i++)
                 {
-                    vec3 L;
-                    float att = 1.0;
-                    if (lightPos[i].w < 0.0)
-                    {
-                        L = -lightDir[i].xyz;
-                    }
-                    else
-                    {
-                        L = lightPos[i].xyz - fragPos;
-                        float d = length(L);
-                        L /= max(d, 0.0001);
-                        float k = clamp(1.0 - d / lightPos[i].w, 0.0, 1.0);
-                        att = k * k;
-                        if (lightDir[i].w > -1.5)
-                        {
-                            float c = dot(-L, lightDir[i].xyz);
-                            att *= smoothstep(lightDir[i].w, lightColor[i].w, c);
-                        }
-                    }
-                    light += lightColor[i].rgb * max(dot(n, L), 0.0) * att;
+                    float a = reach(i, n, L);
+                    light += lightColor[i].rgb * (a * smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz)));
                 }
+                for (int i = spotCount; i < lightCount; i++) light += lightColor[i].rgb * reach(i, n, L);
                 rgb *= light;
             }
             rgb += emission;

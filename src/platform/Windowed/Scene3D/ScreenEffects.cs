@@ -20,7 +20,13 @@ sealed unsafe class ScreenEffects
         uniform float seed;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233)) + seed) * 43758.5453); }
+        // an even spread in [0, 1) from arithmetic alone: a sine costs a software rasteriser far more, on every pixel
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx + seed) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
 
         void main()
         {

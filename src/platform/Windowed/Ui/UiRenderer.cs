@@ -16,6 +16,9 @@ public static class UiRenderer
     static readonly UiImageDrawer images = new();
     static readonly UiTextDrawer texts = new();
 
+    /// <summary>Looks for the fonts on a worker while the scene loads.</summary>
+    public static void FindFonts() => texts.FindFonts();
+
     public static void Draw(World world, int w, int h)
     {
         var registry = world.ServiceIfAny<CanvasRegistry>();

@@ -12,7 +12,15 @@ sealed unsafe class UiTextDrawer
     Texture2D gpu;
     int gpuVersion = -1, gpuHeight;
 
-    GlyphAtlas Atlas => atlas ??= new GlyphAtlas(FontSet.FromSystem());
+    Task<FontSet>? finding;
+
+    GlyphAtlas Atlas => atlas ??= new GlyphAtlas(finding != null ? finding.Result : FontSet.FromSystem());
+
+    /// <summary>Starts asking fontconfig and reading the font files on a worker, so the first text drawn need not wait for them.</summary>
+    public void FindFonts()
+    {
+        if (atlas == null && finding == null) finding = Task.Run(FontSet.FromSystem);
+    }
 
     /// <summary>Draws <paramref name="t"/> into <paramref name="r"/> (pixels, origin bottom left) on a screen <paramref name="screenH"/> high.</summary>
     public void Draw(UIText t, in ScreenRect r, float canvasScale, int screenH)
