@@ -93,6 +93,7 @@ public static class IdentityBench
         var plan = new (float at, Action<PlayerManager?> act)[]
         {
             (3f, pm => Computer.Instance!.Interact(pm)), (4.5f, _ => Computer.Instance!.StopInteract()),
+            (5.5f, _ => LayOutCard(1)),
             (6f, pm => TransactionManager.Instance!.card!.Interact(pm)), (7.5f, _ => TransactionManager.Instance!.card!.StopInteract()),
             (9f, pm => Computer.Instance!.Interact(pm)), (10.5f, _ => Computer.Instance!.StopInteract()),
             (12f, pm => TransactionManager.Instance!.card!.Interact(pm)), (13.5f, _ => TransactionManager.Instance!.card!.StopInteract()),
@@ -123,6 +124,17 @@ public static class IdentityBench
         Report("opening the computer again (9 to 9.5 s)", frames, 9f, 9.5f);
         Report("opening the card again (12 to 12.5 s)", frames, 12f, 12.5f);
         return code;
+    }
+
+    /// <summary>Puts a card on the counter as the checkout does for a customer: photo, signature and name of person <paramref name="i"/>.</summary>
+    static void LayOutCard(int i)
+    {
+        var tm = TransactionManager.Instance!;
+        if (tm.idCard != null) tm.idCard.SetActive(true);
+        var card = tm.card!;
+        if (card.icon != null) card.icon.texture = tm.idPhotos[i];
+        if (card.signature != null) card.signature.texture = tm.signatures[i];
+        if (card.nameText != null) card.nameText.text = People.All[i].displayName;
     }
 
     static void Report(string what, List<(double t, double ms)> frames, float from, float to)

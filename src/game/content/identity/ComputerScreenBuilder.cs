@@ -39,18 +39,42 @@ public static class ComputerScreenBuilder
         var cam = new SceneObject("Computer camera", root.transform);
         cam.transform.LocalPosition = new Vector3(0, 0.02f, 0.75f);
         cam.transform.LocalRotation = MathX.FromEuler(0, 180, 0);
-        cam.AddComponent<Camera>(c => { c.fieldOfView = 40f; c.depth = 5f; });
+        var view = cam.AddComponent<Camera>(c => { c.fieldOfView = 40f; c.depth = 5f; });
         var canvas = UiBuild.Canvas("Computer screen", 8, cam.transform);
         var ui = new ComputerScreen(canvas.transform);
         cam.SetActive(false);
 
-        return root.AddComponent<Computer>(c =>
+        var computer = root.AddComponent<Computer>(c =>
         {
             c.outlines.Add(outline);
             c.interactText = InteractText;
             c.newCam = cam;
             ui.Wire(c);
         });
+        root.AddComponent<ViewWarmup>(w =>
+        {
+            w.view = cam;
+            w.viewCamera = view;
+            w.moved = new[] { ui.Window };
+            w.busy = () => computer.Interacting;
+            // the archive listed and a record open, then back as before any search
+            w.fill = () => { computer.Search(); if (computer.dBNames.Count > 0) computer.ClickResult(computer.dBNames[0]); };
+            w.clear = () => ClearScreen(computer);
+        });
+        return computer;
+    }
+
+    static void ClearScreen(Computer c)
+    {
+        var world = c.sceneObject.World;
+        for (int i = 0; i < c.resultsList.Count; i++) world.Destroy(c.resultsList[i]);
+        c.resultsList.Clear();
+        for (int i = 0; i < c.descList.Count; i++) world.Destroy(c.descList[i]);
+        c.descList.Clear();
+        if (c.resultsScrollView != null) c.resultsScrollView.SetActive(false);
+        if (c.emptyScrollView != null) c.emptyScrollView.SetActive(true);
+        if (c.personWindow != null) c.personWindow.SetActive(false);
+        c.curDBName = "";
     }
 
     /// <summary>The screen's parts, kept while the builder wires them to the computer.</summary>
@@ -61,10 +85,13 @@ public static class ComputerScreenBuilder
         readonly UIImage photo;
         readonly Transform resultsHolder, descHolder;
         readonly Button search, close, wishlist, checkPhoto, checkDob, checkStatus, tutorialOk;
+        public readonly UIRect Window;
 
         public ComputerScreen(Transform canvas)
         {
-            var window = UiBuild.Panel(canvas, Screen, new Vector2(0, 100), WindowSize, UiAnchor.Center, "Window").transform;
+            var windowImage = UiBuild.Panel(canvas, Screen, new Vector2(0, 100), WindowSize, UiAnchor.Center, "Window");
+            Window = windowImage.Rect;
+            var window = windowImage.transform;
             var bar = UiBuild.Panel(window, Bar, new Vector2(0, 0), new Vector2(WindowSize.X, 64), UiAnchor.Top, "Title bar").transform;
             UiBuild.Text(bar, Title, new Vector2(24, 0), new Vector2(700, 60), 32, TextAnchor.MiddleLeft, UiAnchor.Left, Ink, "Title");
             close = UiBuild.Button(bar, CloseLabel, new Vector2(-12, 0), new Vector2(140, 48), null, UiAnchor.Right, 30, "Close");
@@ -167,3 +194,4 @@ public static class ComputerScreenBuilder
         button.onClick.Add(row.ClickButton);
     }
 }
+

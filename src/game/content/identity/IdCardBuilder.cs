@@ -65,8 +65,15 @@ public static class IdCardBuilder
         var cam = new SceneObject("ID card camera", root.transform);
         cam.transform.LocalPosition = new Vector3(0, 0.35f, 0.2f);
         cam.transform.LocalRotation = MathX.FromEuler(60, 180, 0);
-        cam.AddComponent<Camera>(c => { c.fieldOfView = 45f; c.depth = 5f; });
+        var view = cam.AddComponent<Camera>(c => { c.fieldOfView = 45f; c.depth = 5f; });
         var canvas = UiBuild.Canvas("ID card close-up", 8, cam.transform).transform;
+        root.AddComponent<ViewWarmup>(w =>
+        {
+            w.view = cam;
+            w.viewCamera = view;
+            w.moved = ViewWarmup.RectsUnder(canvas);
+            w.busy = () => idCard.Interacting;
+        });
 
         var shade = UiBuild.Panel(canvas, new Color(0, 0, 0, 0.55f), "Shade");
         shade.raycastTarget = false;
@@ -132,3 +139,4 @@ public sealed class ShowWhileActive : Component
         if (shown.ActiveSelf != on) shown.SetActive(on);
     }
 }
+
