@@ -40,6 +40,9 @@ public sealed class ShiftBot
     int served, takings, lastShown;
     int stopAfter = int.MaxValue;
     bool shiftOver, someoneLeft;
+    // between customers: the shelves (and whatever else needs doing away from the counter)
+    readonly ShelfChores shelves;
+    bool chores;
 
     ShiftBot(AutoplayBot bot)
     {
@@ -47,6 +50,7 @@ public sealed class ShiftBot
         keys = bot.keys;
         clerk = new Clerk(bot);
         identity = new IdentityCheck(bot, clerk);
+        shelves = new ShelfChores(bot, clerk);
         Log.Written += ReadSale;
     }
 
@@ -66,7 +70,7 @@ public sealed class ShiftBot
 
     public static void AddSteps(AutoplayBot bot)
     {
-        var s = new ShiftBot(bot);
+        var s = new ShiftBot(bot) { chores = true };
         bot.Add(new AutoplayStep("stood behind the counter and found the register", 20, s.FindRegister));
         bot.Add(new AutoplayStep("served the customers until the shift was over", 1500, s.ServeAll));
         bot.Add(new AutoplayStep("the shift ended with every customer served", 5, s.Close));
@@ -204,7 +208,21 @@ public sealed class ShiftBot
             for (int f = 0; f < 1.6f / Frame; f++) yield return true;
             foreach (var f in ServeOne()) yield return f;
             if (bot.HasFailed || served >= stopAfter) yield break;
+            if (chores) foreach (var f in Chores()) yield return f;
+            if (bot.HasFailed || shiftOver) yield break;
         }
+    }
+
+    /// <summary>Away from the counter between customers, then back behind it looking out as at the start.</summary>
+    IEnumerable<bool> Chores()
+    {
+        // the closing hint may show while the clerk is out among the shelves
+        foreach (var f in shelves.RestockEmptiest()) { Watch(); yield return f; }
+        if (bot.HasFailed) yield break;
+        foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); yield return f; }
+        // the view is where the shift began: the mouse's account of it starts over from there
+        yaw = StartYaw;
+        pitch = 0f;
     }
 
     IEnumerable<bool> ServeOne()

@@ -23,6 +23,7 @@ public static class Benchmarks
         ["identity"] = IdentityBench.Run,
         ["customers"] = CustomersBench.Run,
         ["window"] = WindowBench.Run,
+        ["shelves"] = ShelvesBench.Run,
     };
 
     public static int Run(string name)

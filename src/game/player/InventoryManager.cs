@@ -8,12 +8,33 @@ namespace NightClerk.Player;
 /// </summary>
 public sealed class InventoryManager : Component
 {
+    /// <summary>The stock crate's item index.</summary>
+    public const int Crate = 0;
+
     public int holdingIndex = -1;
     public bool canControlItem = true;
     public PlayerManager? playerMan;
+    // stand-in until inventory lands: the crate's products, and taking and losing an item
+    public int crateStorage;
 
     public void PauseUseItem() => canControlItem = false;
     public void UnpauseUseItem() => canControlItem = true;
+
+    // stand-in until inventory lands
+    public void PickupNewObj(int index)
+    {
+        if (index == holdingIndex) return;
+        holdingIndex = index;
+        CheckConstrictedInteractables();
+    }
+
+    // stand-in until inventory lands
+    public void DestroyObject()
+    {
+        if (holdingIndex == -1) return;
+        holdingIndex = -1;
+        CheckConstrictedInteractables();
+    }
 
     /// <summary>Lets every tagged item-restricted interactable re-check the held item.</summary>
     public void CheckConstrictedInteractables()

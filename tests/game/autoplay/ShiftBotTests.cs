@@ -24,6 +24,8 @@ public class ShiftBotTests
         Assert.Equal(DayOneCustomers.Visits.Length, sales.Length);
         Assert.All(sales, s => Assert.Matches(@"^autoplay: sale \d+: .+ bought .+ for \$\d+$", s));
         Assert.Contains(lines, l => l.StartsWith($"autoplay: served {DayOneCustomers.Visits.Length} customers, takings $", StringComparison.Ordinal));
+        // between customers it restocks what they took, through the shelves' arrangement views
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^autoplay: restocked shelf \d+: placed [1-9]\d* products"));
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public static class GameScene
             s.demoMan = demo;
         });
         hud.Wire(storeMan);
+        ShelfStockBuilder.Build(fixtures.shelfUnits, fixtures.fridges, hudCanvas.transform, hud.storeUI.transform, storeMan);
+        StockCrates.Build();
         managers.AddComponent<StoreFiguresAtStart>();
         var identity = IdentityBuilder.Build(fixtures.computer, hudCanvas.transform, managers);
 
@@ -46,6 +48,7 @@ public static class GameScene
         player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
         StoreViews.Place(player.root.transform);
         player.manager.outsideAudio = outsideRain;
+        ShelfHud.Wire(player.manager, hudCanvas.transform);
 
         PlaceStoreProps(fixtures, lights);
         StoreNight.Build(store, m, fixtures, hud, player.camera);
