@@ -30,6 +30,11 @@ public sealed class ShiftBot
     readonly AutoplayBot bot;
     readonly ScriptedInput keys;
     readonly ScreenReader screen = new();
+    readonly IdentityCheck identity;
+    readonly Clerk clerk;
+    // the game's own word on each sale, from its log: "Sale to NAME: $N (counterfeit)."
+    readonly List<bool> soldCounterfeit = new();
+    int disagreements;
     readonly Stopwatch wall = Stopwatch.StartNew();
     Vector3 Eye = StartEye;
     float yaw = StartYaw, pitch, yawFix, pitchFix;
@@ -48,7 +53,15 @@ public sealed class ShiftBot
     {
         this.bot = bot;
         keys = bot.keys;
-        shelves = new ShelfChores(bot, new Clerk(bot));
+        clerk = new Clerk(bot);
+        identity = new IdentityCheck(bot, clerk);
+        shelves = new ShelfChores(bot, clerk);
+        Log.Written += ReadSale;
+    }
+
+    void ReadSale(LogLevel _, string line)
+    {
+        if (line.StartsWith("Sale to ", StringComparison.Ordinal)) soldCounterfeit.Add(line.EndsWith("(counterfeit).", StringComparison.Ordinal));
     }
 
     /// <summary>A bot that plays the whole shift, or only until the first sale.</summary>
@@ -79,6 +92,8 @@ public sealed class ShiftBot
 
     IEnumerable<bool> CloseFirst()
     {
+        Log.Written -= ReadSale;
+        bot.Expect(disagreements == 0, "the bot's judgement differed from the game's");
         bot.Expect(served == 1, $"{served} customers were served, not 1");
         bot.Expect(ShownTakings() == takings, $"the takings display reads ${ShownTakings()}, the sale came to ${takings}");
         string seconds = wall.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture);
@@ -167,6 +182,9 @@ public sealed class ShiftBot
     {
         shiftOver = false;
         someoneLeft = false;
+        // the day's close stopped listening for the game's word on each sale: the new day's sales are heard again
+        Log.Written -= ReadSale;
+        Log.Written += ReadSale;
         for (int f = 0; f < 30; f++) yield return true;
         lastShown = ShownTakings();
         foreach (var f in Calibrate()) yield return f;
@@ -260,6 +278,14 @@ public sealed class ShiftBot
             yield return true;
         }
 
+        // the card, the computer and a question, as a careful clerk checks everybody
+        identity.screenshots = served == 0;
+        foreach (var f in identity.Examine()) yield return f;
+        if (bot.HasFailed) yield break;
+        // the answers turned the clerk's view to the customer: carry on from where the eyes are now
+        yaw = clerk.Yaw + yawFix;
+        pitch = clerk.Pitch + pitchFix;
+
         var bought = new List<string>();
         int sum = 0;
         for (int pass = 0; pass < 5; pass++)
@@ -301,6 +327,7 @@ public sealed class ShiftBot
                 takings += amount;
                 bot.Say($"sale {served}: {customer} bought {string.Join(", ", bought)} for ${amount}");
                 bot.Expect(amount == sum, $"the takings rose by ${amount}, but the goods came to ${sum}");
+                Judge(customer);
                 yield break;
             }
             if (!bot.Expect(more, "ringing the register did nothing")) yield break;
@@ -310,8 +337,20 @@ public sealed class ShiftBot
         bot.Fail($"could not ring up {customer}'s goods");
     }
 
+    /// <summary>One line a customer: the game's marking at the sale beside what the bot found, and whether they agree.</summary>
+    void Judge(string customer)
+    {
+        bool marked = soldCounterfeit.Count >= served && soldCounterfeit[served - 1];
+        bool agree = marked == identity.inconsistent;
+        if (!agree) disagreements++;
+        string checks = string.Join(", ", identity.asked);
+        bot.Say($"customer {served}: {customer}; the game marks {(marked ? "an impostor" : "no impostor")}; the bot found {(identity.inconsistent ? "an inconsistency" : "no inconsistency")} in {identity.checks} examinations ({checks}){(identity.fakeCard ? ", fake card" : "")}; {(agree ? "agree" : "DISAGREE")}");
+    }
+
     public IEnumerable<bool> Close()
     {
+        Log.Written -= ReadSale;
+        bot.Expect(disagreements == 0, $"the bot's judgement differed from the game's for {disagreements} customers");
         bot.Expect(shiftOver, "the shift's closing hint never showed");
         bot.Expect(!someoneLeft, "a customer left without being served");
         bot.Expect(served > 0, "nobody was served");

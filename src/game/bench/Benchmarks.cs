@@ -20,6 +20,7 @@ public static class Benchmarks
         ["rendering"] = RenderingBench.Run,
         ["nav"] = NavBench.Run,
         ["sandbox"] = SandboxBench.Run,
+        ["identity"] = IdentityBench.Run,
         ["customers"] = CustomersBench.Run,
         ["window"] = WindowBench.Run,
         ["shelves"] = ShelvesBench.Run,

@@ -29,10 +29,18 @@ public class ShiftBotTests
     }
 
     [Fact]
-    public void WithTheRegisterLockedTheShiftBotFails()
+    public void WithTheRegisterLockedTheBotChecksEveryoneAndItsJudgementMatchesTheGames()
     {
         var output = new StringWriter();
         var bot = AutoplayScenarios.Create("shift", new AutoplayScenarios.Setup(output, false, null, null, 12345));
-        Assert.NotEqual(0, AutoplayRun.Headless(SceneList.Create(), new SettingsStore(), 12345, bot));
+        int code = AutoplayRun.Headless(SceneList.Create(), new SettingsStore(), 12345, bot);
+        string text = output.ToString();
+        Assert.True(code == 0, text);
+        var judged = text.Split('\n').Where(l => l.StartsWith("autoplay: customer ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(DayOneCustomers.Visits.Length + DayTwoEvents.Visits.Length, judged.Length);
+        Assert.All(judged, l => Assert.EndsWith("; agree", l.TrimEnd()));
+        int impostors = DayOneCustomers.Visits.Count(v => v.doppelganger) + DayTwoEvents.Visits.Count(v => v.doppelganger);
+        Assert.Equal(impostors, judged.Count(l => l.Contains("the game marks an impostor", StringComparison.Ordinal)));
+        Assert.True(impostors >= 2);
     }
 }

@@ -41,6 +41,7 @@ public static class GameScene
         ShelfStockBuilder.Build(fixtures.shelfUnits, fixtures.fridges, hudCanvas.transform, hud.storeUI.transform, storeMan);
         StockCrates.Build();
         managers.AddComponent<StoreFiguresAtStart>();
+        var identity = IdentityBuilder.Build(fixtures.computer, hudCanvas.transform, managers);
 
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
         // from behind the counter, the clerk looks out over the aisles
@@ -54,7 +55,7 @@ public static class GameScene
         PlaceStoreProps(fixtures, lights);
         StoreNight.Build(store, m, fixtures, hud, player.camera);
         TravelPointsBuilder.Build(managers);
-        CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m);
+        IdentityBuilder.Wire(identity, CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m));
     }
 
     /// <summary>The store's own interactables: the staff-room light switch, the breaker box and a poster for sale.</summary>
