@@ -14,8 +14,9 @@ public static class AutoplayScenarios
     {
         new("tour", false, s => AutoplayRun.CreateBot(s.output, withDeath: s.dev, s.screenshot)),
         new("monkey", true, s => Monkey.CreateBot(s.output, s.seconds ?? Monkey.DefaultSeconds, s.seed)),
-        new("shift", false, s => ShiftBot.CreateBot(s.output, s.screenshot, firstSaleOnly: false)),
+        new("shift", false, s => TwoDayShift.CreateBot(s.output, s.screenshot)),
         new("first-sale", false, s => ShiftBot.CreateBot(s.output, s.screenshot, firstSaleOnly: true)),
+        new("restock", false, s => RestockScenario.CreateBot(s.output, s.screenshot)),
     };
 
     public static IEnumerable<string> Names { get { foreach (var s in Table) yield return s.name; } }

@@ -17,8 +17,8 @@ namespace NightClerk.Autoplay;
 public sealed class ShiftBot
 {
     // the shift starts with the clerk behind the counter looking out over the aisles
-    static readonly Vector3 Eye = new(5.6f, 1.6f, -2.4f);
-    const float StartYaw = -70f;
+    static readonly Vector3 StartEye = new(5.6f, 1.6f, -2.4f);
+    public const float StartYaw = -70f;
     const float Frame = HeadlessHost.FrameTime;
     const float DegreesPerPixel = Input.MouseAxisScale * 1f;
     const float TurnPerFrame = 12f;
@@ -30,16 +30,38 @@ public sealed class ShiftBot
     readonly AutoplayBot bot;
     readonly ScriptedInput keys;
     readonly ScreenReader screen = new();
+    readonly IdentityCheck identity;
+    readonly Clerk clerk;
+    // the game's own word on each sale, from its log: "Sale to NAME: $N (counterfeit)."
+    readonly List<bool> soldCounterfeit = new();
+    int disagreements;
     readonly Stopwatch wall = Stopwatch.StartNew();
+    Vector3 Eye = StartEye;
     float yaw = StartYaw, pitch, yawFix, pitchFix;
+    /// <summary>Run before watching the counter for the next customer's goods (the store's upkeep); it must bring the clerk back and call <see cref="StandingAt"/>.</summary>
+    public Func<IEnumerable<bool>>? betweenCustomers;
+    public int Served => served;
     int served, takings, lastShown;
     int stopAfter = int.MaxValue;
     bool shiftOver, someoneLeft;
+    // between customers: the shelves (and whatever else needs doing away from the counter)
+    readonly ShelfChores shelves;
+    /// <summary>Whether the clerk restocks between customers.</summary>
+    public bool chores;
 
-    ShiftBot(AutoplayBot bot)
+    public ShiftBot(AutoplayBot bot)
     {
         this.bot = bot;
         keys = bot.keys;
+        clerk = new Clerk(bot);
+        identity = new IdentityCheck(bot, clerk);
+        shelves = new ShelfChores(bot, clerk);
+        Log.Written += ReadSale;
+    }
+
+    void ReadSale(LogLevel _, string line)
+    {
+        if (line.StartsWith("Sale to ", StringComparison.Ordinal)) soldCounterfeit.Add(line.EndsWith("(counterfeit).", StringComparison.Ordinal));
     }
 
     /// <summary>A bot that plays the whole shift, or only until the first sale.</summary>
@@ -53,7 +75,7 @@ public sealed class ShiftBot
 
     public static void AddSteps(AutoplayBot bot)
     {
-        var s = new ShiftBot(bot);
+        var s = new ShiftBot(bot) { chores = true };
         bot.Add(new AutoplayStep("stood behind the counter and found the register", 20, s.FindRegister));
         bot.Add(new AutoplayStep("served the customers until the shift was over", 1500, s.ServeAll));
         bot.Add(new AutoplayStep("the shift ended with every customer served", 5, s.Close));
@@ -70,6 +92,8 @@ public sealed class ShiftBot
 
     IEnumerable<bool> CloseFirst()
     {
+        Log.Written -= ReadSale;
+        bot.Expect(disagreements == 0, "the bot's judgement differed from the game's");
         bot.Expect(served == 1, $"{served} customers were served, not 1");
         bot.Expect(ShownTakings() == takings, $"the takings display reads ${ShownTakings()}, the sale came to ${takings}");
         string seconds = wall.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture);
@@ -144,12 +168,39 @@ public sealed class ShiftBot
 
     // ---- the steps ----
 
-    IEnumerable<bool> FindRegister()
+    public IEnumerable<bool> FindRegister()
     {
         // a moment for the store to open before the mouse moves
         for (int f = 0; f < 30; f++) yield return true;
         lastShown = ShownTakings();
         if (!bot.Expect(lastShown == 0, $"the takings display reads {lastShown}, not $0")) yield break;
+        foreach (var f in Calibrate()) yield return f;
+    }
+
+    /// <summary>The next day, in the same store: the clerk is back at the start (see <see cref="StandingAt"/>), the takings go on from yesterday's.</summary>
+    public IEnumerable<bool> StartDay()
+    {
+        shiftOver = false;
+        someoneLeft = false;
+        // the day's close stopped listening for the game's word on each sale: the new day's sales are heard again
+        Log.Written -= ReadSale;
+        Log.Written += ReadSale;
+        for (int f = 0; f < 30; f++) yield return true;
+        lastShown = ShownTakings();
+        foreach (var f in Calibrate()) yield return f;
+    }
+
+    /// <summary>Where the clerk now stands and looks, after walking about on other business; the view is felt for again.</summary>
+    public void StandingAt(Vector3 eye, float yawNow, float pitchNow)
+    {
+        Eye = eye;
+        yaw = yawNow;
+        pitch = pitchNow;
+        yawFix = pitchFix = 0f;
+    }
+
+    public IEnumerable<bool> Calibrate()
+    {
         // look at the register; if the prompt does not show, feel around it to learn how the view sits
         for (int ring = 0; ring <= 4; ring++)
         {
@@ -169,10 +220,15 @@ public sealed class ShiftBot
         bot.Fail("the register's prompt never showed");
     }
 
-    IEnumerable<bool> ServeAll()
+    public IEnumerable<bool> ServeAll()
     {
         while (true)
         {
+            if (betweenCustomers != null)
+            {
+                foreach (var f in betweenCustomers()) yield return f;
+                if (bot.HasFailed) yield break;
+            }
             // watch the clerk's end of the counter for the next customer's goods
             foreach (var f in Look(CounterPlace(0))) yield return f;
             bool goods = false;
@@ -189,7 +245,23 @@ public sealed class ShiftBot
             for (int f = 0; f < 1.6f / Frame; f++) yield return true;
             foreach (var f in ServeOne()) yield return f;
             if (bot.HasFailed || served >= stopAfter) yield break;
+            if (chores) foreach (var f in Chores()) yield return f;
+            if (bot.HasFailed || shiftOver) yield break;
         }
+    }
+
+    /// <summary>Away from the counter between customers, then back behind it looking out as at the start.</summary>
+    IEnumerable<bool> Chores()
+    {
+        // the closing hint may show while the clerk is out among the shelves: the day's report comes
+        // a few seconds later and takes the clerk off the floor, so the chore stops there
+        foreach (var f in shelves.RestockEmptiest()) { Watch(); if (shiftOver) yield break; yield return f; }
+        if (bot.HasFailed) yield break;
+        foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); if (shiftOver) yield break; yield return f; }
+        // the view is where the shift began: the mouse's account of it starts over from there
+        Eye = StartEye;
+        yaw = StartYaw;
+        pitch = 0f;
     }
 
     IEnumerable<bool> ServeOne()
@@ -205,6 +277,14 @@ public sealed class ShiftBot
             bot.Screenshot("counter");
             yield return true;
         }
+
+        // the card, the computer and a question, as a careful clerk checks everybody
+        identity.screenshots = served == 0;
+        foreach (var f in identity.Examine()) yield return f;
+        if (bot.HasFailed) yield break;
+        // the answers turned the clerk's view to the customer: carry on from where the eyes are now
+        yaw = clerk.Yaw + yawFix;
+        pitch = clerk.Pitch + pitchFix;
 
         var bought = new List<string>();
         int sum = 0;
@@ -247,6 +327,7 @@ public sealed class ShiftBot
                 takings += amount;
                 bot.Say($"sale {served}: {customer} bought {string.Join(", ", bought)} for ${amount}");
                 bot.Expect(amount == sum, $"the takings rose by ${amount}, but the goods came to ${sum}");
+                Judge(customer);
                 yield break;
             }
             if (!bot.Expect(more, "ringing the register did nothing")) yield break;
@@ -256,8 +337,20 @@ public sealed class ShiftBot
         bot.Fail($"could not ring up {customer}'s goods");
     }
 
-    IEnumerable<bool> Close()
+    /// <summary>One line a customer: the game's marking at the sale beside what the bot found, and whether they agree.</summary>
+    void Judge(string customer)
     {
+        bool marked = soldCounterfeit.Count >= served && soldCounterfeit[served - 1];
+        bool agree = marked == identity.inconsistent;
+        if (!agree) disagreements++;
+        string checks = string.Join(", ", identity.asked);
+        bot.Say($"customer {served}: {customer}; the game marks {(marked ? "an impostor" : "no impostor")}; the bot found {(identity.inconsistent ? "an inconsistency" : "no inconsistency")} in {identity.checks} examinations ({checks}){(identity.fakeCard ? ", fake card" : "")}; {(agree ? "agree" : "DISAGREE")}");
+    }
+
+    public IEnumerable<bool> Close()
+    {
+        Log.Written -= ReadSale;
+        bot.Expect(disagreements == 0, $"the bot's judgement differed from the game's for {disagreements} customers");
         bot.Expect(shiftOver, "the shift's closing hint never showed");
         bot.Expect(!someoneLeft, "a customer left without being served");
         bot.Expect(served > 0, "nobody was served");

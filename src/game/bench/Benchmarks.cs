@@ -20,8 +20,10 @@ public static class Benchmarks
         ["rendering"] = RenderingBench.Run,
         ["nav"] = NavBench.Run,
         ["sandbox"] = SandboxBench.Run,
+        ["identity"] = IdentityBench.Run,
         ["customers"] = CustomersBench.Run,
         ["window"] = WindowBench.Run,
+        ["shelves"] = ShelvesBench.Run,
     };
 
     public static int Run(string name)

@@ -23,6 +23,12 @@ public static class Layers
     public const int Trigger = 16;
     /// <summary>What a customer sees: it touches only the player.</summary>
     public const int VisionCone = 17;
+    /// <summary>Loose products in a shelf's arrangement view, under the pointer.</summary>
+    public const int DragItem = 18;
+    /// <summary>The invisible surface a dragged product moves along.</summary>
+    public const int DragPlane = 19;
+    /// <summary>The drop volumes of a shelf's slots.</summary>
+    public const int ShelfSlot = 20;
 
     public static int Mask(params int[] layers)
     {

@@ -1,10 +1,169 @@
-// stand-in until shelves lands
+using NightClerk.Platform;
 using NightClerk.Player;
+using NightClerk.Shift;
 
-namespace NightClerk.Shelves;
+namespace NightClerk.Stock;
 
-/// <summary>A restockable shelf, as far as customers reach its arrangement.</summary>
-public class RestockShelf : ConstrictedInteractable
+/// <summary>
+/// A restockable shelf: usable while the stock crate is held, it opens its arrangement view; it keeps
+/// its product count for the store's stock figure and shows a warning mark while it is not full.
+/// </summary>
+public sealed class RestockShelf : ConstrictedInteractable
 {
+    public const float RemoveAtStartDelay = 0.5f, RecountDelay = 0.3f, TutorialFirstCheck = 5f, TutorialCheckEvery = 2f;
+    public const float BarFirst = 1f, BarEvery = 2f;
+    public const float FullForTutorial = 0.99f;
+
+    public SceneObject? newCam;
+    public Camera? actualCamera;
+    public PlayerManager? curPlayerMan;
+    bool interacting;
     public ShelfManager? shelfMan;
+    public UIImage? exclamationMark;
+    public SceneObject? canvas;
+    public int productsOnShelf;
+    public int maxProductsOnShelf;
+    public int removeAtStartAmount;
+    public bool tutorialShelf;
+    public SceneObject? RestockShelfAD;
+
+    public bool Interacting => interacting;
+    /// <summary>Times the tutorial was told the shelf is full (the tutorial itself comes later).</summary>
+    public int tutorialReports;
+
+    public override void OnStart()
+    {
+        InitOutlines();
+        interactable = false;
+        if (removeAtStartAmount != 0) Schedule(nameof(RemoveSome), RemoveAtStartDelay);
+        if (tutorialShelf) Schedule(nameof(CheckIfFullTutorial), TutorialFirstCheck);
+        Schedule(nameof(RecalculateProducts), RecountDelay);
+        maxProductsOnShelf = ShelfItemManager.Capacity * SlotCount;
+        ScheduleRepeating(nameof(AutoUpdateBar), BarFirst, BarEvery);
+    }
+
+    int SlotCount => shelfMan && shelfMan!.shelfItemManagers != null ? shelfMan.shelfItemManagers.Length : 0;
+
+    public override void OnUpdate()
+    {
+        if (interacting && Input.GetKeyDown(Key.Escape)) StopInteract();
+    }
+
+    public override void Interact(PlayerManager? playerMan)
+    {
+        LoadStock();
+        if (interactable && constrictionAllows && playerMan)
+        {
+            base.Interact(playerMan);
+            playerMan!.canPause = false;
+            if (playerMan.inventoryMan) playerMan.inventoryMan!.PauseUseItem();
+            curPlayerMan = playerMan;
+            base.StopLookAt();
+
+            if (newCam) newCam!.SetActive(true);
+            if (RestockShelfAD) RestockShelfAD!.SetActive(false);
+            var fps = playerMan.fpsScript;
+            var playerCam = fps ? fps!.playerCamera : null;
+            if (playerCam) playerCam!.sceneObject.SetActive(false);
+            if (fps) { fps!.lockMove = true; fps.lockCam = true; }
+
+            if (shelfMan) shelfMan!.inventoryMan = playerMan.inventoryMan;
+
+            if (fps) fps!.UnlockCursor();
+            playerMan.sceneObject.SetActive(false);
+
+            if (actualCamera && playerCam)
+            {
+                // the view glides from the clerk's eyes to the shelf
+                actualCamera!.transform.Position = playerCam!.transform.Position;
+                actualCamera.transform.Rotation = playerCam.transform.Rotation;
+                actualCamera.fieldOfView = playerCam.fieldOfView;
+            }
+            interacting = true;
+        }
+        RecalculateProducts();
+    }
+
+    /// <summary>Closes the restock view: Escape, or the view when the crate is empty or the shelf full.</summary>
+    public void StopInteract()
+    {
+        var pm = curPlayerMan;
+        if (pm) pm!.Schedule(nameof(PlayerManager.TurnPauseBackOn), 0.1f);
+        LoadStock();
+        if (RestockShelfAD) RestockShelfAD!.SetActive(true);
+        if (pm && pm!.inventoryMan) pm.inventoryMan!.UnpauseUseItem();
+
+        if (newCam) newCam!.SetActive(false);
+        if (pm)
+        {
+            var fps = pm!.fpsScript;
+            if (fps && fps!.playerCamera) fps.playerCamera!.sceneObject.SetActive(true);
+            if (fps) { fps!.lockMove = false; fps.lockCam = false; fps.LockCursor(); }
+            pm.sceneObject.SetActive(true);
+        }
+        interacting = false;
+        LookAt();
+    }
+
+    /// <summary>Counts the slots' products and refreshes the store's stock figure.</summary>
+    public void RecalculateProducts()
+    {
+        int sum = 0;
+        if (shelfMan && shelfMan!.shelfItemManagers != null)
+        {
+            var slots = shelfMan.shelfItemManagers;
+            for (int i = 0; i < slots.Length; i++)
+                if (slots[i]) sum += slots[i].products.Count;
+        }
+        productsOnShelf = sum;
+        LoadStock();
+    }
+
+    /// <summary>For the scene: flashes the player's finished-restocking prompt.</summary>
+    public void FinishedStocking()
+    {
+        if (curPlayerMan) curPlayerMan!.finishedRestockingPrompt.Restart();
+    }
+
+    void RemoveSome()
+    {
+        if (shelfMan) shelfMan!.RemoveRandomItems(removeAtStartAmount);
+    }
+
+    void CheckIfFullTutorial()
+    {
+        if (maxProductsOnShelf > 0 && (float)productsOnShelf / maxProductsOnShelf >= FullForTutorial)
+        {
+            // the tutorial hears of it once there is one
+            tutorialReports++;
+            return;
+        }
+        Schedule(nameof(CheckIfFullTutorial), TutorialCheckEvery);
+    }
+
+    void AutoUpdateBar()
+    {
+        if (shelfMan && shelfMan!.sceneObject.ActiveInHierarchy) return;
+        float f = maxProductsOnShelf > 0 ? (float)productsOnShelf / maxProductsOnShelf : 0f;
+        if (f == 1f)
+        {
+            if (canvas) canvas!.SetActive(false);
+            return;
+        }
+        if (canvas) canvas!.SetActive(true);
+        if (exclamationMark) exclamationMark!.color = MarkColor(f);
+    }
+
+    /// <summary>Red when empty, blending toward yellow as the shelf fills.</summary>
+    public static Color MarkColor(float fill)
+    {
+        float f = MathX.Clamp01(fill);
+        return new Color(1f, 0.92156863f * f, 0.015686275f * f, 1f);
+    }
+
+    static void LoadStock()
+    {
+        var store = StoreManager.Instance;
+        if (store) store!.LoadStockText();
+    }
 }

@@ -241,8 +241,7 @@ public sealed class StoreBrowseBehaviour : Component
 
     static void TakeProducts(int shelf, int count)
     {
-        // until shelf stock exists there is nothing to take
-        var shelves = NightClerk.Shelves.Shelves.Instance;
+        var shelves = NightClerk.Stock.Shelves.Instance;
         if (shelves == null || shelf < 0 || shelf >= shelves.restockShelves.Length) return;
         var s = shelves.restockShelves[shelf];
         if (s != null && s.shelfMan != null) s.shelfMan.RemoveRandomItems(count);

@@ -1,23 +1,41 @@
 using NightClerk.Platform;
 using NightClerk.Player;
+using NightClerk.Stock;
+using NightClerk.Upkeep;
 
 namespace NightClerk.Shift;
 
 /// <summary>Where the store reaches into the shelves, the mess items, the player and the mixer.</summary>
 public sealed partial class StoreManager
 {
-    // No shelf registry in the scene yet: nothing counts as missing.
+    // With no shelf registry nothing counts as missing; empty entries are skipped.
     void SumShelfProducts(out int maxProducts, out int products)
     {
         maxProducts = 0;
         products = 0;
+        var registry = Shelves.Instance;
+        if (!registry) return;
+        var shelves = registry!.restockShelves;
+        for (int i = 0; i < shelves.Length; i++)
+        {
+            var s = shelves[i];
+            if (!s) continue;
+            maxProducts += s!.maxProductsOnShelf;
+            products += s.productsOnShelf;
+        }
     }
 
-    // Filled when the upkeep's Trash arrives: Clean() on every one in the scene.
-    void CleanAllTrash() { }
+    static void CleanAllTrash()
+    {
+        var all = FindAll<Trash>();
+        for (int i = 0; i < all.Count; i++) all[i].Clean();
+    }
 
-    // Filled when the upkeep's Spill arrives: Clean() on every one in the scene.
-    void CleanAllSpills() { }
+    static void CleanAllSpills()
+    {
+        var all = FindAll<Spill>();
+        for (int i = 0; i < all.Count; i++) all[i].Clean();
+    }
 
     // Absent means the options have never been written: silence, as the options menu writes 1 on its first run.
     void ApplyStoredEffectsVolume()

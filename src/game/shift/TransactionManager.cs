@@ -234,7 +234,7 @@ public sealed class TransactionManager : Component
     {
         Log.Debug($"Preparing the ID card of {name}.");
         name = TranslateName(name);
-        string? json = Resources.LoadText("id database");
+        string? json = RecordFile.Source(IdentityFiles.DatabaseName);
         if (json == null) { Log.Error("id database.json not found in Resources!"); return; }
         var data = JsonRecords.Read<DialogueData>(json, "id database");
         if (data == null || data.entries == null) return;
@@ -267,11 +267,11 @@ public sealed class TransactionManager : Component
         Log.Warning("Name '" + name + "' not found in dialogue data");
     }
 
-    /// <summary>A roster name (exactly as written) in the player's language; any other name unchanged.</summary>
+    /// <summary>The name of anyone who can come in (exactly as written) in the player's language; any other name unchanged.</summary>
     public static string TranslateName(string englishName)
     {
         var person = People.Find(englishName);
-        return person != null && person.roster ? person.displayName : englishName;
+        return person != null ? person.displayName : englishName;
     }
 
     void Balls()

@@ -27,8 +27,16 @@ public class GameSceneTests
         Assert.Equal(errors, Log.ErrorCount);
         Assert.NotNull(StoreManager.Instance);
         Assert.NotNull(ClientPlayer.Instance);
-        Assert.Equal(100f, StoreManager.Instance!.hygiene);
-        Assert.Equal(100f, StoreManager.Instance.stock);
+        // the first night starts with its stains and litter, one per cent each
+        int mess = UpkeepBuilder.DayOneSpills.Length + UpkeepBuilder.DayOneLitter.Length;
+        Assert.Equal(mess, StoreManager.Instance!.mess);
+        Assert.Equal(100f - mess, StoreManager.Instance.hygiene);
+        // some shelves start the shift partly empty: each missing product costs a point
+        int missing = 0;
+        foreach (var shelf in NightClerk.Stock.Shelves.Instance!.restockShelves)
+            foreach (var slot in shelf!.shelfMan!.shelfItemManagers) missing += NightClerk.Stock.ShelfItemManager.Capacity - slot.products.Count;
+        Assert.InRange(missing, 1, 40);
+        Assert.Equal(100f - missing, StoreManager.Instance.stock);
     }
 
     [Fact]

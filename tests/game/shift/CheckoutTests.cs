@@ -159,9 +159,9 @@ public class CheckoutTests
     [InlineData("Ambrose Hadley", "安布罗斯·哈德利")]
     [InlineData("Dorian Kettering", "多里安·凯特林")]
     [InlineData("ambrose hadley", "ambrose hadley")]
-    [InlineData("Night Nurse", "Night Nurse")]
+    [InlineData("Night Nurse", "夜班护士")]
     [InlineData("Nobody", "Nobody")]
-    public void RosterNamesReadInChineseAndEveryOtherNameIsLeftAsItIs(string name, string shown)
+    public void TheNamesOfThoseWhoComeInReadInChineseAndEveryOtherNameIsLeftAsItIs(string name, string shown)
     {
         Assert.Equal(shown, TransactionManager.TranslateName(name));
     }

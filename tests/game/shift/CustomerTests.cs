@@ -141,7 +141,7 @@ public class CustomerTests
             if (v.doppelganger) Assert.True(p!.roster);
             Assert.True(v.items.Length <= CheckoutBuilder.CounterPlaces);
             Assert.All(v.items, i => Assert.InRange(i, 0, ProductAtlas.All.Length - 1));
-            Assert.All(v.goals, g => Assert.InRange(g, 0, StoreLayout.ShelfUnits.Length - 1));
+            Assert.All(v.goals, g => Assert.InRange(g, 0, ShelfPlan.All.Length - 1));
         }
         Assert.True(ProductAtlas.All.Length >= 12);
     }

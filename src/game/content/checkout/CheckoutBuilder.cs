@@ -24,8 +24,8 @@ public static class CheckoutBuilder
         var places = ItemPositions(counter);
         var register = BuildRegister(fixtures.register, hudCanvas, out var display);
         var bell = BuildBell(counter, m);
-        var (card, cardObject) = BuildCard(counter, "ID card", new Vector3(1.3f, 1.05f, -0.25f), new Color(0.85f, 0.88f, 0.92f));
-        var (_, fakeObject) = BuildCard(counter, "Fake ID", new Vector3(1.3f, 1.05f, -0.25f), new Color(0.92f, 0.8f, 0.55f));
+        var (card, cardObject) = BuildCard(counter, "ID card", new Vector3(0.5f, 1.05f, -0.3f), new Color(0.85f, 0.88f, 0.92f));
+        var (_, fakeObject) = BuildCard(counter, "Fake ID", new Vector3(0.5f, 1.05f, -0.3f), new Color(0.92f, 0.8f, 0.55f));
         var scanButton = BuildScanButton(fixtures.computer);
         var highlight = BuildComputerHighlight(fixtures.computer);
         // where the clerk stands to serve: stepping in starts the customer's opening words

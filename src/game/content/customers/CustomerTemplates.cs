@@ -107,6 +107,7 @@ public static class CustomerTemplates
                 b.target = points != null ? points.checkoutPoint : null;
             });
             hittable.browseScript = browse;
+            CustomerDialogue.Attach(root, rig, browse, person.name, visit.doppelganger);
         });
     }
 }

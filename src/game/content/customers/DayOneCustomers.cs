@@ -6,13 +6,13 @@ public static class DayOneCustomers
     public static readonly CustomerVisit[] Visits =
     [
         new() { person = "Jonty Ferrante", goals = [0], items = [3, 2, 10] },
-        new() { person = "Night Nurse", goals = [2, 3], items = [8, 6] },
-        new() { person = "Ambrose Hadley", goals = [1], items = [4, 5, 13] },
-        new() { person = "Student", goals = [4], items = [3, 3, 7, 2] },
-        new() { person = "Idony Ashdown", goals = [5], items = [11, 6, 9], doppelganger = true },
+        new() { person = "Night Nurse", goals = [4, 13], items = [8, 6] },
+        new() { person = "Ambrose Hadley", goals = [3], items = [4, 5, 13] },
+        new() { person = "Student", goals = [8, 14], items = [3, 3, 7, 2] },
+        new() { person = "Idony Ashdown", goals = [11], items = [11, 6, 9], doppelganger = true },
         new() { person = "Old Fisherman", goals = [], items = [12, 12, 4] },
-        new() { person = "Corwin Varga", goals = [3], items = [5, 0, 10, 2, 1] },
-        new() { person = "Marisol Whitcombe", goals = [2], items = [8, 10, 6, 9], doppelganger = true },
+        new() { person = "Corwin Varga", goals = [7], items = [5, 0, 10, 2, 1] },
+        new() { person = "Marisol Whitcombe", goals = [5, 12], items = [8, 10, 6, 9], doppelganger = true },
     ];
 
     public static Template[] Roster()

@@ -5,7 +5,7 @@ using static NightClerk.Content.StoreLayout;
 
 namespace NightClerk.Content;
 
-/// <summary>Where customers go: before each shelf unit, the checkout point, the line behind it and the exit outside the door.</summary>
+/// <summary>Where customers go: before each shelf, the checkout point, the line behind it and the exit outside the door.</summary>
 public static class TravelPointsBuilder
 {
     public const int QueuePlaces = 8;
@@ -26,7 +26,8 @@ public static class TravelPointsBuilder
         // the walkways: the store, the pavement and car park before it, the yard behind it (not the whole ground)
         root.sceneObject.AddComponent<NavGraphArea>(a => { a.center = new Vector3(0, 0.9f, -1.5f); a.size = new Vector3(2 * HalfWidth + 6f, 2.4f, 35f); });
         root.sceneObject.AddComponent<WalkwayScan>();
-        var shelves = new Transform?[ShelfUnits.Length];
+        // one before each restockable shelf, by shelf number
+        var shelves = new Transform?[ShelfPlan.All.Length];
         for (int i = 0; i < shelves.Length; i++) shelves[i] = Props.Group(root, "Shelf point " + (i + 1), ShelfPoint(i));
         // facing the counter (+z), half a metre from its front
         var checkout = Props.Group(root, "Checkout point", CheckoutSpot);
@@ -42,12 +43,8 @@ public static class TravelPointsBuilder
         });
     }
 
-    /// <summary>In the aisle on the front (glass) side of shelf unit <paramref name="i"/>, at its middle.</summary>
-    public static Vector3 ShelfPoint(int i)
-    {
-        var c = ShelfUnits[i];
-        return new Vector3(c.X, 0, c.Z - ShelfDepth / 2 - 0.6f);
-    }
+    /// <summary>In the aisle before shelf <paramref name="i"/>'s face, at its middle.</summary>
+    public static Vector3 ShelfPoint(int i) => ShelfStockBuilder.StandingPoint(i);
 
     /// <summary>The place of the customer <paramref name="place"/> behind the one paying (1 is next).</summary>
     public static Vector3 QueuePlace(int place)

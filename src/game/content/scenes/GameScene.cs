@@ -38,18 +38,24 @@ public static class GameScene
             s.demoMan = demo;
         });
         hud.Wire(storeMan);
+        ShelfStockBuilder.Build(fixtures.shelfUnits, fixtures.fridges, hudCanvas.transform, hud.storeUI.transform, storeMan);
+        StockCrates.Build();
         managers.AddComponent<StoreFiguresAtStart>();
+        var identity = IdentityBuilder.Build(fixtures.computer, hudCanvas.transform, managers);
 
         var player = PlayerBuilder.Build(StoreLayout.PlayerStart, hudCanvas.transform);
         // from behind the counter, the clerk looks out over the aisles
         player.root.transform.Rotation = MathX.FromEuler(0, 290, 0);
         StoreViews.Place(player.root.transform);
         player.manager.outsideAudio = outsideRain;
+        ShelfHud.Wire(player.manager, hudCanvas.transform);
+        UpkeepBuilder.Build(player, hudCanvas.transform, outside.dumpster);
+        ShiftDays.Build(demo, storeMan, player, managers.transform);
 
         PlaceStoreProps(fixtures, lights);
         StoreNight.Build(store, m, fixtures, hud, player.camera);
         TravelPointsBuilder.Build(managers);
-        CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m);
+        IdentityBuilder.Wire(identity, CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m));
     }
 
     /// <summary>The store's own interactables: the staff-room light switch, the breaker box and a poster for sale.</summary>

@@ -11,6 +11,8 @@ public static class StoreFixtures
     {
         public Transform counter = null!, register = null!, computer = null!, productArea = null!;
         public readonly List<Transform> shelfUnits = new();
+        /// <summary>The drinks fridges, in the order of <see cref="StoreLayout.Fridges"/>.</summary>
+        public readonly List<Transform> fridges = new();
         public readonly List<Transform> vents = new();
         public Transform staffRoom = null!;
     }
@@ -21,7 +23,7 @@ public static class StoreFixtures
         BuildCounter(root, m, r);
         var shelves = Props.Group(root, "Shelves");
         for (int i = 0; i < ShelfUnits.Length; i++) r.shelfUnits.Add(BuildShelfUnit(shelves, m, "Shelf unit " + (i + 1), ShelfUnits[i], i));
-        BuildFridges(root, m);
+        BuildFridges(root, m, r);
         r.staffRoom = BuildStaffRoom(root, m);
         var vents = Props.Group(root, "Vents");
         r.vents.Add(Vent(vents, m, "Vent shop", new Vector3(-HalfWidth + 0.02f, 0.35f, 6.0f), 90));
@@ -65,7 +67,7 @@ public static class StoreFixtures
         r.productArea = Props.Group(c, "Product area", new Vector3(-0.1f, 1.06f, -0.05f));
     }
 
-    /// <summary>A shelf unit along x: uprights, four boards and rows of goods on both faces.</summary>
+    /// <summary>A shelf unit along x: uprights and four boards; the goods on both faces are the shelves' stock.</summary>
     static Transform BuildShelfUnit(Transform parent, StoreMaterials m, string name, Vector3 center, int seed)
     {
         var u = Props.Group(parent, name, center);
@@ -82,51 +84,19 @@ public static class StoreFixtures
         {
             float y = 0.18f + level * 0.42f;
             if (level > 0) Props.Box(u, "Board", new Vector3(0, y, 0), new Vector3(ShelfLength - 0.05f, 0.03f, ShelfDepth), m.shelf, solid: false);
-            for (int side = -1; side <= 1; side += 2)
-            {
-                int kind = (seed * 3 + level * 2 + (side + 1)) % m.goods.Length;
-                int count = 9;
-                for (int k = 0; k < count; k++)
-                {
-                    // two brands of the kind share the board, in runs as a shelf gets stocked
-                    var mat = (k / 3 + level + side) % 2 == 0 ? m.goods[kind] : m.goodsOther[kind];
-                    // a few gaps so the shelves look lived in
-                    if ((k * 7 + level * 3 + seed) % 11 == 0) continue;
-                    float x = -half + 0.25f + k * (ShelfLength - 0.5f) / (count - 1);
-                    float z = side * ShelfDepth * 0.27f;
-                    // each board holds one kind of goods: packs low down, then bottles, boxes and cans
-                    switch ((level + seed) % 4)
-                    {
-                        case 0:
-                            Props.Box(u, "Goods", new Vector3(x, y + 0.015f + 0.12f, z), new Vector3(0.28f, 0.24f, 0.24f), mat, solid: false);
-                            break;
-                        case 1:
-                            float bottle = 0.26f + ((k + seed) % 2) * 0.04f;
-                            Props.Shape(u, "Goods", Shape.Cylinder, new Vector3(x, y + 0.015f + bottle / 2, z), new Vector3(0.09f, bottle, 0.09f), mat);
-                            break;
-                        case 2:
-                            float hgt = 0.2f + ((k + level + seed) % 3) * 0.05f;
-                            Props.Box(u, "Goods", new Vector3(x, y + 0.015f + hgt / 2, z), new Vector3(0.2f, hgt, 0.07f), mat, solid: false);
-                            break;
-                        default:
-                            Props.Shape(u, "Goods", Shape.Cylinder, new Vector3(x, y + 0.015f + 0.06f, z), new Vector3(0.08f, 0.12f, 0.08f), mat);
-                            break;
-                    }
-                }
-            }
         }
         return u;
     }
 
-    /// <summary>Open-fronted fridge cabinets along the left wall: glowing inside, glass doors, rows of drinks.</summary>
-    static void BuildFridges(Transform root, StoreMaterials m)
+    /// <summary>Fridge cabinets along the left wall: glowing inside, racks behind glass doors.</summary>
+    static void BuildFridges(Transform root, StoreMaterials m, Result r)
     {
-        var f = Props.Group(root, "Drinks fridges", new Vector3(-HalfWidth + 0.45f, 0, 0));
+        var f = Props.Group(root, "Drinks fridges");
         const float depth = 0.85f, width = 1.45f, height = 2.1f;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < Fridges.Length; i++)
         {
-            float z = -5.0f + i * 1.5f;
-            var unit = Props.Group(f, "Fridge", new Vector3(0, 0, z));
+            var unit = Props.Group(f, "Fridge", Fridges[i]);
+            r.fridges.Add(unit);
             unit.sceneObject.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, height / 2, 0); c.size = new Vector3(depth, height, width); });
             Props.Box(unit, "Back", new Vector3(-depth / 2 + 0.03f, height / 2, 0), new Vector3(0.06f, height, width), m.fridgeLight, solid: false);
             Props.Box(unit, "Top", new Vector3(0, height - 0.05f, 0), new Vector3(depth, 0.1f, width), m.darkMetal, solid: false);
@@ -138,14 +108,8 @@ public static class StoreFixtures
             {
                 float y = 0.26f + level * 0.44f;
                 Props.Box(unit, "Rack", new Vector3(0, y, 0), new Vector3(depth - 0.1f, 0.02f, width - 0.1f), m.metal, solid: false);
-                for (int k = 0; k < 5; k++)
-                {
-                    int kind = (i + level + k) % m.goods.Length;
-                    var drink = (i + k) % 2 == 0 ? m.goods[kind] : m.goodsOther[kind];
-                    Props.Shape(unit, "Drink", Shape.Cylinder, new Vector3(0.1f, y + 0.13f, -0.5f + k * 0.25f), new Vector3(0.09f, 0.24f, 0.09f), drink);
-                    Props.Shape(unit, "Cap", Shape.Cylinder, new Vector3(0.1f, y + 0.265f, -0.5f + k * 0.25f), new Vector3(0.045f, 0.03f, 0.045f), m.bottleCap);
-                }
             }
+            // the drinks on the racks are the fridge's stock
             // a glass door in a dark frame, with a handle: the drinks show through it
             float doorH = height - 0.3f, doorW = width - 0.08f, doorY = height / 2 + 0.1f, doorX = depth / 2;
             Props.Box(unit, "Fridge door", new Vector3(doorX, doorY, 0), new Vector3(0.02f, doorH - 0.08f, doorW - 0.08f), m.fridgeGlass, solid: false);

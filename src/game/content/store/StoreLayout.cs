@@ -35,4 +35,11 @@ public static class StoreLayout
         new(-6.2f, 0, 4.6f), new(-1.8f, 0, 4.6f),
     };
     public const float ShelfLength = 3.4f, ShelfDepth = 0.7f, ShelfHeight = 1.8f;
+
+    /// <summary>The drinks fridges along the west wall, opening toward the aisles.</summary>
+    public static readonly Vector3[] Fridges =
+    {
+        new(-HalfWidth + 0.45f, 0, -5.0f), new(-HalfWidth + 0.45f, 0, -3.5f), new(-HalfWidth + 0.45f, 0, -2.0f),
+        new(-HalfWidth + 0.45f, 0, -0.5f), new(-HalfWidth + 0.45f, 0, 1.0f),
+    };
 }
