@@ -197,7 +197,19 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var s = b.surface;
         lit.SetSurface(s.color, s.emission, s.unlit, 0f, s.offset, s.scale);
         lit.BindTexture(textures.Get(s.texture));
-        var meshes = ((BatchMeshes.Built)b.mesh!).meshes;
+        var built = (BatchMeshes.Built)b.mesh!;
+        var meshes = built.meshes;
+        if (built.small && !s.unlit)
+        {
+            // small goods on a shelf: their corners are near enough together to carry the light of lamps not close by
+            lit.UseLightsReaching(b.min, b.max);
+            if (lit.PointLightsFarFrom(b.min, b.max, VertexLightGap))
+            {
+                lit.LightAtVertices(true);
+                for (int i = 0; i < meshes.Count; i++) lit.Draw(meshes[i], Matrix4x4.Identity);
+                return;
+            }
+        }
         for (int i = 0; i < meshes.Count; i++) DrawLit(meshes[i], Matrix4x4.Identity, b.min, b.max, !s.unlit);
     }
 
