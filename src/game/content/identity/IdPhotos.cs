@@ -26,6 +26,16 @@ public static class IdPhotos
     /// <summary>The picture on a fake card: a face that is nobody's, crudely printed.</summary>
     public static Texture Fake => fake ??= Blot(FaceImages.Draw(FaceFeatures.Random(0x0FA4E).WrongVariant(3), PhotoWidth, PhotoHeight));
 
+    static readonly Dictionary<string, Texture> impostors = new();
+
+    /// <summary>The photo an impostor of <paramref name="p"/> carries: its own face, not the one on file.</summary>
+    public static Texture Impostor(Person p)
+    {
+        if (!impostors.TryGetValue(p.name, out var t))
+            impostors[p.name] = t = FaceImages.Draw(p.ImpostorFace(), PhotoWidth, PhotoHeight);
+        return t;
+    }
+
     static void Make()
     {
         if (photos != null) return;

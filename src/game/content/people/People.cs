@@ -17,18 +17,41 @@ public sealed class Person
     public Color trousers = new(0.2f, 0.2f, 0.25f);
     public Color shoes = new(0.1f, 0.08f, 0.07f);
     public FaceFeatures face = new();
+    FaceFeatures? impostorFace;
 
     /// <summary>The figure's look, sharing skin, hair and shirt with the face.</summary>
-    public FigureLook Figure() => new()
+    public FigureLook Figure() => Figure(face);
+
+    /// <summary>
+    /// The face of something wearing this person's name and a copy of their looks: the same skin,
+    /// hair and shirt, with one or two small flaws in the photo and one thing that shows across the
+    /// counter as well (a mole moved or grown, glasses gone).
+    /// </summary>
+    public FaceFeatures ImpostorFace()
+    {
+        if (impostorFace != null) return impostorFace;
+        var f = face.WrongVariant(People.StableSeed(name));
+        f.skin = face.skin;
+        f.hair = face.hair;
+        f.shirt = face.shirt;
+        f.hairStyle = face.hairStyle;
+        if (face.mole) { f.mole = true; f.moleX = -face.moleX; f.moleY = face.moleY; }
+        else if (face.glasses) f.glasses = false;
+        else { f.mole = true; f.moleX = face.moleX >= 0f ? 0.095f : -0.095f; f.moleY = 0.53f; }
+        return impostorFace = f;
+    }
+
+    /// <summary>The figure's look drawn from <paramref name="from"/>: skin, hair and shirt.</summary>
+    public FigureLook Figure(FaceFeatures from) => new()
     {
         height = height,
         build = build,
         hunch = hunch,
-        skin = face.skin,
-        shirt = face.shirt,
+        skin = from.skin,
+        shirt = from.shirt,
         trousers = trousers,
         shoes = shoes,
-        hair = face.hairStyle == HairStyle.Bald ? null : face.hair,
+        hair = from.hairStyle == HairStyle.Bald ? null : from.hair,
     };
 }
 
@@ -96,7 +119,7 @@ public static class People
         };
     }
 
-    static int StableSeed(string s)
+    internal static int StableSeed(string s)
     {
         int h = 17;
         for (int i = 0; i < s.Length; i++) h = unchecked(h * 31 + s[i]);
