@@ -13,6 +13,8 @@ public sealed class Person
     public string displayName = "";
     /// <summary>True for the regulars with a story; false for the ordinary passers-by.</summary>
     public bool roster;
+    /// <summary>No photo of this person is on file ("PHOTO ID" -1): the card they carry is a fake.</summary>
+    public bool noPhoto;
     public float height = 1.75f, build = 1f, hunch;
     public Color trousers = new(0.2f, 0.2f, 0.25f);
     public Color shoes = new(0.1f, 0.08f, 0.07f);
@@ -88,6 +90,8 @@ public static class People
         P("Night Nurse", "夜班护士", 1.66f, 0.9f, skin: 1, hair: 0, style: HairStyle.Bun, shirt: new(0.45f, 0.7f, 0.72f), trousers: new(0.45f, 0.7f, 0.72f), roster: false),
         P("Student", "学生", 1.73f, 0.85f, skin: 6, hair: 2, style: HairStyle.Curly, shirt: new(0.9f, 0.75f, 0.2f), trousers: new(0.2f, 0.3f, 0.55f), glasses: true, roster: false),
         P("Old Fisherman", "老渔夫", 1.68f, 1.0f, skin: 2, hair: 6, style: HairStyle.Short, shirt: new(0.35f, 0.42f, 0.3f), trousers: new(0.3f, 0.3f, 0.28f), moustache: true, hunch: 12f, roster: false),
+        // no photo was ever filed of her: her card is a fake, and the record has only a silhouette
+        P("Ada Cole", "艾达·科尔", 1.62f, 0.8f, skin: 6, hair: 1, style: HairStyle.Long, shirt: new(0.42f, 0.5f, 0.48f), trousers: new(0.2f, 0.22f, 0.2f), hunch: 3f, noPhoto: true),
     ];
 
     /// <summary>The person of that checkout name, or null.</summary>
@@ -100,7 +104,7 @@ public static class People
 
     static Person P(string name, string display, float height, float build, int skin, int hair, HairStyle style,
         Color shirt, Color trousers, bool beard = false, bool moustache = false, bool glasses = false, bool mole = false,
-        float hunch = 0f, bool roster = true)
+        float hunch = 0f, bool roster = true, bool noPhoto = false)
     {
         // the rest of the face (eyes, nose, shape) is seeded by the name, so it is the same every run
         var face = FaceFeatures.Random(StableSeed(name));
@@ -114,7 +118,7 @@ public static class People
         face.mole = mole;
         return new Person
         {
-            name = name, displayName = display, roster = roster,
+            name = name, displayName = display, roster = roster, noPhoto = noPhoto,
             height = height, build = build, hunch = hunch, trousers = trousers, face = face,
         };
     }
