@@ -17,10 +17,17 @@ public static class DayOneCustomers
         new() { person = "Marisol Whitcombe", goals = [5, 12], items = [8, 10, 6, 9], doppelganger = true },
     ];
 
+    /// <summary>Where in <see cref="Visits"/> the night starts: 0, or later for a developer who wants a given customer first.</summary>
+    public static int FirstComing;
+
+    /// <summary>How many customers come in tonight.</summary>
+    public static int Coming => Visits.Length - Math.Clamp(FirstComing, 0, Visits.Length - 1);
+
     public static Template[] Roster()
     {
-        var list = new Template[Visits.Length];
-        for (int i = 0; i < Visits.Length; i++) list[i] = CustomerTemplates.Build(Visits[i]);
+        int first = Visits.Length - Coming;
+        var list = new Template[Coming];
+        for (int i = 0; i < list.Length; i++) list[i] = CustomerTemplates.Build(Visits[first + i]);
         return list;
     }
 }
