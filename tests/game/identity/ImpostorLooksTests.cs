@@ -64,6 +64,13 @@ public class ImpostorLooksTests
         return host;
     }
 
+    static Transform? Find(Transform t, string name)
+    {
+        if (t.sceneObject.name == name) return t;
+        foreach (var c in t.Children) { var f = Find(c, name); if (f != null) return f; }
+        return null;
+    }
+
     static int PartsNamed(Transform t, string name)
     {
         int n = t.sceneObject.name == name ? 1 : 0;
@@ -92,6 +99,8 @@ public class ImpostorLooksTests
         var onRecord = computer.idPhoto!.texture;
         Assert.Equal(card == "fake", checkout.fakeId!.ActiveSelf);
         Assert.Equal(card != "fake", checkout.scanBTN!.ActiveSelf);
+        // a fake card's own scrawl covers whatever signature the last genuine card left
+        Assert.Equal(card == "fake", Find(checkout.card.transform, "Fake signature")!.sceneObject.ActiveSelf);
         if (card == "fake")
         {
             Assert.Same(computer.emptyIdPhoto, onRecord);
