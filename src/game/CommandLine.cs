@@ -5,7 +5,7 @@ namespace NightClerk;
 /// <summary>The game's command-line options.</summary>
 public sealed class CommandLine
 {
-    public bool headless, windowed, verbose, help, dev, autoplay, devUnlockRegister;
+    public bool headless, windowed, verbose, help, dev, autoplay, devUnlockRegister, devReport;
     public string? scene, screenshot, settingsPath, bench, view, audioOut;
     /// <summary>The bot's scenario; bare --autoplay plays the tour.</summary>
     public string autoplayScenario = Autoplay.AutoplayScenarios.Default;
@@ -31,6 +31,7 @@ public sealed class CommandLine
           --seed N            seed the run's random numbers
           --verbose           write debug lines to the log
           --dev               enable developer keys
+          --dev-report        close the first day a second in, to look at its report
           --autoplay [NAME]   a bot plays the Game scene on fresh settings: {scenarios}
                               (tour when no name is given); exits 0 when it passed. tour: one line
                               per step (with --dev it also dies once); monkey: random play for
@@ -62,6 +63,7 @@ public sealed class CommandLine
                 case "--windowed": o.windowed = true; break;
                 case "--verbose": o.verbose = true; break;
                 case "--dev": o.dev = true; break;
+                case "--dev-report": o.devReport = true; break;
                 case "--autoplay":
                     o.autoplay = true;
                     // a name may follow; an option or nothing keeps the tour

@@ -49,6 +49,7 @@ public static class Program
         bool writable = FileSettingsStore.CanWriteBeside(settingsPath, out var whyNot);
         if (writable) Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
         DevKeys.Enabled = options.dev;
+        DevReport.Enabled = options.devReport;
         StoreViews.Chosen = options.view;
         if (options.autoplay)
         {

@@ -14,6 +14,8 @@ public class CommandLineTests
         Assert.Equal("Game", o.scene);
         Assert.Equal(3.5f, o.seconds);
         Assert.Equal(7, o.seed);
+        Assert.False(o.devReport);
+        Assert.True(CommandLine.Parse(new[] { "--windowed", "--dev-report", "--seconds", "12", "--screenshot", "r.png" }, out _)!.devReport);
     }
 
     [Theory]
@@ -54,7 +56,7 @@ public class CommandLineTests
     [Fact]
     public void HelpNamesTheScenesAndTheBotsScenarios()
     {
-        foreach (var name in new[] { "MainMenu", "Game", "EndMenu", "Sandbox", "Placeholder", "tour", "monkey", "--audio-out" })
+        foreach (var name in new[] { "MainMenu", "Game", "EndMenu", "Sandbox", "Placeholder", "tour", "monkey", "--audio-out", "--dev-report" })
             Assert.Contains(name, CommandLine.Usage);
     }
 

@@ -130,20 +130,26 @@ public sealed class Clerk
     /// along the way; without it the clerk keeps facing one way and steps sideways and back as needed.
     /// <paramref name="watch"/> runs each frame and may end the walk early by returning true.
     /// </summary>
-    public IEnumerable<bool> WalkTo(Vector3 goal, Gait gait = Gait.Walk, bool turn = true, Func<bool>? watch = null)
+    public IEnumerable<bool> WalkTo(Vector3 goal, Gait gait = Gait.Walk, bool turn = true, Func<bool>? watch = null, bool mayBeBlocked = false)
     {
+        Blocked = false;
         var route = map.Route(Body.Position, goal);
         if (route == null)
         {
+            if (mayBeBlocked) { Blocked = true; yield break; }
             bot.Fail($"found no way from {At(Body.Position)} to {At(goal)}");
             yield break;
         }
-        foreach (var f in Follow(route, gait, turn, watch)) yield return f;
+        foreach (var f in Follow(route, gait, turn, watch, mayBeBlocked)) yield return f;
     }
 
+    /// <summary>Set when the last walk that allowed it found its way shut or got stuck (someone in the way), instead of failing.</summary>
+    public bool Blocked { get; private set; }
+
     /// <summary>Walks through <paramref name="points"/> in turn, steering at a point a little ahead on the line between them.</summary>
-    public IEnumerable<bool> Follow(List<Vector3> points, Gait gait = Gait.Walk, bool turn = true, Func<bool>? watch = null)
+    public IEnumerable<bool> Follow(List<Vector3> points, Gait gait = Gait.Walk, bool turn = true, Func<bool>? watch = null, bool mayBeBlocked = false)
     {
+        Blocked = false;
         float keepYaw = Yaw;
         var from = Body.Position;
         for (int i = 0; i < points.Count; i++)
@@ -161,7 +167,8 @@ public sealed class Clerk
                 else if (++sinceBest * Frame > StuckSeconds)
                 {
                     StopMoving();
-                    bot.Fail($"stuck at {At(at)} on the way to {At(target)}");
+                    if (mayBeBlocked) Blocked = true;
+                    else bot.Fail($"stuck at {At(at)} on the way to {At(target)}");
                     yield break;
                 }
                 if (watch != null && watch()) { StopMoving(); yield break; }

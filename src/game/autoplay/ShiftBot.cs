@@ -17,8 +17,8 @@ namespace NightClerk.Autoplay;
 public sealed class ShiftBot
 {
     // the shift starts with the clerk behind the counter looking out over the aisles
-    static readonly Vector3 Eye = new(5.6f, 1.6f, -2.4f);
-    const float StartYaw = -70f;
+    static readonly Vector3 StartEye = new(5.6f, 1.6f, -2.4f);
+    public const float StartYaw = -70f;
     const float Frame = HeadlessHost.FrameTime;
     const float DegreesPerPixel = Input.MouseAxisScale * 1f;
     const float TurnPerFrame = 12f;
@@ -36,15 +36,20 @@ public sealed class ShiftBot
     readonly List<bool> soldCounterfeit = new();
     int disagreements;
     readonly Stopwatch wall = Stopwatch.StartNew();
+    Vector3 Eye = StartEye;
     float yaw = StartYaw, pitch, yawFix, pitchFix;
+    /// <summary>Run before watching the counter for the next customer's goods (the store's upkeep); it must bring the clerk back and call <see cref="StandingAt"/>.</summary>
+    public Func<IEnumerable<bool>>? betweenCustomers;
+    public int Served => served;
     int served, takings, lastShown;
     int stopAfter = int.MaxValue;
     bool shiftOver, someoneLeft;
     // between customers: the shelves (and whatever else needs doing away from the counter)
     readonly ShelfChores shelves;
-    bool chores;
+    /// <summary>Whether the clerk restocks between customers.</summary>
+    public bool chores;
 
-    ShiftBot(AutoplayBot bot)
+    public ShiftBot(AutoplayBot bot)
     {
         this.bot = bot;
         keys = bot.keys;
@@ -163,12 +168,39 @@ public sealed class ShiftBot
 
     // ---- the steps ----
 
-    IEnumerable<bool> FindRegister()
+    public IEnumerable<bool> FindRegister()
     {
         // a moment for the store to open before the mouse moves
         for (int f = 0; f < 30; f++) yield return true;
         lastShown = ShownTakings();
         if (!bot.Expect(lastShown == 0, $"the takings display reads {lastShown}, not $0")) yield break;
+        foreach (var f in Calibrate()) yield return f;
+    }
+
+    /// <summary>The next day, in the same store: the clerk is back at the start (see <see cref="StandingAt"/>), the takings go on from yesterday's.</summary>
+    public IEnumerable<bool> StartDay()
+    {
+        shiftOver = false;
+        someoneLeft = false;
+        // the day's close stopped listening for the game's word on each sale: the new day's sales are heard again
+        Log.Written -= ReadSale;
+        Log.Written += ReadSale;
+        for (int f = 0; f < 30; f++) yield return true;
+        lastShown = ShownTakings();
+        foreach (var f in Calibrate()) yield return f;
+    }
+
+    /// <summary>Where the clerk now stands and looks, after walking about on other business; the view is felt for again.</summary>
+    public void StandingAt(Vector3 eye, float yawNow, float pitchNow)
+    {
+        Eye = eye;
+        yaw = yawNow;
+        pitch = pitchNow;
+        yawFix = pitchFix = 0f;
+    }
+
+    public IEnumerable<bool> Calibrate()
+    {
         // look at the register; if the prompt does not show, feel around it to learn how the view sits
         for (int ring = 0; ring <= 4; ring++)
         {
@@ -188,10 +220,15 @@ public sealed class ShiftBot
         bot.Fail("the register's prompt never showed");
     }
 
-    IEnumerable<bool> ServeAll()
+    public IEnumerable<bool> ServeAll()
     {
         while (true)
         {
+            if (betweenCustomers != null)
+            {
+                foreach (var f in betweenCustomers()) yield return f;
+                if (bot.HasFailed) yield break;
+            }
             // watch the clerk's end of the counter for the next customer's goods
             foreach (var f in Look(CounterPlace(0))) yield return f;
             bool goods = false;
@@ -216,11 +253,13 @@ public sealed class ShiftBot
     /// <summary>Away from the counter between customers, then back behind it looking out as at the start.</summary>
     IEnumerable<bool> Chores()
     {
-        // the closing hint may show while the clerk is out among the shelves
-        foreach (var f in shelves.RestockEmptiest()) { Watch(); yield return f; }
+        // the closing hint may show while the clerk is out among the shelves: the day's report comes
+        // a few seconds later and takes the clerk off the floor, so the chore stops there
+        foreach (var f in shelves.RestockEmptiest()) { Watch(); if (shiftOver) yield break; yield return f; }
         if (bot.HasFailed) yield break;
-        foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); yield return f; }
+        foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); if (shiftOver) yield break; yield return f; }
         // the view is where the shift began: the mouse's account of it starts over from there
+        Eye = StartEye;
         yaw = StartYaw;
         pitch = 0f;
     }
@@ -308,7 +347,7 @@ public sealed class ShiftBot
         bot.Say($"customer {served}: {customer}; the game marks {(marked ? "an impostor" : "no impostor")}; the bot found {(identity.inconsistent ? "an inconsistency" : "no inconsistency")} in {identity.checks} examinations ({checks}){(identity.fakeCard ? ", fake card" : "")}; {(agree ? "agree" : "DISAGREE")}");
     }
 
-    IEnumerable<bool> Close()
+    public IEnumerable<bool> Close()
     {
         Log.Written -= ReadSale;
         bot.Expect(disagreements == 0, $"the bot's judgement differed from the game's for {disagreements} customers");

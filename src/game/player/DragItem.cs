@@ -1,9 +1,8 @@
-// stand-in until inventory lands
 using NightClerk.Platform;
 
 namespace NightClerk.Player;
 
-/// <summary>A loose product in a shelf's arrangement view: its kind and the collider the pointer grabs.</summary>
+/// <summary>Marks a product model of the shelf arrangement view with its product index; its collider is switched on when it may be dragged.</summary>
 public sealed class DragItem : Component
 {
     public int itemIndex;

@@ -79,7 +79,7 @@ public static class StoreHudBuilder
     static readonly Color TitleColor = new(0.62f, 0.68f, 0.78f, 1f);
     static readonly Color BarBack = new(0.15f, 0.15f, 0.17f, 1f);
     static readonly Color BarColor = new(0.98f, 0.78f, 0.2f, 1f);
-    static readonly Color Alarm = new(0.55f, 0.08f, 0.08f, 0.9f), Calm = new(0.1f, 0.4f, 0.18f, 0.9f), Neutral = new(0.1f, 0.12f, 0.16f, 0.9f);
+    public static readonly Color Alarm = new(0.55f, 0.08f, 0.08f, 0.9f), Calm = new(0.1f, 0.4f, 0.18f, 0.9f), Neutral = new(0.1f, 0.12f, 0.16f, 0.9f);
 
     /// <summary>Builds every store display under <paramref name="canvas"/>; the store stats and the prompts start hidden.</summary>
     public static StoreHud Build(Transform canvas)

@@ -1,6 +1,7 @@
 using NightClerk.Platform;
 using NightClerk.Player;
 using NightClerk.Stock;
+using NightClerk.Upkeep;
 
 namespace NightClerk.Shift;
 
@@ -24,11 +25,17 @@ public sealed partial class StoreManager
         }
     }
 
-    // Filled when the upkeep's Trash arrives: Clean() on every one in the scene.
-    void CleanAllTrash() { }
+    static void CleanAllTrash()
+    {
+        var all = FindAll<Trash>();
+        for (int i = 0; i < all.Count; i++) all[i].Clean();
+    }
 
-    // Filled when the upkeep's Spill arrives: Clean() on every one in the scene.
-    void CleanAllSpills() { }
+    static void CleanAllSpills()
+    {
+        var all = FindAll<Spill>();
+        for (int i = 0; i < all.Count; i++) all[i].Clean();
+    }
 
     // Absent means the options have never been written: silence, as the options menu writes 1 on its first run.
     void ApplyStoredEffectsVolume()

@@ -27,7 +27,10 @@ public class GameSceneTests
         Assert.Equal(errors, Log.ErrorCount);
         Assert.NotNull(StoreManager.Instance);
         Assert.NotNull(ClientPlayer.Instance);
-        Assert.Equal(100f, StoreManager.Instance!.hygiene);
+        // the first night starts with its stains and litter, one per cent each
+        int mess = UpkeepBuilder.DayOneSpills.Length + UpkeepBuilder.DayOneLitter.Length;
+        Assert.Equal(mess, StoreManager.Instance!.mess);
+        Assert.Equal(100f - mess, StoreManager.Instance.hygiene);
         // some shelves start the shift partly empty: each missing product costs a point
         int missing = 0;
         foreach (var shelf in NightClerk.Stock.Shelves.Instance!.restockShelves)

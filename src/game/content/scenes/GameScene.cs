@@ -49,6 +49,8 @@ public static class GameScene
         StoreViews.Place(player.root.transform);
         player.manager.outsideAudio = outsideRain;
         ShelfHud.Wire(player.manager, hudCanvas.transform);
+        UpkeepBuilder.Build(player, hudCanvas.transform, outside.dumpster);
+        ShiftDays.Build(demo, storeMan, player, managers.transform);
 
         PlaceStoreProps(fixtures, lights);
         StoreNight.Build(store, m, fixtures, hud, player.camera);

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using NightClerk.Content;
+using NightClerk.Platform;
+
+namespace NightClerk.Autoplay;
+
+/// <summary>
+/// The whole game as a clerk plays it: on each of the two days it serves the customers at the
+/// counter, and between them, whenever the store display shows less than full hygiene, it cleans
+/// the store (stains, litter, the bag to the dumpster) and goes back behind the counter; at the
+/// day's end it reads the report off the screen and takes the button it offers.
+/// </summary>
+public static class TwoDayShift
+{
+    public const int Days = 2;
+
+    public static AutoplayBot CreateBot(TextWriter output, string? screenshot)
+    {
+        var bot = new AutoplayBot(new ScriptedInput(), output, screenshot);
+        AddSteps(bot);
+        return bot;
+    }
+
+    public static void AddSteps(AutoplayBot bot)
+    {
+        var clerk = new Clerk(bot);
+        var chores = new Chores(bot, clerk, bot.Say);
+        var reader = new ReportReader(bot, clerk, line => bot.Say("report: " + line));
+        var shift = new ShiftBot(bot) { chores = true };
+        shift.betweenCustomers = () => Tidy(bot, shift, clerk, chores);
+        for (int day = 1; day <= Days; day++)
+        {
+            bool last = day == Days;
+            string d = "day " + day.ToString(CultureInfo.InvariantCulture) + ": ";
+            bot.Add(new AutoplayStep(d + "stood behind the counter and found the register", 20, day == 1 ? shift.FindRegister : () => NextDay(shift, clerk)));
+            bot.Add(new AutoplayStep(d + "served the customers and kept the store clean", 1500, shift.ServeAll));
+            bot.Add(new AutoplayStep(d + "the shift ended with every customer served", 5, shift.Close));
+            bot.Add(new AutoplayStep(d + "read the report", 40, () => reader.ReadReport(30f)));
+            bot.Add(new AutoplayStep(d + (last ? "finished the game" : "started the next day"), 10, () => reader.GoOn(last)));
+        }
+        bot.Add(new AutoplayStep("reached the end", 2, () => Summary(bot, shift, reader)));
+    }
+
+    /// <summary>The next morning the clerk stands at the start again: level the view toward the aisles and feel for the register.</summary>
+    static IEnumerable<bool> NextDay(ShiftBot shift, Clerk c)
+    {
+        foreach (var f in c.Turn(ShiftBot.StartYaw)) yield return f;
+        shift.StandingAt(c.Eye.Position, c.Yaw, c.Pitch);
+        foreach (var f in shift.StartDay()) yield return f;
+    }
+
+    /// <summary>Cleans when the display shows mess, then walks back behind the counter and faces the aisles as at the start.</summary>
+    static IEnumerable<bool> Tidy(AutoplayBot bot, ShiftBot shift, Clerk c, Chores chores)
+    {
+        if (Chores.HygieneShown() == "100%") yield break;
+        // a crate still in hand would fall where the mop is taken up: the cleaning waits until the restocking has used it up
+        if (Chores.HoldingCrate()) yield break;
+        foreach (var f in chores.DoChores()) yield return f;
+        foreach (var f in c.WalkTo(StoreLayout.PlayerStart)) yield return f;
+        foreach (var f in c.Turn(ShiftBot.StartYaw)) yield return f;
+        shift.StandingAt(c.Eye.Position, c.Yaw, c.Pitch);
+        foreach (var f in shift.Calibrate()) yield return f;
+    }
+
+    static IEnumerable<bool> Summary(AutoplayBot bot, ShiftBot shift, ReportReader reader)
+    {
+        bot.Say($"served {shift.Served} customers over {Days} days, takings ${reader.TotalTakings}, quota met: {(reader.AllQuotasMet ? "yes" : "no")}");
+        yield break;
+    }
+}

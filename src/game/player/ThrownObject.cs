@@ -1,0 +1,42 @@
+using System.Numerics;
+using NightClerk.Hunt;
+using NightClerk.Platform;
+
+namespace NightClerk.Player;
+
+/// <summary>A thrown bottle or can: it breaks on the first thing it hits, hurting a person or creature it strikes.</summary>
+public sealed class ThrownObject : Component, ICollisionCallbacks
+{
+    public const float Damage = 5f;
+    public const float RemoveDelay = 4f;
+
+    public SceneObject? gfx;
+    public SceneObject? breakParticles;
+    public RigidBody? rb;
+    bool broken;
+
+    public bool Broken => broken;
+
+    public void OnCollisionBegin(Collision collision)
+    {
+        if (broken) return;
+        broken = true;
+        // the noise that draws a creature comes with the hunt
+        if (rb != null)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+            sceneObject.World.Destroy(rb);
+            rb = null;
+        }
+        if (gfx != null) gfx.SetActive(false);
+        if (breakParticles != null) breakParticles.SetActive(true);
+        sceneObject.World.Destroy(sceneObject, RemoveDelay);
+        var other = collision.collider.sceneObject;
+        if (other.CompareTag("NPC") || other.CompareTag("Hittable") || other.CompareTag("Head"))
+        {
+            var target = other.GetComponentInParent<Hittable>();
+            if (target != null) target.Hit(Damage, transform.Position);
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using NightClerk.Autoplay;
+using NightClerk.Content;
+using NightClerk.Platform;
+using NightClerk.Shift;
+using Xunit;
+
+namespace NightClerk.Tests.Game.Autoplay;
+
+public class TwoDaysTests
+{
+    /// <summary>The shift scenario plays both days to the end: it keeps the store clean, reads each report off the screen and takes the way it offers.</summary>
+    [Fact]
+    public void TheBotPlaysBothDaysReadsBothReportsAndReachesTheEnd()
+    {
+        var output = new StringWriter();
+        var bot = AutoplayScenarios.Create("shift", new AutoplayScenarios.Setup(output, false, null, null, 12345));
+        var settings = new SettingsStore();
+        settings.SetInt(Register.CheckedComputerKey, 1);
+        settings.SetInt(Register.CheckedIDKey, 1);
+        int code = AutoplayRun.Headless(SceneList.Create(), settings, 12345, bot);
+        string text = output.ToString();
+        Assert.True(code == 0, text);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        // both reports, each with its quota, its takings counted to the end and its verdict
+        Assert.Contains("autoplay: report: 当日指标： $50", lines);
+        Assert.Contains("autoplay: report: 当日指标： $" + DayTwoEvents.Quota, lines);
+        Assert.Equal(2, lines.Count(l => l.StartsWith("autoplay: report: 今日营收 $", StringComparison.Ordinal)));
+        Assert.Equal(2, lines.Count(l => l.StartsWith("autoplay: report: 净收入 $", StringComparison.Ordinal)));
+        Assert.Contains("autoplay: report: pressed '" + ReportScreenBuilder.NextDayLabel + "'", lines);
+        Assert.Contains("autoplay: report: pressed '" + ReportScreenBuilder.FinishLabel + "'", lines);
+
+        // the chores: the first night's stains and litter, the second night's, and the spilt drink
+        int stains = UpkeepBuilder.DayOneSpills.Length + UpkeepBuilder.DayTwoBlood.Length + 1;
+        int litter = UpkeepBuilder.DayOneLitter.Length + UpkeepBuilder.DayTwoLitter.Length + 1;
+        Assert.Equal(stains, lines.Count(l => l.StartsWith("autoplay: mopped the stain at", StringComparison.Ordinal)));
+        Assert.Equal(litter, lines.Count(l => l.StartsWith("autoplay: picked up litter at", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("autoplay: took the bag of ", StringComparison.Ordinal));
+
+        int served = DayOneCustomers.Visits.Length + DayTwoEvents.Visits.Length;
+        var summary = Assert.Single(lines, l => l.Contains(" over 2 days", StringComparison.Ordinal));
+        Assert.Matches($@"^autoplay: served {served} customers over 2 days, takings \$\d+, quota met: (yes|no)$", summary);
+        Assert.Equal(EndOfDayReport.EndScene, Scenes.ActiveName);
+    }
+}
