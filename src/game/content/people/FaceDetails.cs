@@ -43,7 +43,7 @@ public static class FaceDetails
             // the viewer, so the photo's right is the figure's own left (−x)
             float share = Math.Clamp(face.moleX / MathF.Max(0.1f, face.faceWidth), -0.8f, 0.8f);
             float down = Math.Clamp((face.moleY - 0.44f) / 0.16f, 0f, 1.2f);
-            var mole = Part(head, "Mole", new Vector3(-share * 0.425f * d, (0.58f - down * 0.28f) * d, 0.41f * d), new Vector3(0.065f * d), Of(new Color(face.skin.r * 0.4f, face.skin.g * 0.4f, face.skin.b * 0.4f), "Mole"));
+            var mole = Part(head, "Mole", new Vector3(-share * 0.425f * d, (0.58f - down * 0.28f) * d, 0.41f * d), new Vector3(0.065f * d), Of(new Color(face.skin.r * 0.3f, face.skin.g * 0.26f, face.skin.b * 0.24f), "Mole"));
             mole.sceneObject.GetComponent<ShapeRenderer>()!.shape = Shape.Sphere;
         }
         var hair = Of(face.hair, "Beard");
