@@ -113,6 +113,8 @@ public sealed class WindowedHost : Host
     int Loop()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var entry = System.Reflection.Assembly.GetEntryAssembly();
+        if (entry != null) Precompile.Start(entry, typeof(World).Assembly);
         if (!OpenWindow(o.vsync)) return 1;
         Log.Debug($"Graphics: {GraphicsInfo.RendererName()}");
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -14,7 +14,12 @@ public class ViewWarmupTests
         host.world.LoadScene("Game");
         host.Step();
         var computer = Computer.Instance!;
-        // the first frame: the screen is up, far off to the side, with the archive listed, and its camera does not draw
+        var warmup = computer.GetComponent<ViewWarmup>()!;
+        // the store's first picture is left alone
+        Assert.False(computer.newCam!.ActiveSelf);
+        Assert.Empty(computer.resultsList);
+        host.RunFrames(warmup.delay);
+        // a few frames later: the screen is up, far off to the side, with the archive listed, and its camera does not draw
         Assert.True(computer.newCam!.ActiveSelf);
         Assert.False(computer.newCam.GetComponent<Camera>()!.enabled);
         Assert.NotEmpty(computer.resultsList);

@@ -2,8 +2,20 @@ using NightClerk.Platform;
 
 namespace NightClerk.Content;
 
-/// <summary>Scans the walkways as the store opens, so the first customer through the door does not wait a frame for it.</summary>
+/// <summary>
+/// Scans the walkways a few frames after the store opens: late enough that the first picture is
+/// not held up by it, long before the first customer walks in. A path asked for sooner still
+/// finds a graph, since the graph scans itself on first use.
+/// </summary>
 public sealed class WalkwayScan : Component
 {
-    public override void OnStart() => NavGraph.Current.Scan();
+    public int delay = 2;
+    int frame;
+
+    public override void OnUpdate()
+    {
+        if (++frame <= delay) return;
+        NavGraph.Current.Scan();
+        enabled = false;
+    }
 }

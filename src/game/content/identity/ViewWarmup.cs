@@ -5,7 +5,7 @@ namespace NightClerk.Content;
 
 /// <summary>
 /// Draws a focus view's screen once, out of sight, the first time its object is up (the computer
-/// as the store opens, the card when the first one lies on the counter), so the first real look
+/// a few frames after the store opens, the card when the first one lies on the counter), so the first real look
 /// finds its lettering and pictures already made. Then puts everything back.
 /// </summary>
 public sealed class ViewWarmup : Component
@@ -16,6 +16,8 @@ public sealed class ViewWarmup : Component
     public Func<bool>? busy;
     /// <summary>Fills the screen with what it will show; <see cref="clear"/> takes it away again.</summary>
     public Action? fill, clear;
+    /// <summary>Frames to wait first, so the store's own first picture is not held up by this one.</summary>
+    public int delay = 3;
     int frame;
 
     static readonly Vector2 Away = new(6000, 0);
@@ -31,7 +33,8 @@ public sealed class ViewWarmup : Component
     public override void OnUpdate()
     {
         if (view == null || (busy != null && busy())) { enabled = false; return; }
-        if (++frame == 1)
+        if (++frame <= delay) return;
+        if (frame == delay + 1)
         {
             if (viewCamera != null) viewCamera.enabled = false;
             Shift(Away);

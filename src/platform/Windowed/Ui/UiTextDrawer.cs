@@ -12,14 +12,29 @@ sealed unsafe class UiTextDrawer
     Texture2D gpu;
     int gpuVersion = -1, gpuHeight;
 
-    Task<FontSet>? finding;
+    Task<GlyphAtlas>? finding;
 
-    GlyphAtlas Atlas => atlas ??= new GlyphAtlas(finding != null ? finding.Result : FontSet.FromSystem());
+    GlyphAtlas Atlas => atlas ??= finding != null ? finding.Result : new GlyphAtlas(FontSet.FromSystem());
 
-    /// <summary>Starts asking fontconfig and reading the font files on a worker, so the first text drawn need not wait for them.</summary>
+    /// <summary>
+    /// Starts asking fontconfig, reading the font files and making the atlas on a worker, so the
+    /// first text drawn need not wait for them. The atlas stays the worker's until it is done.
+    /// </summary>
     public void FindFonts()
     {
-        if (atlas == null && finding == null) finding = Task.Run(FontSet.FromSystem);
+        if (atlas == null && finding == null) finding = Task.Run(MakeAtlas);
+    }
+
+    // A line laid out once here bakes its glyphs and readies the rasterising and layout code,
+    // which the first frame would otherwise pay for.
+    const string WarmText = "0123456789 中";
+    const float WarmSize = 17.5f;
+
+    static GlyphAtlas MakeAtlas()
+    {
+        var a = new GlyphAtlas(FontSet.FromSystem());
+        TextLayout.Layout(WarmText, WarmSize, false, 1000f, a, new LaidOutText());
+        return a;
     }
 
     /// <summary>Draws <paramref name="t"/> into <paramref name="r"/> (pixels, origin bottom left) on a screen <paramref name="screenH"/> high.</summary>
