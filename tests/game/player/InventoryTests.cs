@@ -238,4 +238,42 @@ public class InventoryTests
         Assert.Equal(InventoryManager.Nothing, u.inv.holdingIndex);
         Assert.Equal(1, refused.count);
     }
+
+    /// <summary>Every item the clerk can hold shows in the hand: its model is on and its middle is well inside the picture.</summary>
+    [Theory]
+    [InlineData(InventoryManager.Crate)]
+    [InlineData(InventoryManager.Throwable)]
+    [InlineData(InventoryManager.Pistol)]
+    [InlineData(InventoryManager.Throwable2)]
+    [InlineData(InventoryManager.Flashlight)]
+    [InlineData(InventoryManager.Mop)]
+    [InlineData(InventoryManager.TrashBag)]
+    [InlineData(InventoryManager.BearTrap)]
+    [InlineData(InventoryManager.Plank)]
+    [InlineData(InventoryManager.Egg)]
+    public void EveryHeldItemShowsItsModelInTheClerksView(int index)
+    {
+        using var host = new HeadlessHost();
+        var u = new UpkeepFixture(host);
+        u.Take(index);
+        Assert.Equal(index, u.inv.holdingIndex);
+        var model = u.inv.holdingObjs[index]!;
+        Assert.True(model.ActiveInHierarchy);
+        var parts = model.GetComponentsInChildren<ShapeRenderer>();
+        Assert.NotEmpty(parts);
+        var middle = Vector3.Zero;
+        foreach (var r in parts)
+        {
+            Assert.True(r.isActiveAndEnabled);
+            middle += r.transform.Position;
+        }
+        middle /= parts.Count;
+        var cam = u.inv.playerCam!.sceneObject.GetComponent<Camera>()!;
+        var p = cam.WorldToScreenPoint(middle);
+        var screen = Input.screenSize;
+        Assert.True(p.Z > cam.nearClipPlane, $"{HeldItems.Names[index]} is behind the eye");
+        Assert.InRange(p.X, screen.X * 0.05f, screen.X * 0.95f);
+        // an item whose middle sits under the picture's bottom edge shows no more than a sliver
+        Assert.InRange(p.Y, screen.Y * 0.05f, screen.Y * 0.95f);
+    }
 }
