@@ -86,6 +86,26 @@ public class InventoryTests
         Assert.Empty(u.inv.collidersToCheck);
     }
 
+    [Fact]
+    public void TakingASecondCrateSetsTheFirstDownWithItsProducts()
+    {
+        using var host = new HeadlessHost();
+        var u = new UpkeepFixture(host);
+        var first = u.Spawn<PickupObject>(ItemTemplates.CrateOf(11), new Vector3(-1, 0.2f, 3));
+        var second = u.Spawn<PickupObject>(ItemTemplates.CrateOf(16), new Vector3(1, 0.2f, 3));
+        host.Step();
+        first.Interact(u.f.pm);
+        u.inv.crateStorage = 3;
+        host.Step();
+
+        second.Interact(u.f.pm);
+        Assert.Equal(InventoryManager.Crate, u.inv.holdingIndex);
+        Assert.Equal(16, u.inv.crateStorage);
+        Assert.True(u.inv.holdingObjs[InventoryManager.Crate]!.ActiveSelf);
+        var setDown = Assert.Single(u.All<PickupObject>(), p => p != first && p != second);
+        Assert.Equal(3, setDown.amountOfItems);
+    }
+
     /// <summary>A wall right in front of the clerk, at each distance the drop ray can reach: the crate lands on the clerk's side and can be taken again.</summary>
     [Theory]
     [InlineData(0.45f)]
