@@ -21,6 +21,7 @@ public sealed class StoreFigureBoard : Component
     public int width = 192, height = 128;
 
     Texture? picture;
+    TexturePainter? painter;
     int[] seen = System.Array.Empty<int>();
 
     /// <summary>Times the picture was painted; a test reads it.</summary>
@@ -30,6 +31,8 @@ public sealed class StoreFigureBoard : Component
     public override void OnStart()
     {
         picture = new Texture(width, height) { name = "Figure board", repeat = false };
+        // one painter for the board's life: stock and hygiene change all night long
+        painter = new TexturePainter(picture);
         seen = new int[rows.Length];
         if (face && face!.material != null) face.material.mainTexture = picture;
         Paint();
@@ -46,7 +49,7 @@ public sealed class StoreFigureBoard : Component
 
     void Paint()
     {
-        var p = new TexturePainter(picture!);
+        var p = painter!;
         p.Clear(background);
         int n = Math.Max(1, rows.Length);
         float rowH = height / (float)n, cell = MathF.Min(rowH * 0.09f, 4f);

@@ -241,37 +241,28 @@ public sealed class TransactionManager : Component
     {
         Log.Debug($"Preparing the ID card of {name}.");
         name = TranslateName(name);
-        string? json = RecordFile.Source(IdentityFiles.DatabaseName);
-        if (json == null) { Log.Error("id database.json not found in Resources!"); return; }
-        var data = JsonRecords.Read<DialogueData>(json, "id database");
+        // the shared record file keeps its parse, so a sale does not read the whole database again
+        var db = IdentityFiles.Database;
+        if (RecordFile.Source(IdentityFiles.DatabaseName) == null) { Log.Error("id database.json not found in Resources!"); return; }
+        var data = db.Data;
         if (data == null || data.entries == null) return;
-        foreach (var entry in data.entries)
+        var entry = db.Find(name);
+        if (entry == null) { Log.Warning("Name '" + name + "' not found in dialogue data"); return; }
+        db.Values(entry).TryGetValue("PHOTO ID", out var photo);
+        if (!int.TryParse(photo, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+            Log.Warning($"The record of {entry.name} has no whole-number PHOTO ID ('{photo}').");
+        else if (id == -1)
         {
-            if (entry == null) continue;
-            Log.Debug($"Looking at the record of {entry.name}.");
-            if (!string.Equals(entry.name, name, StringComparison.OrdinalIgnoreCase)) continue;
-            var values = new Dictionary<string, string>();
-            if (entry.values != null)
-                foreach (var v in entry.values)
-                    if (v != null && v.key != null) values[v.key] = v.value ?? "";
-            values.TryGetValue("PHOTO ID", out var photo);
-            if (!int.TryParse(photo, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
-                Log.Warning($"The record of {entry.name} has no whole-number PHOTO ID ('{photo}').");
-            else if (id == -1)
-            {
-                SetActive(fakeId, true);
-                SetActive(scanBTN, false);
-            }
-            else if (card != null)
-            {
-                if (id >= 0 && id < idPhotos.Length && card.icon != null) card.icon.texture = idPhotos[id];
-                if (id >= 0 && id < signatures.Length && card.signature != null) card.signature.texture = signatures[id];
-                if (id < 0 || id >= idPhotos.Length) Log.Warning($"There is no ID photo {id} for {entry.name}.");
-            }
-            if (card != null && card.nameText != null) card.nameText.text = TranslateName(entry.name ?? "");
-            return;
+            SetActive(fakeId, true);
+            SetActive(scanBTN, false);
         }
-        Log.Warning("Name '" + name + "' not found in dialogue data");
+        else if (card != null)
+        {
+            if (id >= 0 && id < idPhotos.Length && card.icon != null) card.icon.texture = idPhotos[id];
+            if (id >= 0 && id < signatures.Length && card.signature != null) card.signature.texture = signatures[id];
+            if (id < 0 || id >= idPhotos.Length) Log.Warning($"There is no ID photo {id} for {entry.name}.");
+        }
+        if (card != null && card.nameText != null) card.nameText.text = TranslateName(entry.name ?? "");
     }
 
     /// <summary>The name of anyone who can come in (exactly as written) in the player's language; any other name unchanged.</summary>

@@ -23,6 +23,13 @@ internal sealed class GridAStar
     /// <summary>Cells expanded by the last search (for tests and tuning).</summary>
     public int Expanded { get; private set; }
 
+    /// <summary>Sizes the search for a grid of <paramref name="cells"/> cells, so the first walk asked for in play allocates nothing.</summary>
+    public void Reserve(int cells)
+    {
+        if (nodes.Length != cells) { nodes = new Node[cells]; generation = 0; }
+        open.Reset(cells);
+    }
+
     /// <summary>
     /// Finds the cheapest walk from start to goal and writes its cells, start first, into
     /// <paramref name="cells"/>. When the goal cannot be reached the walk ends at the reached cell
@@ -31,7 +38,7 @@ internal sealed class GridAStar
     public bool Search(NavGrid grid, int start, int goal, List<int> cells)
     {
         cells.Clear();
-        if (nodes.Length != grid.Count) { nodes = new Node[grid.Count]; generation = 0; }
+        Reserve(grid.Count);
         if (++generation == int.MaxValue)
         {
             Array.Clear(nodes);

@@ -95,8 +95,9 @@ public sealed class NavGraph : IWorldSystem
         int d = Math.Max(1, (int)MathF.Ceiling(size.Z / cellSize - 1e-4f));
         grid.Resize(boundsMin, w, d, cellSize);
         grid.maxStep = maxStep;
-        // room for the longest walk, so searches never grow it
+        // room for the longest walk, so searches never grow it (nor size the search on the first walk)
         if (cells.Capacity < grid.Count) cells.Capacity = grid.Count;
+        search.Reserve(grid.Count);
         ScanCells(0, 0, w - 1, d - 1);
         grid.RebuildLinks();
         geometry.Remember(this);

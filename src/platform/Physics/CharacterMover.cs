@@ -32,7 +32,8 @@ public sealed class CharacterMover : Collider
     public Vector3 groundNormal { get; private set; } = Vector3.UnitY;
 
     float lastRadius, lastHeight; Vector3 lastCenter;
-    readonly List<Collider> nearby = new();
+    // room for a crowded spot from the start, so walking into one does not grow it mid-play
+    readonly List<Collider> nearby = new(32);
 
     internal override WorldShape ComputeShape()
     {
