@@ -11,11 +11,14 @@ public sealed class CommandLine
     public string autoplayScenario = Autoplay.AutoplayScenarios.Default;
     public float? seconds;
     public int seed = 12345;
+    /// <summary>The first night starts with its customer of this number (1 for the usual order).</summary>
+    public int devCustomer = 1;
 
     /// <summary>The help text, naming every benchmark there is.</summary>
     public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys))
         .Replace("{views}", Content.StoreViews.Names)
         .Replace("{scenes}", string.Join(", ", Content.SceneList.Names()))
+        .Replace("{customers}", Content.DayOneCustomers.Visits.Length.ToString(CultureInfo.InvariantCulture))
         .Replace("{scenarios}", string.Join(", ", Autoplay.AutoplayScenarios.Names));
 
     const string UsageText = """
@@ -32,6 +35,7 @@ public sealed class CommandLine
           --verbose           write debug lines to the log
           --dev               enable developer keys
           --dev-report        close the first day a second in, to look at its report
+          --dev-customer N    the first night starts with its N-th customer (1 to {customers})
           --autoplay [NAME]   a bot plays the Game scene on fresh settings: {scenarios}
                               (tour when no name is given); exits 0 when it passed. tour: one line
                               per step (with --dev it also dies once); monkey: random play for
@@ -88,6 +92,14 @@ public sealed class CommandLine
                     if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || float.IsNaN(s) || float.IsInfinity(s))
                     { error = v == null ? "--seconds needs a number of seconds" : $"--seconds needs a number of seconds, not '{v}'"; return null; }
                     o.seconds = s; break;
+                }
+                case "--dev-customer":
+                {
+                    var v = Next();
+                    int most = Content.DayOneCustomers.Visits.Length;
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1 || n > most)
+                    { error = $"--dev-customer needs a customer's number from 1 to {most}{(v == null ? "" : $", not '{v}'")}"; return null; }
+                    o.devCustomer = n; break;
                 }
                 case "--seed":
                 {

@@ -16,6 +16,8 @@ public class CommandLineTests
         Assert.Equal(7, o.seed);
         Assert.False(o.devReport);
         Assert.True(CommandLine.Parse(new[] { "--windowed", "--dev-report", "--seconds", "12", "--screenshot", "r.png" }, out _)!.devReport);
+        Assert.Equal(1, o.devCustomer);
+        Assert.Equal(5, CommandLine.Parse(new[] { "--windowed", "--autoplay", "first-sale", "--dev-customer", "5" }, out _)!.devCustomer);
     }
 
     [Theory]
@@ -116,6 +118,9 @@ public class CommandLineTests
     [InlineData("--autoplay", "--bench", "core")]
     [InlineData("--headless", "--autoplay", "--screenshot", "a.png")]
     [InlineData("--view")]
+    [InlineData("--dev-customer")]
+    [InlineData("--dev-customer", "0")]
+    [InlineData("--dev-customer", "99")]
     [InlineData("--view", "roof")]
     [InlineData("--view", "aisle", "--scene", "Sandbox")]
     [InlineData("--autoplay", "--view", "glass")]

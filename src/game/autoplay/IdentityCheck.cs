@@ -24,6 +24,8 @@ public sealed class IdentityCheck
     /// <summary>What the last check learnt.</summary>
     public string cardName = "";
     public bool fakeCard, inconsistent;
+    /// <summary>The card's photo and the record's differ to the eye.</summary>
+    public bool photoDiffers;
     public int checks;
     /// <summary>Ask for pictures of the card held up and of the record window.</summary>
     public bool screenshots;
@@ -46,6 +48,22 @@ public sealed class IdentityCheck
         if (o == null) return null;
         var t = o.transform.Find(child);
         return t != null ? t.sceneObject.GetComponent<UIText>() : null;
+    }
+
+    /// <summary>The picture shown by the image called <paramref name="child"/> anywhere under <paramref name="o"/>.</summary>
+    static Texture? PictureIn(SceneObject? o, string child)
+    {
+        if (o == null) return null;
+        foreach (var i in o.GetComponentsInChildren<UIImage>())
+            if (i.sceneObject.name == child && i.sceneObject.ActiveInHierarchy) return i.texture;
+        return null;
+    }
+
+    /// <summary>Two pictures held side by side: the same size and not a pixel apart.</summary>
+    static bool SamePicture(Texture a, Texture? b)
+    {
+        if (b == null || a.width != b.width || a.height != b.height) return false;
+        return a.pixels.AsSpan().SequenceEqual(b.pixels);
     }
 
     static UIRect? RectOf(string name)
@@ -78,7 +96,7 @@ public sealed class IdentityCheck
     public IEnumerable<bool> Examine()
     {
         cardName = "";
-        fakeCard = inconsistent = false;
+        fakeCard = inconsistent = photoDiffers = false;
         checks = 0;
         asked.Clear();
 
@@ -92,6 +110,7 @@ public sealed class IdentityCheck
         var nameText = closeUp != null ? closeUp.GetComponentsInChildren<UIText>().Find(t => t.sceneObject.name == "Name") : null;
         cardName = nameText != null ? nameText.text : "";
         fakeCard = Shown("Fake ID stamp") != null;
+        var cardPhoto = PictureIn(closeUp, "Photo");
         foreach (var f in c.Wait(0.3f)) yield return f;
         if (screenshots) { bot.Screenshot("card"); yield return true; yield return true; }
         if (!fakeCard && RectOf("Scan") != null)
@@ -101,9 +120,11 @@ public sealed class IdentityCheck
         else foreach (var f in c.Click(RectOf("Put down"), "the put-down button")) yield return f;
         foreach (var f in c.Until(() => Shown("ID card close-up") == null, 2, "the card stayed up")) yield return f;
 
-        // at most five checks; stop at the first inconsistency
+        // at most five checks; stop at the first inconsistency. The photo is checked only when the
+        // card's differs from the record's: one that matches would only spend an examination
         string[] plan = { "Check photo", "Check DOB", "Check status", "desc:1", "desc:2", "desc:3", "desc:4" };
         int step = 0;
+        bool compared = false;
         while (!bot.HasFailed && !inconsistent && step < plan.Length)
         {
             foreach (var f in OpenWith(Monitor, "Computer screen", "the computer did not open")) yield return f;
@@ -126,6 +147,12 @@ public sealed class IdentityCheck
                 bot.Screenshot("record");
                 yield return true;
                 yield return true;
+            }
+            if (!compared)
+            {
+                compared = true;
+                photoDiffers = !fakeCard && cardPhoto != null && !SamePicture(cardPhoto, PictureIn(Shown("Record window"), "Photo"));
+                if (!photoDiffers) step = 1;
             }
             // the last examination is kept for a question
             if (ExaminationsShown("Computer screen") <= 1) break;

@@ -353,7 +353,7 @@ public sealed class ShiftBot
         bool agree = marked == identity.inconsistent;
         if (!agree) disagreements++;
         string checks = string.Join(", ", identity.asked);
-        bot.Say($"customer {served}: {customer}; the game marks {(marked ? "an impostor" : "no impostor")}; the bot found {(identity.inconsistent ? "an inconsistency" : "no inconsistency")} in {identity.checks} examinations ({checks}){(identity.fakeCard ? ", fake card" : "")}; {(agree ? "agree" : "DISAGREE")}");
+        bot.Say($"customer {served}: {customer}; the game marks {(marked ? "an impostor" : "no impostor")}; the bot found {(identity.inconsistent ? "an inconsistency" : "no inconsistency")} in {identity.checks} examinations ({checks}){(identity.fakeCard ? ", fake card" : identity.photoDiffers ? ", the card's photo is not the record's" : ", photos alike")}; {(agree ? "agree" : "DISAGREE")}");
     }
 
     public IEnumerable<bool> Close()

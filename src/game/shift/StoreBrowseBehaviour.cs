@@ -41,6 +41,8 @@ public sealed class StoreBrowseBehaviour : Component
     public SceneObject? dropBloodParticles;
     public Template? hitParticles;
     public bool isDoppelganger;
+    /// <summary>The photo on the card this customer hands over when it is not the one on file (an impostor's own face).</summary>
+    public Texture? cardPhoto;
     public float runSpeed = 3f;
     public EventList transactionCompleteEvent = new();
     public bool hasTransactionCompleteEvent;

@@ -90,6 +90,8 @@ public sealed class TransactionManager : Component
         revenue = 0;
         if (bell != null && bell.interactSFX != null) bell.interactSFX.Play();
         SetIDValues(npcName);
+        // an impostor's card may carry its own face: the record on the computer keeps the real one
+        if (npcScript.cardPhoto != null && card != null && card.icon != null) card.icon.texture = npcScript.cardPhoto;
         itemsToScan = new List<int>(items);
         StartRoutine(SpawnItems(transaction));
         amountOfItemsToScan = items.Length;

@@ -45,4 +45,21 @@ public class DayOneEventsTests
         Assert.Equal(5, demo.eventIndex);
         Assert.Equal(1, demo.npcIndex);
     }
+
+    [Theory]
+    [InlineData(0, "Customer Jonty Ferrante")]
+    [InlineData(6, "Impostor Ada Cole")]
+    [InlineData(99, "Impostor Marisol Whitcombe")]
+    public void TheNightCanStartWithAnyOfItsCustomersAndSendsInOnlyThoseLeft(int skip, string first)
+    {
+        DayOneCustomers.FirstComing = skip;
+        try
+        {
+            var roster = DayOneCustomers.Roster();
+            Assert.Equal(first, roster[0].name);
+            Assert.Equal(DayOneCustomers.Coming, roster.Length);
+            Assert.Equal(DayOneCustomers.Visits.Length - Math.Min(skip, DayOneCustomers.Visits.Length - 1), roster.Length);
+        }
+        finally { DayOneCustomers.FirstComing = 0; }
+    }
 }

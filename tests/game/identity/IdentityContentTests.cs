@@ -39,7 +39,8 @@ public class IdentityContentTests
             var rec = db.Find(p.displayName);
             Assert.NotNull(rec);
             var v = db.Values(rec!);
-            Assert.Equal(i.ToString(), v[IdentityFiles.PhotoIdKey]);
+            // someone with no photo filed carries a fake card
+            Assert.Equal(p.noPhoto ? "-1" : i.ToString(), v[IdentityFiles.PhotoIdKey]);
             Assert.False(string.IsNullOrEmpty(v[IdentityFiles.DobKey]));
             Assert.False(string.IsNullOrEmpty(v[IdentityFiles.StatusKey]));
             Assert.InRange(DescCount(v), 2, 4);

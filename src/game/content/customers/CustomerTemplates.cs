@@ -42,7 +42,9 @@ public static class CustomerTemplates
     public static Template Build(CustomerVisit visit)
     {
         var person = People.Find(visit.person) ?? throw new ArgumentException($"Nobody is called '{visit.person}'.");
-        var look = person.Figure();
+        var face = ImpostorLooks.Face(person, visit.doppelganger);
+        var look = person.Figure(face);
+        var cardPhoto = ImpostorLooks.CardPhoto(person, visit.doppelganger);
         var eyeMaterial = new Material(new Color(0.08f, 0.06f, 0.05f), "Eyes");
         string name = (visit.doppelganger ? "Impostor " : "Customer ") + person.name;
         return new Template(name, root =>
@@ -68,6 +70,7 @@ public static class CustomerTemplates
             // the model falls on death, not the body the agent walks
             rig.body = root.transform.Find("Model");
             Eyes(rig.head, look, eyeMaterial);
+            FaceDetails.Add(rig.head, look, face);
 
             // what the customer sees: a wedge before its eyes
             var cone = new SceneObject("Vision cone", rig.head) { tag = "Vision Cone", layer = Layers.VisionCone };
@@ -103,6 +106,7 @@ public static class CustomerTemplates
                 b.dialogueInteractable = talk;
                 b.dropBloodParticles = blood;
                 b.isDoppelganger = visit.doppelganger;
+                b.cardPhoto = cardPhoto;
                 var points = StoreTravelPoints.Instance;
                 b.target = points != null ? points.checkoutPoint : null;
             });

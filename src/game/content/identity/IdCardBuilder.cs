@@ -93,7 +93,16 @@ public static class IdCardBuilder
         stamp.raycastTarget = false;
         UiBuild.Label(stamp.transform, FakeStamp, 44, TextAnchor.MiddleCenter, 4, Color.White, "Text");
         fake.SetActive(false);
-        if (fakeMarker != null) root.AddComponent<ShowWhileActive>(w => { w.source = fakeMarker; w.shown = fake; });
+        // and over the signature its own scrawl: the checkout leaves the last genuine card's there
+        var fakeHand = UiBuild.Panel(card, CardColor, new Vector2(340, -320), new Vector2(390, 130), UiAnchor.TopLeft, "Fake signature");
+        fakeHand.raycastTarget = false;
+        UiBuild.Image(fakeHand.transform, IdPhotos.FakeSignature, Vector2.Zero, new Vector2(390, 130), UiAnchor.Center, null, "Scrawl").raycastTarget = false;
+        fakeHand.sceneObject.SetActive(false);
+        if (fakeMarker != null)
+        {
+            root.AddComponent<ShowWhileActive>(w => { w.source = fakeMarker; w.shown = fake; });
+            root.AddComponent<ShowWhileActive>(w => { w.source = fakeMarker; w.shown = fakeHand.sceneObject; });
+        }
 
         var scan = UiBuild.Button(canvas, ScanLabel, new Vector2(-150, 30), new Vector2(260, 76), null, UiAnchor.Bottom, 36, "Scan");
         var down = UiBuild.Button(canvas, PutDownLabel, new Vector2(150, 30), new Vector2(260, 76), null, UiAnchor.Bottom, 36, "Put down");

@@ -15,7 +15,7 @@ public static class IdPhotos
     public const int PhotoWidth = 96, PhotoHeight = 128;
 
     static Texture[]? photos, signatures;
-    static Texture? empty, fake;
+    static Texture? empty, fake, fakeSignature;
 
     public static Texture[] Photos { get { Make(); return photos!; } }
     public static Texture[] Signatures { get { Make(); return signatures!; } }
@@ -25,6 +25,19 @@ public static class IdPhotos
 
     /// <summary>The picture on a fake card: a face that is nobody's, crudely printed.</summary>
     public static Texture Fake => fake ??= Blot(FaceImages.Draw(FaceFeatures.Random(0x0FA4E).WrongVariant(3), PhotoWidth, PhotoHeight));
+
+    /// <summary>The fake card's signature: a scrawl in faded ink that is nobody's hand.</summary>
+    public static Texture FakeSignature => fakeSignature ??= SignatureImages.Signature("nobody at all", ink: new Color(0.35f, 0.3f, 0.45f));
+
+    static readonly Dictionary<string, Texture> impostors = new();
+
+    /// <summary>The photo an impostor of <paramref name="p"/> carries: its own face, not the one on file.</summary>
+    public static Texture Impostor(Person p)
+    {
+        if (!impostors.TryGetValue(p.name, out var t))
+            impostors[p.name] = t = FaceImages.Draw(p.ImpostorFace(), PhotoWidth, PhotoHeight);
+        return t;
+    }
 
     static void Make()
     {

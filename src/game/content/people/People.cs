@@ -13,22 +13,47 @@ public sealed class Person
     public string displayName = "";
     /// <summary>True for the regulars with a story; false for the ordinary passers-by.</summary>
     public bool roster;
+    /// <summary>No photo of this person is on file ("PHOTO ID" -1): the card they carry is a fake.</summary>
+    public bool noPhoto;
     public float height = 1.75f, build = 1f, hunch;
     public Color trousers = new(0.2f, 0.2f, 0.25f);
     public Color shoes = new(0.1f, 0.08f, 0.07f);
     public FaceFeatures face = new();
+    FaceFeatures? impostorFace;
 
     /// <summary>The figure's look, sharing skin, hair and shirt with the face.</summary>
-    public FigureLook Figure() => new()
+    public FigureLook Figure() => Figure(face);
+
+    /// <summary>
+    /// The face of something wearing this person's name and a copy of their looks: the same skin,
+    /// hair and shirt, with one or two small flaws in the photo and one thing that shows across the
+    /// counter as well (a mole moved or grown, glasses gone).
+    /// </summary>
+    public FaceFeatures ImpostorFace()
+    {
+        if (impostorFace != null) return impostorFace;
+        var f = face.WrongVariant(People.StableSeed(name));
+        f.skin = face.skin;
+        f.hair = face.hair;
+        f.shirt = face.shirt;
+        f.hairStyle = face.hairStyle;
+        if (face.mole) { f.mole = true; f.moleX = -face.moleX; f.moleY = face.moleY; }
+        else if (face.glasses) f.glasses = false;
+        else { f.mole = true; f.moleX = face.moleX >= 0f ? 0.095f : -0.095f; f.moleY = 0.53f; }
+        return impostorFace = f;
+    }
+
+    /// <summary>The figure's look drawn from <paramref name="from"/>: skin, hair and shirt.</summary>
+    public FigureLook Figure(FaceFeatures from) => new()
     {
         height = height,
         build = build,
         hunch = hunch,
-        skin = face.skin,
-        shirt = face.shirt,
+        skin = from.skin,
+        shirt = from.shirt,
         trousers = trousers,
         shoes = shoes,
-        hair = face.hairStyle == HairStyle.Bald ? null : face.hair,
+        hair = from.hairStyle == HairStyle.Bald ? null : from.hair,
     };
 }
 
@@ -65,6 +90,8 @@ public static class People
         P("Night Nurse", "夜班护士", 1.66f, 0.9f, skin: 1, hair: 0, style: HairStyle.Bun, shirt: new(0.45f, 0.7f, 0.72f), trousers: new(0.45f, 0.7f, 0.72f), roster: false),
         P("Student", "学生", 1.73f, 0.85f, skin: 6, hair: 2, style: HairStyle.Curly, shirt: new(0.9f, 0.75f, 0.2f), trousers: new(0.2f, 0.3f, 0.55f), glasses: true, roster: false),
         P("Old Fisherman", "老渔夫", 1.68f, 1.0f, skin: 2, hair: 6, style: HairStyle.Short, shirt: new(0.35f, 0.42f, 0.3f), trousers: new(0.3f, 0.3f, 0.28f), moustache: true, hunch: 12f, roster: false),
+        // no photo was ever filed of her: her card is a fake, and the record has only a silhouette
+        P("Ada Cole", "艾达·科尔", 1.62f, 0.8f, skin: 6, hair: 1, style: HairStyle.Long, shirt: new(0.42f, 0.5f, 0.48f), trousers: new(0.2f, 0.22f, 0.2f), hunch: 3f, noPhoto: true),
     ];
 
     /// <summary>The person of that checkout name, or null.</summary>
@@ -77,7 +104,7 @@ public static class People
 
     static Person P(string name, string display, float height, float build, int skin, int hair, HairStyle style,
         Color shirt, Color trousers, bool beard = false, bool moustache = false, bool glasses = false, bool mole = false,
-        float hunch = 0f, bool roster = true)
+        float hunch = 0f, bool roster = true, bool noPhoto = false)
     {
         // the rest of the face (eyes, nose, shape) is seeded by the name, so it is the same every run
         var face = FaceFeatures.Random(StableSeed(name));
@@ -91,12 +118,12 @@ public static class People
         face.mole = mole;
         return new Person
         {
-            name = name, displayName = display, roster = roster,
+            name = name, displayName = display, roster = roster, noPhoto = noPhoto,
             height = height, build = build, hunch = hunch, trousers = trousers, face = face,
         };
     }
 
-    static int StableSeed(string s)
+    internal static int StableSeed(string s)
     {
         int h = 17;
         for (int i = 0; i < s.Length; i++) h = unchecked(h * 31 + s[i]);

@@ -26,7 +26,7 @@ public static class DayOneEvents
         Add(8f, () => { Hint($"看向物品并按{HintKeyNames.Bound(5)}互动。员工休息室的灯可以开关。"); Next(); });
         Add(10f, () => { Hint("保持货架整齐、地面干净，商店评分就会上升。"); Next(); });
         // each customer's sale moves the shift on to the next
-        for (int i = 0; i < DayOneCustomers.Visits.Length; i++)
+        for (int i = 0; i < DayOneCustomers.Coming; i++)
             Add(i == 0 ? 6f : 2f, demo.SpawnNextNPC);
         Add(3f, () => Hint(ShiftOverHint));
         return (events.ToArray(), delays.ToArray());
