@@ -26,6 +26,7 @@ public sealed class ShelfChores
     public bool pictureOfCrate;
     /// <summary>Whether every crate the clerk knew of has been taken.</summary>
     public bool OutOfCrates => !cratesLeft && !crateInHand;
+    public bool CrateInHand => crateInHand;
 
     public ShelfChores(AutoplayBot bot, Clerk clerk)
     {
@@ -103,9 +104,11 @@ public sealed class ShelfChores
 
     // ---- the chore ----
 
-    /// <summary>Looks over the aisles and restocks the shelf whose warning mark is reddest; says so in one line.</summary>
-    public IEnumerable<bool> RestockEmptiest(Func<bool>? holdOverGreen = null)
+    /// <summary>Looks over the aisles and restocks the shelf whose warning mark is reddest; says so in one line. Without <paramref name="newCrate"/> only a crate already in hand is used.</summary>
+    public IEnumerable<bool> RestockEmptiest(Func<bool>? holdOverGreen = null, bool newCrate = true)
     {
+        // with no crate in hand and none to be fetched now, there is nothing to restock with
+        if (!crateInHand && !newCrate) yield break;
         foreach (var f in c.Face(AislesMiddle)) yield return f;
         // marks are refreshed every two seconds
         foreach (var f in c.Wait(2.1f)) yield return f;

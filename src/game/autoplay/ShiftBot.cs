@@ -261,7 +261,10 @@ public sealed class ShiftBot
         // as many shelves as one crate or so goes round, while the next customer browses
         for (int round = 0; round < RestocksBetweenCustomers; round++)
         {
-            foreach (var f in shelves.RestockEmptiest()) { Watch(); if (shiftOver) yield break; yield return f; }
+            // mess on the display: no fresh crate now, so the hands are free for the mop and the bag
+            bool newCrate = NightClerk.Autoplay.Chores.HygieneShown() == "100%";
+            if (!newCrate && !shelves.CrateInHand) break;
+            foreach (var f in shelves.RestockEmptiest(newCrate: newCrate)) { Watch(); if (shiftOver) yield break; yield return f; }
             if (bot.HasFailed) yield break;
             if (shelves.LastChosen < 0 || shelves.OutOfCrates) break;
         }
