@@ -45,6 +45,15 @@ public static partial class QuietAlsa
         }
     }
 
+    /// <summary>True when a PulseAudio (or PipeWire) server listens for this user: sound then has somewhere to go without a card.</summary>
+    public static bool SoundServerRunning()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && File.Exists(Path.Combine(runtime, "pulse", "native"))) return true;
+        return OperatingSystem.IsLinux() && File.Exists($"/run/user/{getuid()}/pulse/native");
+    }
+
     static string? configPath;
 
     /// <summary>Removes the configuration file once the device is closed.</summary>
@@ -54,6 +63,9 @@ public static partial class QuietAlsa
         try { File.Delete(configPath); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         configPath = null;
     }
+
+    [LibraryImport("libc")]
+    private static partial uint getuid();
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);

@@ -49,6 +49,9 @@ public sealed class WindowedHost : Host
 
     public static int Run(SceneRegistry scenes, SettingsStore settings, WindowedOptions o) => new WindowedHost(scenes, settings, o).Loop();
 
+    /// <summary>Set to seconds a frame (say 0.0166667) to advance every frame by that step, so two runs draw the same pictures.</summary>
+    public const string FixedStepVariable = "NIGHTCLERK_FIXED_STEP";
+
     /// <summary>Set to "1" or "0" to open the window with or without multisampling whatever draws it.</summary>
     public const string MultisampleVariable = "NIGHTCLERK_MULTISAMPLE";
 
@@ -100,6 +103,13 @@ public sealed class WindowedHost : Host
         return self.TotalProcessorTime.TotalMilliseconds;
     }
 
+    static float? FixedStep()
+    {
+        string? v = Environment.GetEnvironmentVariable(FixedStepVariable);
+        if (v == null || !float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s)) return null;
+        return s > 0f && s <= MaxFrameTime ? s : null;
+    }
+
     int Loop()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -119,11 +129,12 @@ public sealed class WindowedHost : Host
             UiRenderer.FindFonts();
             WindowedAudio.Start(world, o.audioOut);
             world.LoadScene(o.startScene);
+            float? step = o.fixedFrameTime ?? FixedStep();
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
             double warmTime = 0, warmCpu = 0;
             while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
             {
-                float dt = o.fixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                float dt = step ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 Raylib.BeginDrawing();
                 Advance(dt);
                 bool last = o.seconds is float s && world.time.unscaledTime >= s;

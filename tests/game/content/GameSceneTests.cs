@@ -40,6 +40,17 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void EveryLightHangsAboveTheGround()
+    {
+        // a light placed by a world position under a parent that is not at the origin ended up beneath the floor, lighting ceilings from below
+        using var host = Open();
+        var lights = host.world.Service<RenderRegistry>().Extras<Light>();
+        Assert.NotEmpty(lights);
+        foreach (var l in lights)
+            Assert.True(l.transform.Position.Y > 0f, $"{l.sceneObject.name} is at {l.transform.Position}");
+    }
+
+    [Fact]
     public void TheClerkStandsOnTheFloorInsideTheStoreAndWalksWithTheBoundKeys()
     {
         using var host = Open();

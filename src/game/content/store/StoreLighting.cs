@@ -85,7 +85,9 @@ public static class StoreLighting
         lamp.transform.LocalPosition = new Vector3(0, -0.5f, 0);
         lamp.transform.Rotation = MathX.FromEuler(90, 0, 0);
         lamp.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.72f, 0.42f); l.intensity = 3.0f; l.range = 16f; l.spotAngle = 95f; l.spotSoftness = 0.5f; });
-        PointLight(outside.lampHead, "Street light halo", new Vector3(0, -1.0f, 0), new Color(1f, 0.7f, 0.4f), 0.6f, 6f);
+        // just under the lamp head (placed by its own frame: a world position here put it under the store floor)
+        var halo = PointLight(outside.lampHead, "Street light halo", Vector3.Zero, new Color(1f, 0.7f, 0.4f), 0.6f, 6f);
+        halo.transform.LocalPosition = new Vector3(0, -1.0f, 0);
         // the glass front spills light onto the pavement
         PointLight(r.storeLights.transform, "Shop window spill", new Vector3(0, 2.0f, -8.5f), new Color(1f, 0.95f, 0.85f), 0.45f, 7f);
         // a bare bulb over the back door lights the loading bay and the way to the dumpster; it is on the

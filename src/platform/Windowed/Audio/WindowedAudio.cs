@@ -21,13 +21,19 @@ public static class WindowedAudio
     public static void Start(World world, string? recordPath = null)
     {
         if (output != null || recorder != null) return;
-        if (QuietAlsa.ApplyIfNoCard()) Log.Warning("No sound card was found; the game runs without sound.");
-        // raylib's own complaint would repeat ours; the host runs raylib at warning level
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Raylib.IsAudioDeviceReady()) output = new RaylibAudioOutput();
-        else Log.Warning("No sound device could be opened; the game runs without sound.");
+        bool noCard = QuietAlsa.ApplyIfNoCard();
+        if (noCard) Log.Warning("No sound card was found; the game runs without sound.");
+        // with no card and no sound server the device would be the null one, whose thread mixes flat
+        // out for sound that goes nowhere: a whole processor core taken from the frame
+        if (!noCard || QuietAlsa.SoundServerRunning())
+        {
+            // raylib's own complaint would repeat ours; the host runs raylib at warning level
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (Raylib.IsAudioDeviceReady()) output = new RaylibAudioOutput();
+            else if (!noCard) Log.Warning("No sound device could be opened; the game runs without sound.");
+        }
         IAudioOutput? into = output;
         if (recordPath != null) into = recorder = new WavRecorder(recordPath, output);
         if (into == null) return;

@@ -15,7 +15,15 @@ sealed unsafe class BatchMeshes
     const int MaxVertices = 65535;
     readonly ShapeMeshes shapes;
 
-    public sealed class Built { public readonly List<Mesh> meshes = new(2); }
+    public sealed class Built
+    {
+        public readonly List<Mesh> meshes = new(2);
+        /// <summary>Every member small enough that light worked out at its corners reads as light worked out per pixel.</summary>
+        public bool small;
+    }
+
+    /// <summary>Largest edge, metres, of a member that may be lit at its corners.</summary>
+    public const float SmallMember = 0.6f;
     // made up front, so a new batch mid-game allocates nothing
     readonly Stack<Built> spare = new(StaticBatching.PoolSize);
 
@@ -32,6 +40,13 @@ sealed unsafe class BatchMeshes
         batch.mesh = built;
         int start = 0;
         var members = batch.members;
+        built.small = true;
+        for (int i = 0; i < members.Count && built.small; i++)
+        {
+            LightReach.Bounds(members[i].transform.LocalToWorld, members[i].shape, out var min, out var max);
+            var size = max - min;
+            built.small = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= SmallMember;
+        }
         while (start < members.Count)
         {
             int verts = 0, tris = 0, end = start;

@@ -29,9 +29,9 @@ sealed unsafe class LitShader
         public float unlit, cutoff, bias;
         public bool surfaceKnown;
 
-        public Program(bool dissolve)
+        public Program(bool dissolve, bool vertexLit)
         {
-            shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment(dissolve));
+            shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(vertexLit), LitShaderSource.Fragment(dissolve, vertexLit));
             if (!Raylib.IsShaderValid(shader)) Log.Error("The lit shader did not compile; surfaces fall back to raylib's default shader.");
             locUv = Loc("uvTransform"); locBias = Loc("depthBias"); locColor = Loc("baseColor"); locEmission = Loc("emission");
             locUnlit = Loc("unlit"); locCutoff = Loc("cutoff"); locCamera = Loc("cameraPos"); locSky = Loc("ambientSky");
@@ -44,7 +44,7 @@ sealed unsafe class LitShader
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
     }
 
-    readonly Program solid = new(false), dissolving = new(true);
+    readonly Program solid = new(false, false), dissolving = new(true, false), vertexLit = new(false, true);
     Program? bound;
     uint boundVao, boundTexture;
     int lightCount;
@@ -63,6 +63,7 @@ sealed unsafe class LitShader
     Vector4 wantColor, wantUv;
     Vector3 wantEmission;
     float wantUnlit, wantCutoff, wantBias;
+    bool wantVertexLit;
     Matrix4x4 view, projection;
 
     /// <summary>A clip box that clips nothing.</summary>
@@ -78,7 +79,8 @@ sealed unsafe class LitShader
         bound = null;
         boundVao = 0; boundTexture = 0; DrawCalls = 0;
         clip = NoClip; clipVersion++;
-        // both programs get the frame's camera now; the one first used stays bound
+        // every program gets the frame's camera now; the one first used stays bound
+        Start(vertexLit);
         Start(dissolving);
         Start(solid);
     }
@@ -120,6 +122,19 @@ sealed unsafe class LitShader
         lightsVersion++;
     }
 
+    /// <summary>True when every point light in use is at least <paramref name="gap"/> from the box.</summary>
+    public bool PointLightsFarFrom(Vector3 min, Vector3 max, float gap)
+    {
+        for (int i = usedSpots; i < usedCount; i++)
+        {
+            var l = usedPos[i];
+            var p = new Vector3(l.X, l.Y, l.Z);
+            var d = Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero);
+            if (d.LengthSquared() < gap * gap) return false;
+        }
+        return true;
+    }
+
     /// <summary>Keeps the next draws to world x in [clip.X, clip.Y] and z in [clip.Z, clip.W] (needs the clip distances enabled).</summary>
     public void SetClip(Vector4 clip)
     {
@@ -140,7 +155,7 @@ sealed unsafe class LitShader
     {
         // the shader's normal matrix is the inverse transpose of its model matrix, which is our inverse as it stands
         if (!Matrix4x4.Invert(model, out var inv)) return;
-        var p = wantCutoff > 0f ? dissolving : solid;
+        var p = wantCutoff > 0f ? dissolving : wantVertexLit ? vertexLit : solid;
         if (p != bound) { Rlgl.EnableShader(p.shader.Id); bound = p; }
         Sync(p);
         Rlgl.SetUniformMatrix(p.locModel, Matrix4x4.Transpose(model));
@@ -224,9 +239,9 @@ sealed unsafe class LitShader
         }
         lightCount = count;
         usedCount = -1;
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 3; pass++)
         {
-            var p = pass == 0 ? dissolving : solid;
+            var p = pass == 0 ? vertexLit : pass == 1 ? dissolving : solid;
             if (p != bound) { Rlgl.EnableShader(p.shader.Id); bound = p; }
             Vec3(p.locCamera, camera);
             Vec3(p.locSky, sky);
@@ -245,7 +260,11 @@ sealed unsafe class LitShader
         wantUnlit = unlit ? 1f : 0f;
         wantCutoff = cutoff;
         wantBias = depthBias;
+        wantVertexLit = false;
     }
+
+    /// <summary>Lets the next draws take their point lights at the vertices (until the next <see cref="SetSurface"/>); for meshes cut fine enough.</summary>
+    public void LightAtVertices(bool on) => wantVertexLit = on && wantUnlit == 0f;
 
     // the program is bound when these run, so uniforms go straight to it
     static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
@@ -256,5 +275,6 @@ sealed unsafe class LitShader
     {
         Raylib.UnloadShader(solid.shader);
         Raylib.UnloadShader(dissolving.shader);
+        Raylib.UnloadShader(vertexLit.shader);
     }
 }

@@ -7,10 +7,12 @@ namespace NightClerk.Platform.Windowed;
 /// </summary>
 static class LitShaderSource
 {
-    public static string Fragment(bool dissolve) => (dissolve ? "#version 330\n#define DISSOLVE\n" : "#version 330\n") + FragmentBody;
+    public static string Fragment(bool dissolve, bool vertexLit = false)
+        => "#version 330\n" + (dissolve ? "#define DISSOLVE\n" : "") + (vertexLit ? "#define VERTEX_LIT\n" : "") + FragmentBody;
 
-    public const string Vertex = """
-        #version 330
+    public static string Vertex(bool vertexLit) => "#version 330\n" + (vertexLit ? "#define VERTEX_LIT\n" : "") + VertexBody;
+
+    const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -25,11 +27,36 @@ static class LitShaderSource
         out vec3 fragNormal;
         out vec2 fragUV;
         out vec3 objPos;
+        #ifdef VERTEX_LIT
+        // a large surface cut fine enough takes its point lights at its vertices; spot lights stay per pixel
+        uniform vec3 cameraPos;
+        uniform int lightCount;
+        uniform int spotCount;
+        uniform vec4 lightPos[16];
+        uniform vec4 lightColor[16];
+        out vec3 vertLight;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            #ifdef VERTEX_LIT
+            {
+                vec3 n = fragNormal;
+                if (dot(n, cameraPos - fragPos) < 0.0) n = -n;
+                vec3 sum = vec3(0.0);
+                for (int i = spotCount; i < lightCount; i++)
+                {
+                    vec3 L = lightPos[i].xyz - fragPos;
+                    float d2 = max(dot(L, L), 1e-8);
+                    float inv = inversesqrt(d2);
+                    float k = clamp(1.0 - d2 * inv * lightPos[i].w, 0.0, 1.0);
+                    sum += lightColor[i].rgb * (max(dot(n, L) * inv, 0.0) * k * k);
+                }
+                vertLight = sum;
+            }
+            #endif
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             objPos = vertexPosition;
             gl_Position = matProjection * matView * world;
@@ -47,6 +74,9 @@ static class LitShaderSource
         in vec3 fragNormal;
         in vec2 fragUV;
         in vec3 objPos;
+        #ifdef VERTEX_LIT
+        in vec3 vertLight;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec3 emission;
@@ -119,7 +149,11 @@ static class LitShaderSource
                     float a = reach(i, n, L);
                     light += lightColor[i].rgb * (a * smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz)));
                 }
+                #ifdef VERTEX_LIT
+                light += vertLight;
+                #else
                 for (int i = spotCount; i < lightCount; i++) light += lightColor[i].rgb * reach(i, n, L);
+                #endif
                 rgb *= light;
             }
             rgb += emission;

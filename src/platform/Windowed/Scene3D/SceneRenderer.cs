@@ -162,7 +162,34 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         lit.SetSurface(m.color, m.emission, m.unlit, cutoff, m.mainTextureOffset, m.mainTextureScale);
         lit.BindTexture(textures.Get(m.mainTexture));
         LightReach.Bounds(world, r.shape, out var min, out var max);
-        DrawLit(shapes.Mesh(r.shape), shapes.Local(r.shape) * world, min, max, !m.unlit && !m.transparent);
+        var model = shapes.Local(r.shape) * world;
+        if (!m.unlit && !m.transparent && cutoff == 0f && DrawVertexLit(r.shape, model, min, max)) return;
+        DrawLit(shapes.Mesh(r.shape), model, min, max, !m.unlit && !m.transparent);
+    }
+
+    /// <summary>Edge of a cell of a large box lit at its vertices, metres: fine enough that a lamp's pool keeps its shape.</summary>
+    const float VertexLightCell = 0.5f;
+    /// <summary>A point light nearer a box than this lights it per pixel: close up its pool is too sharp for the cells.</summary>
+    const float VertexLightGap = 1f;
+
+    /// <summary>
+    /// Draws a large box once, cut into cells, with its point lights worked out at the cells' corners
+    /// instead of at every pixel; false (nothing drawn) when it is not large, too large for the cells,
+    /// or has a light too near. The floor and the walls cost a fraction of their pixels' lighting so.
+    /// </summary>
+    bool DrawVertexLit(Shape shape, in Matrix4x4 model, Vector3 min, Vector3 max)
+    {
+        if (shape != Shape.Box || LightReach.Tiles(min, max) == (1, 1)) return false;
+        int nx = Cells(model.M11, model.M12, model.M13), ny = Cells(model.M21, model.M22, model.M23), nz = Cells(model.M31, model.M32, model.M33);
+        if (nx > ShapeMeshes.MaxCells || ny > ShapeMeshes.MaxCells || nz > ShapeMeshes.MaxCells) return false;
+        if (!BoxVisible(min, max) || Hidden(min, max)) return true;
+        lit.UseLightsReaching(min, max);
+        if (!lit.PointLightsFarFrom(min, max, VertexLightGap)) return false;
+        lit.LightAtVertices(true);
+        lit.Draw(shapes.FineBox(nx, ny, nz), model);
+        return true;
+
+        static int Cells(float x, float y, float z) => Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(x * x + y * y + z * z) / VertexLightCell - 0.01f));
     }
 
     void DrawBatch(StaticBatching.Batch b)
@@ -170,7 +197,19 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var s = b.surface;
         lit.SetSurface(s.color, s.emission, s.unlit, 0f, s.offset, s.scale);
         lit.BindTexture(textures.Get(s.texture));
-        var meshes = ((BatchMeshes.Built)b.mesh!).meshes;
+        var built = (BatchMeshes.Built)b.mesh!;
+        var meshes = built.meshes;
+        if (built.small && !s.unlit)
+        {
+            // small goods on a shelf: their corners are near enough together to carry the light of lamps not close by
+            lit.UseLightsReaching(b.min, b.max);
+            if (lit.PointLightsFarFrom(b.min, b.max, VertexLightGap))
+            {
+                lit.LightAtVertices(true);
+                for (int i = 0; i < meshes.Count; i++) lit.Draw(meshes[i], Matrix4x4.Identity);
+                return;
+            }
+        }
         for (int i = 0; i < meshes.Count; i++) DrawLit(meshes[i], Matrix4x4.Identity, b.min, b.max, !s.unlit);
     }
 

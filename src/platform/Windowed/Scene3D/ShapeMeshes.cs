@@ -32,7 +32,37 @@ sealed class ShapeMeshes
     public Matrix4x4 Local(Shape s) => local[(int)s];
     public static bool IsFlat(Shape s) => s == Shape.Plane || s == Shape.Quad;
 
-    public void Unload() { foreach (var m in meshes) Raylib.UnloadMesh(m); }
+    readonly Dictionary<(int, int, int), Mesh> fineBoxes = new();
+
+    /// <summary>Most cells along one axis of a <see cref="FineBox"/>.</summary>
+    public const int MaxCells = 48;
+
+    /// <summary>
+    /// The unit box with its faces cut into a grid, <paramref name="nx"/> × <paramref name="ny"/> × <paramref name="nz"/>
+    /// cells along its axes: the same surface and texture, with vertices close enough for light worked out at them.
+    /// </summary>
+    public Mesh FineBox(int nx, int ny, int nz)
+    {
+        if (fineBoxes.TryGetValue((nx, ny, nz), out var m)) return m;
+        var b = new MeshBuilder();
+        var cells = new Vector3(nx, ny, nz);
+        Face(b, -Vector3.UnitZ, Vector3.UnitY, cells);
+        Face(b, Vector3.UnitZ, Vector3.UnitY, cells);
+        Face(b, Vector3.UnitX, Vector3.UnitY, cells);
+        Face(b, -Vector3.UnitX, Vector3.UnitY, cells);
+        Face(b, Vector3.UnitY, Vector3.UnitZ, cells);
+        Face(b, -Vector3.UnitY, -Vector3.UnitZ, cells);
+        m = b.Upload();
+        fineBoxes[(nx, ny, nz)] = m;
+        return m;
+    }
+
+    public void Unload()
+    {
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var m in fineBoxes.Values) Raylib.UnloadMesh(m);
+        fineBoxes.Clear();
+    }
 
     /// <summary>A unit cube; on each face u runs to the right and v up as seen from outside.</summary>
     static Mesh BuildBox()
@@ -45,6 +75,27 @@ sealed class ShapeMeshes
         Face(b, Vector3.UnitY, Vector3.UnitZ);
         Face(b, -Vector3.UnitY, -Vector3.UnitZ);
         return b.Upload();
+    }
+
+    /// <summary>A face cut into as many cells along each of its axes as <paramref name="cells"/> gives for that axis.</summary>
+    static void Face(MeshBuilder b, Vector3 n, Vector3 up, Vector3 cells)
+    {
+        var right = Vector3.Cross(n, up);
+        int cu = (int)MathF.Abs(Vector3.Dot(cells, right)), cv = (int)MathF.Abs(Vector3.Dot(cells, up));
+        var c = n * 0.5f;
+        int a = b.Count;
+        for (int j = 0; j <= cv; j++)
+            for (int i = 0; i <= cu; i++)
+            {
+                float u = i / (float)cu, v = j / (float)cv;
+                b.Vertex(c + right * (u - 0.5f) + up * (v - 0.5f), n, u, v);
+            }
+        for (int j = 0; j < cv; j++)
+            for (int i = 0; i < cu; i++)
+            {
+                int k = a + j * (cu + 1) + i;
+                b.Quad(k, k + 1, k + cu + 2, k + cu + 1);
+            }
     }
 
     static void Face(MeshBuilder b, Vector3 n, Vector3 up)
