@@ -20,8 +20,13 @@ public sealed class ShelfChores
 
     readonly AutoplayBot bot;
     readonly Clerk c;
-    bool crateInHand, cratesLeft = true;
-    int cratesTaken;
+    bool crateInHand, cratesLeft = true, atLoadingBay, nearCrates;
+    int cratesTaken, nextCrate;
+    /// <summary>Saves a picture ("…-NN-crate.png") of the first crate in hand.</summary>
+    public bool pictureOfCrate;
+    /// <summary>Whether every crate the clerk knew of has been taken.</summary>
+    public bool OutOfCrates => !cratesLeft && !crateInHand;
+    public bool CrateInHand => crateInHand;
 
     public ShelfChores(AutoplayBot bot, Clerk clerk)
     {
@@ -99,9 +104,11 @@ public sealed class ShelfChores
 
     // ---- the chore ----
 
-    /// <summary>Looks over the aisles and restocks the shelf whose warning mark is reddest; says so in one line.</summary>
-    public IEnumerable<bool> RestockEmptiest(Func<bool>? holdOverGreen = null)
+    /// <summary>Looks over the aisles and restocks the shelf whose warning mark is reddest; says so in one line. Without <paramref name="newCrate"/> only a crate already in hand is used.</summary>
+    public IEnumerable<bool> RestockEmptiest(Func<bool>? holdOverGreen = null, bool newCrate = true)
     {
+        // with no crate in hand and none to be fetched now, there is nothing to restock with
+        if (!crateInHand && !newCrate) yield break;
         foreach (var f in c.Face(AislesMiddle)) yield return f;
         // marks are refreshed every two seconds
         foreach (var f in c.Wait(2.1f)) yield return f;
@@ -207,24 +214,55 @@ public sealed class ShelfChores
         }
     }
 
+    /// <summary>Takes the next stock crate a practised clerk knows of: the staff room's first, then the loading bay's out back.</summary>
     IEnumerable<bool> FetchCrate()
     {
-        if (!cratesLeft) yield break;
-        foreach (var f in c.WalkTo(StaffRoomInside)) yield return f;
-        if (bot.HasFailed) yield break;
-        foreach (var place in StockCrates.Places)
+        var staff = UpkeepBuilder.StaffRoomCrates;
+        var bay = UpkeepBuilder.LoadingBayCrates;
+        while (cratesLeft && nextCrate < staff.Length + bay.Length)
         {
+            bool outside = nextCrate >= staff.Length;
+            var place = outside ? bay[nextCrate - staff.Length] : staff[nextCrate];
+            if (outside != atLoadingBay || !nearCrates)
+            {
+                if (outside) foreach (var f in ToLoadingBay()) yield return f;
+                else foreach (var f in c.WalkTo(StaffRoomInside)) yield return f;
+                if (bot.HasFailed) yield break;
+                nearCrates = true;
+            }
+            nextCrate++;
             foreach (var f in c.Face(place, 2f)) yield return f;
             foreach (var f in c.Wait(0.1f)) yield return f;
-            if (PromptShown() != StockCrates.PickupText) continue;
+            if (PromptShown() != ItemTemplates.CrateText) continue;
             c.Press(Key.E);
             foreach (var f in c.Wait(0.2f)) yield return f;
             crateInHand = true;
             cratesTaken++;
-            Say($"took stock crate {N(cratesTaken)} from the staff room");
-            yield break;
+            Say($"took stock crate {N(cratesTaken)} from the {(outside ? "loading bay" : "staff room")}");
+            if (pictureOfCrate) { bot.Screenshot("crate"); pictureOfCrate = false; }
+            break;
         }
-        cratesLeft = false;
+        if (!crateInHand) cratesLeft = false;
+        if (atLoadingBay) foreach (var f in BackFromLoadingBay()) yield return f;
+        nearCrates = false;
+    }
+
+    // far enough back from the crates to look down at them
+    static readonly Vector3 BackDoorInside = new(BackDoorX, 0, HalfDepth - 1.0f), BayStand = new(3.3f, 0, 9.3f);
+
+    /// <summary>Out through the back door to stand by the crates on the loading bay's pad.</summary>
+    IEnumerable<bool> ToLoadingBay()
+    {
+        foreach (var f in c.WalkTo(BackDoorInside)) yield return f;
+        if (bot.HasFailed) yield break;
+        foreach (var f in c.Follow(new List<Vector3> { new(BackDoorX + 0.2f, 0, HalfDepth + 1.2f), BayStand })) yield return f;
+        atLoadingBay = true;
+    }
+
+    IEnumerable<bool> BackFromLoadingBay()
+    {
+        foreach (var f in c.Follow(new List<Vector3> { new(BackDoorX + 0.2f, 0, HalfDepth + 1.2f), BackDoorInside })) yield return f;
+        atLoadingBay = false;
     }
 
     /// <summary>Walks back behind the counter to where the shift started, and looks out the way it did.</summary>
@@ -263,7 +301,7 @@ public static class RestockScenario
     public static void AddSteps(AutoplayBot bot, TextWriter output, int shelves = 3, bool screenshotMidDrag = false)
     {
         var c = new Clerk(bot);
-        var chores = new ShelfChores(bot, c);
+        var chores = new ShelfChores(bot, c) { pictureOfCrate = screenshotMidDrag };
         bot.Add(new AutoplayStep("the store opened", 3, () => c.Until(() => c.Player != null, 2, "the store did not open")));
         for (int i = 0; i < shelves; i++)
         {

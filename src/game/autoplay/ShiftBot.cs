@@ -41,11 +41,12 @@ public sealed class ShiftBot
     /// <summary>Run before watching the counter for the next customer's goods (the store's upkeep); it must bring the clerk back and call <see cref="StandingAt"/>.</summary>
     public Func<IEnumerable<bool>>? betweenCustomers;
     public int Served => served;
-    int served, takings, lastShown;
+    int served, takings, dayTakings, lastShown;
     int stopAfter = int.MaxValue;
     bool shiftOver, someoneLeft;
     // between customers: the shelves (and whatever else needs doing away from the counter)
     readonly ShelfChores shelves;
+    public const int RestocksBetweenCustomers = 3;
     /// <summary>Whether the clerk restocks between customers.</summary>
     public bool chores;
 
@@ -177,7 +178,7 @@ public sealed class ShiftBot
         foreach (var f in Calibrate()) yield return f;
     }
 
-    /// <summary>The next day, in the same store: the clerk is back at the start (see <see cref="StandingAt"/>), the takings go on from yesterday's.</summary>
+    /// <summary>The next day, in the same store: the clerk is back at the start (see <see cref="StandingAt"/>), the takings display back at $0.</summary>
     public IEnumerable<bool> StartDay()
     {
         shiftOver = false;
@@ -185,8 +186,10 @@ public sealed class ShiftBot
         // the day's close stopped listening for the game's word on each sale: the new day's sales are heard again
         Log.Written -= ReadSale;
         Log.Written += ReadSale;
+        dayTakings = 0;
         for (int f = 0; f < 30; f++) yield return true;
         lastShown = ShownTakings();
+        if (!bot.Expect(lastShown == 0, $"the takings display reads {lastShown} as the day starts, not $0")) yield break;
         foreach (var f in Calibrate()) yield return f;
     }
 
@@ -255,8 +258,16 @@ public sealed class ShiftBot
     {
         // the closing hint may show while the clerk is out among the shelves: the day's report comes
         // a few seconds later and takes the clerk off the floor, so the chore stops there
-        foreach (var f in shelves.RestockEmptiest()) { Watch(); if (shiftOver) yield break; yield return f; }
-        if (bot.HasFailed) yield break;
+        // as many shelves as one crate or so goes round, while the next customer browses
+        for (int round = 0; round < RestocksBetweenCustomers; round++)
+        {
+            // mess on the display: no fresh crate now, so the hands are free for the mop and the bag
+            bool newCrate = NightClerk.Autoplay.Chores.HygieneShown() == "100%";
+            if (!newCrate && !shelves.CrateInHand) break;
+            foreach (var f in shelves.RestockEmptiest(newCrate: newCrate)) { Watch(); if (shiftOver) yield break; yield return f; }
+            if (bot.HasFailed) yield break;
+            if (shelves.LastChosen < 0 || shelves.OutOfCrates) break;
+        }
         foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); if (shiftOver) yield break; yield return f; }
         // the view is where the shift began: the mouse's account of it starts over from there
         Eye = StartEye;
@@ -325,6 +336,7 @@ public sealed class ShiftBot
                 lastShown = now;
                 served++;
                 takings += amount;
+                dayTakings += amount;
                 bot.Say($"sale {served}: {customer} bought {string.Join(", ", bought)} for ${amount}");
                 bot.Expect(amount == sum, $"the takings rose by ${amount}, but the goods came to ${sum}");
                 Judge(customer);
@@ -354,7 +366,7 @@ public sealed class ShiftBot
         bot.Expect(shiftOver, "the shift's closing hint never showed");
         bot.Expect(!someoneLeft, "a customer left without being served");
         bot.Expect(served > 0, "nobody was served");
-        bot.Expect(ShownTakings() == takings, $"the takings display reads ${ShownTakings()}, the sales came to ${takings}");
+        bot.Expect(ShownTakings() == dayTakings, $"the takings display reads ${ShownTakings()}, today's sales came to ${dayTakings}");
         string seconds = wall.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture);
         bot.Say($"served {served} customers, takings ${takings} ({seconds} s wall time)");
         yield break;

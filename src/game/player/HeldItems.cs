@@ -72,7 +72,7 @@ public static class HeldItems
         switch (index)
         {
             case InventoryManager.Crate:
-                m.transform.LocalPosition = new Vector3(0, -0.42f, 0.62f);
+                m.transform.LocalPosition = new Vector3(0, -0.33f, 0.68f);
                 Part(m, "Crate", Shape.Box, Vector3.Zero, new Vector3(0.5f, 0.3f, 0.36f), Wood);
                 Part(m, "Lid strip", Shape.Box, new Vector3(0, 0.151f, 0), new Vector3(0.52f, 0.02f, 0.06f), Dark);
                 break;
@@ -99,7 +99,7 @@ public static class HeldItems
                 break;
             case InventoryManager.Mop:
                 // held low at the right, the head out ahead on the floor
-                m.transform.LocalPosition = new Vector3(0.28f, -0.2f, 0.45f);
+                m.transform.LocalPosition = new Vector3(0.28f, -0.12f, 0.45f);
                 var head = new Vector3(-0.25f, -0.6f, 0.9f);
                 Part(m, "Handle", Shape.Cylinder, head * 0.5f, new Vector3(0.03f, head.Length(), 0.03f), Wood, Along(head));
                 Part(m, "Head", Shape.Box, head, new Vector3(0.32f, 0.08f, 0.14f), MopGrey);
@@ -108,13 +108,13 @@ public static class HeldItems
                 m.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("mop"); a.playOnAwake = false; });
                 break;
             case InventoryManager.TrashBag:
-                m.transform.LocalPosition = new Vector3(0.36f, -0.5f, 0.6f);
+                m.transform.LocalPosition = new Vector3(0.34f, -0.32f, 0.62f);
                 Part(m, "Bag", Shape.Sphere, Vector3.Zero, new Vector3(0.26f, 0.3f, 0.24f), BagBlack);
                 Part(m, "Knot", Shape.Sphere, new Vector3(0, 0.16f, 0), new Vector3(0.07f, 0.07f, 0.07f), BagBlack);
                 anim = Animated(m, BagController);
                 break;
             case InventoryManager.BearTrap:
-                m.transform.LocalPosition = new Vector3(0, -0.4f, 0.6f);
+                m.transform.LocalPosition = new Vector3(0, -0.33f, 0.68f);
                 Part(m, "Trap", Shape.Cylinder, Vector3.Zero, new Vector3(0.35f, 0.04f, 0.35f), Dark);
                 Part(m, "Jaw", Shape.Box, new Vector3(0, 0.04f, 0), new Vector3(0.36f, 0.06f, 0.03f), Steel);
                 break;

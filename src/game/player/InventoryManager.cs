@@ -161,6 +161,8 @@ public sealed class InventoryManager : Component
         {
             // taking the pistol or the mop again puts it away
             if (index == Pistol || index == Mop) DestroyObject();
+            // a second crate (or bottle, torch, egg): the one in hand goes down with what it holds, not into thin air
+            else if (index >= 0 && index < ItemCount && pickupObjs[index] != null) SpawnDrop(pickupObjs[index]!, dropAnchors[index], index == Crate);
             return;
         }
 

@@ -215,6 +215,8 @@ public sealed class EndOfDayReport : Component
         breachOccurred = false;
         todayMoneyGained = 0;
         todayCounterfeitMoney = 0;
+        var checkout = TransactionManager.Instance;
+        if (checkout != null) checkout.StartNewDay();
         reportList.Clear();
         reportRevenue.Clear();
         for (int i = 0; i < reportText.Length; i++) if (reportText[i] != null) reportText[i]!.sceneObject.SetActive(false);

@@ -41,7 +41,7 @@ public sealed class TransactionManager : Component
     public SceneObject? scanBTN;
     /// <summary>The day's takings as the clerk sees them, until the end-of-day report shows them.</summary>
     public UIText? takingsText;
-    /// <summary>Dollars of every sale completed in this scene, counterfeit included.</summary>
+    /// <summary>Dollars of every sale completed today, counterfeit included.</summary>
     public int takings;
 
     // Each sale gets its own number: products and the laying-out routine of an older one never count in a newer one.
@@ -209,6 +209,13 @@ public sealed class TransactionManager : Component
         computerOutlineAnim.enabled = false;
         var outline = computerOutlineAnim.GetComponent<Outline>();
         if (outline != null) outline.enabled = false;
+    }
+
+    /// <summary>The next day begins: its takings start from nothing.</summary>
+    public void StartNewDay()
+    {
+        takings = 0;
+        ShowTakings();
     }
 
     void ShowTakings()

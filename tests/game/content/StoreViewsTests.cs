@@ -14,6 +14,7 @@ public class StoreViewsTests
     [InlineData("aisle")]
     [InlineData("Glass")]
     [InlineData("till")]
+    [InlineData("staffroom")]
     public void EachViewStandsTheClerkFreeOnTheStoreFloorFacingItsWay(string name)
     {
         Assert.True(StoreViews.TryFind(name, out var view));

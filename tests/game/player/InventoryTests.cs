@@ -86,6 +86,26 @@ public class InventoryTests
         Assert.Empty(u.inv.collidersToCheck);
     }
 
+    [Fact]
+    public void TakingASecondCrateSetsTheFirstDownWithItsProducts()
+    {
+        using var host = new HeadlessHost();
+        var u = new UpkeepFixture(host);
+        var first = u.Spawn<PickupObject>(ItemTemplates.CrateOf(11), new Vector3(-1, 0.2f, 3));
+        var second = u.Spawn<PickupObject>(ItemTemplates.CrateOf(16), new Vector3(1, 0.2f, 3));
+        host.Step();
+        first.Interact(u.f.pm);
+        u.inv.crateStorage = 3;
+        host.Step();
+
+        second.Interact(u.f.pm);
+        Assert.Equal(InventoryManager.Crate, u.inv.holdingIndex);
+        Assert.Equal(16, u.inv.crateStorage);
+        Assert.True(u.inv.holdingObjs[InventoryManager.Crate]!.ActiveSelf);
+        var setDown = Assert.Single(u.All<PickupObject>(), p => p != first && p != second);
+        Assert.Equal(3, setDown.amountOfItems);
+    }
+
     /// <summary>A wall right in front of the clerk, at each distance the drop ray can reach: the crate lands on the clerk's side and can be taken again.</summary>
     [Theory]
     [InlineData(0.45f)]
@@ -237,5 +257,43 @@ public class InventoryTests
         gunCase.Interact(u.f.pm);
         Assert.Equal(InventoryManager.Nothing, u.inv.holdingIndex);
         Assert.Equal(1, refused.count);
+    }
+
+    /// <summary>Every item the clerk can hold shows in the hand: its model is on and its middle is well inside the picture.</summary>
+    [Theory]
+    [InlineData(InventoryManager.Crate)]
+    [InlineData(InventoryManager.Throwable)]
+    [InlineData(InventoryManager.Pistol)]
+    [InlineData(InventoryManager.Throwable2)]
+    [InlineData(InventoryManager.Flashlight)]
+    [InlineData(InventoryManager.Mop)]
+    [InlineData(InventoryManager.TrashBag)]
+    [InlineData(InventoryManager.BearTrap)]
+    [InlineData(InventoryManager.Plank)]
+    [InlineData(InventoryManager.Egg)]
+    public void EveryHeldItemShowsItsModelInTheClerksView(int index)
+    {
+        using var host = new HeadlessHost();
+        var u = new UpkeepFixture(host);
+        u.Take(index);
+        Assert.Equal(index, u.inv.holdingIndex);
+        var model = u.inv.holdingObjs[index]!;
+        Assert.True(model.ActiveInHierarchy);
+        var parts = model.GetComponentsInChildren<ShapeRenderer>();
+        Assert.NotEmpty(parts);
+        var middle = Vector3.Zero;
+        foreach (var r in parts)
+        {
+            Assert.True(r.isActiveAndEnabled);
+            middle += r.transform.Position;
+        }
+        middle /= parts.Count;
+        var cam = u.inv.playerCam!.sceneObject.GetComponent<Camera>()!;
+        var p = cam.WorldToScreenPoint(middle);
+        var screen = Input.screenSize;
+        Assert.True(p.Z > cam.nearClipPlane, $"{HeldItems.Names[index]} is behind the eye");
+        Assert.InRange(p.X, screen.X * 0.05f, screen.X * 0.95f);
+        // an item whose middle sits under the picture's bottom edge shows no more than a sliver
+        Assert.InRange(p.Y, screen.Y * 0.05f, screen.Y * 0.95f);
     }
 }

@@ -66,6 +66,33 @@ public class CheckoutTests
         Assert.Equal(TransactionManager.TakingsLabel + (outcome == "sold" ? "$7" : "$0"), f.checkout.takingsText!.text);
     }
 
+    [Fact]
+    public void TheTakingsDisplayFollowsTheDay()
+    {
+        using var host = new HeadlessHost();
+        Unlock(true, true);
+        var f = new CheckoutFixture(4, 3);
+        host.Step();
+        void Sell(string name)
+        {
+            f.checkout.StartTransaction(name, new[] { 0, 1 }, CheckoutFixture.Customer(name));
+            host.RunSeconds(1f);
+            foreach (var p in f.Products()) p.Interact(null);
+            f.register.Interact(null);
+            host.RunSeconds(0.1f);
+        }
+        Sell("Jonty Ferrante");
+        Sell("Ambrose Hadley");
+        Assert.Equal(TransactionManager.TakingsLabel + "$14", f.checkout.takingsText!.text);
+
+        // the next day opens on an empty till, and counts its own sales only
+        f.report.StartNewShift();
+        Assert.Equal(TransactionManager.TakingsLabel + "$0", f.checkout.takingsText!.text);
+        Sell("Rosalind Ferrante");
+        Assert.Equal(TransactionManager.TakingsLabel + "$7", f.checkout.takingsText!.text);
+        Assert.Equal(7, f.report.todayMoneyGained);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -39,7 +39,6 @@ public static class GameScene
         });
         hud.Wire(storeMan);
         ShelfStockBuilder.Build(fixtures.shelfUnits, fixtures.fridges, hudCanvas.transform, hud.storeUI.transform, storeMan);
-        StockCrates.Build();
         managers.AddComponent<StoreFiguresAtStart>();
         var identity = IdentityBuilder.Build(fixtures.computer, hudCanvas.transform, managers);
 

@@ -28,6 +28,10 @@ public static class StoreViews
         new("till", new Vector3(4.4f, 0.05f, -5.8f), 12f),
         // the clerk's side of the staff computer
         new("computer", new Vector3(4.9f, 0.05f, -2.55f), 190f),
+        // out of the back door, the stock crates on the loading bay's pad
+        new("bay", new Vector3(2.2f, 0.05f, 9.3f), 95f),
+        // the staff room from inside its doorway: the crates by the west wall, the table and the lockers
+        new("staffroom", new Vector3(8.3f, 0.05f, 4.35f), 295f),
     };
 
     /// <summary>The view the next Game scene starts in; null keeps the usual start.</summary>

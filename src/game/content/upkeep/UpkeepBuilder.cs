@@ -7,16 +7,30 @@ namespace NightClerk.Content;
 
 /// <summary>
 /// The store's upkeep in the Game scene: what the clerk carries, where the world items lie (mop,
-/// torch and bags in the staff room, crates in the loading bay; the staff room's stack of crates
-/// stands by its west wall with the shelves' content), the dumpster out back,
-/// and the mess the first night starts with.
+/// torch and bags in the staff room, stock crates along the staff room's west wall and on the
+/// loading bay's pad), the dumpster out back, and the mess the first night starts with.
 /// </summary>
 public static class UpkeepBuilder
 {
     public const string DumpsterText = "扔掉垃圾袋";
 
     public static readonly Vector3 MopPlace = new(6.1f, 0, 3.75f), BagPlace = new(8.4f, 0, 3.75f), TorchPlace = new(7.7f, 0.8f, 5.0f);
-    public static readonly Vector3[] LoadingBayCrates = { new(5.2f, 0.14f, 8.6f), new(5.2f, 0.14f, 9.3f) };
+    /// <summary>
+    /// The stock crates, the top of each stack first: nothing delivers more yet, so there are enough
+    /// for a careful clerk to keep the shelves up over both nights.
+    /// </summary>
+    public static readonly Vector3[] StaffRoomCrates =
+    {
+        new(5.95f, 0.46f, 6.2f), new(5.95f, 0.46f, 5.6f), new(5.95f, 0.46f, 5.0f),
+        new(5.95f, 0.15f, 6.2f), new(5.95f, 0.15f, 5.6f), new(5.95f, 0.15f, 5.0f),
+    };
+    public static readonly Vector3[] LoadingBayCrates =
+    {
+        new(5.0f, 0.15f, 8.4f), new(5.0f, 0.15f, 9.0f), new(5.0f, 0.15f, 9.6f),
+        new(5.7f, 0.15f, 8.4f), new(5.7f, 0.15f, 9.0f), new(5.7f, 0.15f, 9.6f), new(5.0f, 0.15f, 10.2f), new(5.7f, 0.15f, 10.2f),
+    };
+    /// <summary>Crates stand long side along the wall.</summary>
+    public static readonly Quaternion CrateTurn = MathX.FromEuler(0, 90, 0);
 
     /// <summary>Where the first night's stains and litter lie: in the aisles and the open floor, clear of the fixtures.</summary>
     public static readonly Vector3[] DayOneSpills = { new(-4.0f, 0, 0.1f), new(1.6f, 0, -2.6f) };
@@ -43,7 +57,8 @@ public static class UpkeepBuilder
         ItemTemplates.Flashlight.Spawn(TorchPlace, MathX.FromEuler(0, 30, 0), items);
         ItemTemplates.GlassBottle.Spawn(new Vector3(8.2f, 0.92f, 5.35f), Quaternion.Identity, items);
         ItemTemplates.SodaCan.Spawn(new Vector3(8.35f, 0.82f, 4.95f), Quaternion.Identity, items);
-        foreach (var at in LoadingBayCrates) ItemTemplates.StockCrate.Spawn(at, Quaternion.Identity, items);
+        foreach (var at in StaffRoomCrates) ItemTemplates.StockCrate.Spawn(at, CrateTurn, items);
+        foreach (var at in LoadingBayCrates) ItemTemplates.StockCrate.Spawn(at, CrateTurn, items);
 
         MakeDumpster(dumpster);
         SpreadMess(DayOneSpills, false, DayOneLitter);
