@@ -78,15 +78,11 @@ public sealed class Computer : Interactable
         BeginFocus(playerMan);
         base.Interact(playerMan);
         StopLookAt();
-        interactable = false;
+        LockForFocus();
         if (playerMan) playerMan!.sceneObject.SetActive(false);
-        if (newCam) newCam!.SetActive(true);
-        var fps = Controller;
-        if (fps && fps!.playerCamera) fps.playerCamera!.sceneObject.SetActive(false);
+        ShowCloseUp(newCam, true);
         curPlayerMan = playerMan;
-        if (fps) { fps!.lockMove = true; fps.lockCam = true; }
         interacting = true;
-        Input.CursorLocked = false;
         StoredSettings.SetInt("CheckedComputer", 1);
 
         if (StoredSettings.GetInt("CheckComputerHint") == 1 && StoredSettings.GetInt("FirstTimeCompletingTransaction", 0) != 1 && StoredSettings.GetInt("AskQuestion") != 1)
@@ -106,21 +102,10 @@ public sealed class Computer : Interactable
     {
         stopInteractEvent.Invoke();
         if (tutorialScreen) tutorialScreen!.SetActive(false);
-        if (curPlayerMan)
-        {
-            curPlayerMan!.sceneObject.SetActive(true);
-            curPlayerMan.Schedule(nameof(PlayerManager.TurnPauseBackOn), 0.1f);
-        }
-        var p = ClientPlayer.Instance;
-        if (p && p!.inventoryMan) p.inventoryMan!.UnpauseUseItem();
-        interactable = true;
-        LookAt();
-        if (newCam) newCam!.SetActive(false);
-        var fps = Controller;
-        if (fps && fps!.playerCamera) fps.playerCamera!.sceneObject.SetActive(true);
-        if (fps) { fps!.lockMove = false; fps.lockCam = false; }
+        if (curPlayerMan) curPlayerMan!.sceneObject.SetActive(true);
+        EndFocus(curPlayerMan);
+        ShowCloseUp(newCam, false);
         interacting = false;
-        Input.CursorLocked = true;
     }
 
     public override void OnUpdate()
@@ -299,9 +284,4 @@ public sealed class Computer : Interactable
     public void Wishlist() => Display.OpenUrl(StorePage);
 
     void ReportMissing() => IdentityFiles.Database.ReportOnce(LogLevel.Error, MissingDatabase);
-
-    static FPSController? Controller
-    {
-        get { var p = ClientPlayer.Instance; return p ? p!.fpsScript : null; }
-    }
 }

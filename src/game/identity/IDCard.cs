@@ -34,14 +34,10 @@ public sealed class IDCard : Interactable
         BeginFocus(playerMan);
         base.Interact(playerMan);
         StopLookAt();
-        interactable = false;
-        if (newCam) newCam!.SetActive(true);
-        var fps = Controller;
-        if (fps && fps!.playerCamera) fps.playerCamera!.sceneObject.SetActive(false);
+        LockForFocus();
+        ShowCloseUp(newCam, true);
         curPlayerMan = playerMan;
-        if (fps) { fps!.lockMove = true; fps.lockCam = true; }
         interacting = true;
-        Input.CursorLocked = false;
         if (inspectSFX) inspectSFX!.Play();
         if (idPromptAnim) idPromptAnim!.SetTrigger("Normal");
         if (actualIDCard && StoredSettings.GetInt("AskQuestion4") != 1 && StoredSettings.GetInt("FirstTimeCompletingTransaction", 0) != 1)
@@ -58,17 +54,9 @@ public sealed class IDCard : Interactable
     {
         stopInteractEvent.Invoke();
         if (actualIDCard && tutorial) tutorial!.SetActive(false);
-        if (curPlayerMan) curPlayerMan!.Schedule(nameof(PlayerManager.TurnPauseBackOn), 0.1f);
-        var p = ClientPlayer.Instance;
-        if (p && p!.inventoryMan) p.inventoryMan!.UnpauseUseItem();
-        interactable = true;
-        if (newCam) newCam!.SetActive(false);
-        var fps = Controller;
-        if (fps && fps!.playerCamera) fps.playerCamera!.sceneObject.SetActive(true);
-        if (fps) { fps!.lockMove = false; fps.lockCam = false; }
+        EndFocus(curPlayerMan);
+        ShowCloseUp(newCam, false);
         interacting = false;
-        Input.CursorLocked = true;
-        LookAt();
         CheckIfFakeID();
     }
 
@@ -124,9 +112,4 @@ public sealed class IDCard : Interactable
     // The tutorial waits on its own system; until then these do nothing.
     public void FinishObjectives() { }
     public void FinishTutorial() { }
-
-    static FPSController? Controller
-    {
-        get { var p = ClientPlayer.Instance; return p ? p!.fpsScript : null; }
-    }
 }

@@ -116,6 +116,16 @@ public class Interactable : Component
         if (interactable) SetOutlines(true);
     }
 
+    /// <summary>Swaps the clerk's own camera for a close-up camera, or back; the pointer is free while the close-up shows.</summary>
+    protected static void ShowCloseUp(SceneObject? closeUpCam, bool on)
+    {
+        if (closeUpCam) closeUpCam!.SetActive(on);
+        var player = ClientPlayer.Instance;
+        var fps = player ? player!.fpsScript : null;
+        if (fps && fps!.playerCamera) fps.playerCamera!.sceneObject.SetActive(!on);
+        Input.CursorLocked = !on;
+    }
+
     static void SetPlayerLocks(bool on)
     {
         var player = ClientPlayer.Instance;

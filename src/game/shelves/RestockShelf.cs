@@ -60,16 +60,13 @@ public sealed class RestockShelf : ConstrictedInteractable
             curPlayerMan = playerMan;
             base.StopLookAt();
 
-            if (newCam) newCam!.SetActive(true);
             if (RestockShelfAD) RestockShelfAD!.SetActive(false);
             var fps = playerMan.fpsScript;
             var playerCam = fps ? fps!.playerCamera : null;
-            if (playerCam) playerCam!.sceneObject.SetActive(false);
+            ShowCloseUp(newCam, true);
             if (fps) { fps!.lockMove = true; fps.lockCam = true; }
 
             if (shelfMan) shelfMan!.inventoryMan = playerMan.inventoryMan;
-
-            if (fps) fps!.UnlockCursor();
             playerMan.sceneObject.SetActive(false);
 
             if (actualCamera && playerCam)
@@ -93,12 +90,11 @@ public sealed class RestockShelf : ConstrictedInteractable
         if (RestockShelfAD) RestockShelfAD!.SetActive(true);
         if (pm && pm!.inventoryMan) pm.inventoryMan!.UnpauseUseItem();
 
-        if (newCam) newCam!.SetActive(false);
+        ShowCloseUp(newCam, false);
         if (pm)
         {
             var fps = pm!.fpsScript;
-            if (fps && fps!.playerCamera) fps.playerCamera!.sceneObject.SetActive(true);
-            if (fps) { fps!.lockMove = false; fps.lockCam = false; fps.LockCursor(); }
+            if (fps) { fps!.lockMove = false; fps.lockCam = false; }
             pm.sceneObject.SetActive(true);
         }
         interacting = false;
