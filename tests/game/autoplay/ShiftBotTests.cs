@@ -9,7 +9,7 @@ namespace NightClerk.Tests.Game.Autoplay;
 public class ShiftBotTests
 {
     [Fact]
-    public void TheShiftBotServesEveryCustomerOfBothDaysHeadless()
+    public void TheShiftBotServesEveryCustomerOfBothDaysKeepsTheStoreReadsBothReportsAndReachesTheEnd()
     {
         var output = new StringWriter();
         var bot = AutoplayScenarios.Create("shift", new AutoplayScenarios.Setup(output, false, null, null, 12345));
@@ -26,6 +26,26 @@ public class ShiftBotTests
         Assert.Contains(lines, l => l.StartsWith($"autoplay: served {DayOneCustomers.Visits.Length} customers, takings $", StringComparison.Ordinal));
         // between customers it restocks what they took, through the shelves' arrangement views
         Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^autoplay: restocked shelf \d+: placed [1-9]\d* products"));
+
+        // both reports, each with its quota, its takings counted to the end and its verdict
+        Assert.Contains("autoplay: report: 当日指标： $50", lines);
+        Assert.Contains("autoplay: report: 当日指标： $" + DayTwoEvents.Quota, lines);
+        Assert.Equal(2, lines.Count(l => l.StartsWith("autoplay: report: 今日营收 $", StringComparison.Ordinal)));
+        Assert.Equal(2, lines.Count(l => l.StartsWith("autoplay: report: 净收入 $", StringComparison.Ordinal)));
+        Assert.Contains("autoplay: report: pressed '" + ReportScreenBuilder.NextDayLabel + "'", lines);
+        Assert.Contains("autoplay: report: pressed '" + ReportScreenBuilder.FinishLabel + "'", lines);
+
+        // the chores: the first night's stains and litter, the second night's, and the spilt drink
+        int stains = UpkeepBuilder.DayOneSpills.Length + UpkeepBuilder.DayTwoBlood.Length + 1;
+        int litter = UpkeepBuilder.DayOneLitter.Length + UpkeepBuilder.DayTwoLitter.Length + 1;
+        Assert.Equal(stains, lines.Count(l => l.StartsWith("autoplay: mopped the stain at", StringComparison.Ordinal)));
+        Assert.Equal(litter, lines.Count(l => l.StartsWith("autoplay: picked up litter at", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("autoplay: took the bag of ", StringComparison.Ordinal));
+
+        int served = DayOneCustomers.Visits.Length + DayTwoEvents.Visits.Length;
+        var summary = Assert.Single(lines, l => l.Contains(" over 2 days", StringComparison.Ordinal));
+        Assert.Matches($@"^autoplay: served {served} customers over 2 days, takings \$\d+, quota met: (yes|no)$", summary);
+        Assert.Equal(EndOfDayReport.EndScene, Scenes.ActiveName);
     }
 
     [Fact]
