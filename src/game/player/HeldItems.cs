@@ -1,6 +1,7 @@
 using System.Numerics;
 using NightClerk.Platform;
 using NightClerk.Shift;
+using NightClerk.Content;
 
 namespace NightClerk.Player;
 
@@ -227,13 +228,7 @@ public static class HeldItems
     }
 
     static void Part(SceneObject m, string name, Shape shape, Vector3 at, Vector3 size, Material mat, Vector3? euler = null)
-    {
-        var o = new SceneObject(name, m.transform);
-        o.transform.LocalPosition = at;
-        o.transform.LocalScale = size;
-        if (euler is Vector3 e) o.transform.LocalEulerAngles = e;
-        o.AddComponent<ShapeRenderer>(r => { r.shape = shape; r.material = mat; });
-    }
+        => Props.Shape(m.transform, name, shape, at, size, mat, euler);
 }
 
 /// <summary>On the held mop: each sweep of its animation cleans what is ahead and swishes.</summary>

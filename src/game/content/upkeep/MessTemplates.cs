@@ -131,11 +131,5 @@ public static class MessTemplates
     }
 
     static void Part(SceneObject parent, string name, Shape shape, Vector3 at, Vector3 size, Material mat, Vector3? euler = null)
-    {
-        var o = new SceneObject(name, parent.transform);
-        o.transform.LocalPosition = at;
-        o.transform.LocalScale = size;
-        if (euler is Vector3 e) o.transform.LocalEulerAngles = e;
-        o.AddComponent<ShapeRenderer>(r => { r.shape = shape; r.material = mat; });
-    }
+        => Props.Shape(parent.transform, name, shape, at, size, mat, euler);
 }
