@@ -1,7 +1,6 @@
 using System.Numerics;
 using NightClerk.Content;
-using NightClerk.Platform;
-using static NightClerk.Content.StoreLayout;
+using static NightClerk.Content.Store.StoreLayout;
 
 namespace NightClerk.Autoplay;
 

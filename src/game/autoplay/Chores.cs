@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
 using NightClerk.Player;
-using static NightClerk.Content.StoreLayout;
+using NightClerk.Upkeep;
+using static NightClerk.Content.Store.StoreLayout;
 
 namespace NightClerk.Autoplay;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Player.Settings;
 using NightClerk.Player;
 
 namespace NightClerk.Autoplay;
 
-public enum Gait { Walk, Run, Crouch }
+public enum Stride { Walk, Run, Crouch }
 
 /// <summary>
 /// The bot's hands on the clerk: turns the view with pointer motion, walks with the movement keys
@@ -130,7 +130,7 @@ public sealed class Clerk
     /// along the way; without it the clerk keeps facing one way and steps sideways and back as needed.
     /// <paramref name="watch"/> runs each frame and may end the walk early by returning true.
     /// </summary>
-    public IEnumerable<bool> WalkTo(Vector3 goal, Gait gait = Gait.Walk, bool turn = true, Func<bool>? watch = null, bool mayBeBlocked = false)
+    public IEnumerable<bool> WalkTo(Vector3 goal, Stride gait = Stride.Walk, bool turn = true, Func<bool>? watch = null, bool mayBeBlocked = false)
     {
         Blocked = false;
         var route = map.Route(Body.Position, goal);
@@ -147,7 +147,7 @@ public sealed class Clerk
     public bool Blocked { get; private set; }
 
     /// <summary>Walks through <paramref name="points"/> in turn, steering at a point a little ahead on the line between them.</summary>
-    public IEnumerable<bool> Follow(List<Vector3> points, Gait gait = Gait.Walk, bool turn = true, Func<bool>? watch = null, bool mayBeBlocked = false)
+    public IEnumerable<bool> Follow(List<Vector3> points, Stride gait = Stride.Walk, bool turn = true, Func<bool>? watch = null, bool mayBeBlocked = false)
     {
         Blocked = false;
         float keepYaw = Yaw;
@@ -182,7 +182,7 @@ public sealed class Clerk
     }
 
     /// <summary>Holds the movement keys that carry the clerk toward <paramref name="target"/> and turns toward it (or keeps <paramref name="keepYaw"/>).</summary>
-    public void Drive(Vector3 target, Gait gait, float keepYaw = float.NaN)
+    public void Drive(Vector3 target, Stride gait, float keepYaw = float.NaN)
     {
         var to = target - Body.Position;
         float want = YawOf(to);
@@ -195,8 +195,8 @@ public sealed class Clerk
         Hold(Key.S, ahead < -Cut);
         Hold(Key.D, side > Cut);
         Hold(Key.A, side < -Cut);
-        Hold(Key.LeftShift, gait == Gait.Run);
-        Hold(Key.LeftControl, gait == Gait.Crouch);
+        Hold(Key.LeftShift, gait == Stride.Run);
+        Hold(Key.LeftControl, gait == Stride.Crouch);
     }
 
     // Past the point along the line from the last one: turning back for it would only wobble.

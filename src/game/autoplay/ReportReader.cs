@@ -1,6 +1,5 @@
 using System.Globalization;
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Shift;
 
 namespace NightClerk.Autoplay;
 

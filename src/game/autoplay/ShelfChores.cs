@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
-using static NightClerk.Content.StoreLayout;
+using NightClerk.Content.Store;
+using NightClerk.Shelves;
+using NightClerk.Upkeep;
+using static NightClerk.Content.Store.StoreLayout;
 
 namespace NightClerk.Autoplay;
 
@@ -276,7 +277,7 @@ public sealed class ShelfChores
         {
             var at = c.Body.Position;
             if (Clerk.FlatDistance(at, spot) < 0.04f) break;
-            c.Drive(spot, Gait.Crouch, c.Yaw);
+            c.Drive(spot, Stride.Crouch, c.Yaw);
             yield return true;
             c.StopMoving();
             for (int f = 0; f < 3; f++) yield return true;

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using NightClerk.Platform;
-using NightClerk.Player;
 
 namespace NightClerk.Autoplay;
 

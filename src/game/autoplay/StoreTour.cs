@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Store;
+using NightClerk.Player.Settings;
 using NightClerk.Player;
 using NightClerk.Shift;
 
@@ -182,7 +182,7 @@ public sealed class StoreTour
             if (pm.isRunning || MathF.Abs(c.Fps.volume - FPSController.WalkVolume) > 1e-4f) loud++;
             return walked >= 30;
         }
-        foreach (var f in c.Follow(route, Gait.Run, watch: Watch)) yield return f;
+        foreach (var f in c.Follow(route, Stride.Run, watch: Watch)) yield return f;
         if (bot.HasFailed) yield break;
         c.Expect(emptied, $"five laps left {F(pm.stamina)} stamina");
         c.Expect(running > 120, $"ran only {running} frames");
@@ -226,7 +226,7 @@ public sealed class StoreTour
             }
             return false;
         }
-        foreach (var f in c.WalkTo(goal, Gait.Crouch, watch: Watch)) yield return f;
+        foreach (var f in c.WalkTo(goal, Stride.Crouch, watch: Watch)) yield return f;
         if (bot.HasFailed) yield break;
         c.Expect(crouched > 20, $"crouched only {crouched} frames");
         c.Expect(loud == 0, $"crouching made noise in {loud} frames");

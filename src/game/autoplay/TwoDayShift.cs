@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Store;
 
 namespace NightClerk.Autoplay;
 

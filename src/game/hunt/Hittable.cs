@@ -1,7 +1,8 @@
+using NightClerk.Checkout;
+using NightClerk.Shift;
+
 // stand-in until hunt lands
 using System.Numerics;
-using NightClerk.Platform;
-using NightClerk.Shift;
 
 namespace NightClerk.Hunt;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using NightClerk.Platform;
+using NightClerk.Checkout;
 using NightClerk.Player;
 using NightClerk.Shift;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using NightClerk.Hunt;
-using NightClerk.Platform;
 using NightClerk.Player;
 using NightClerk.Shift;
 

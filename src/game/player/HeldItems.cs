@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Content.Store;
 using NightClerk.Shift;
-using NightClerk.Content;
 
 namespace NightClerk.Player;
 

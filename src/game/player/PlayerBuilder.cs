@@ -1,6 +1,6 @@
 using System.Numerics;
 using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Player.Settings;
 
 namespace NightClerk.Player;
 

@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Services;
 
 /// <summary>Rewarded videos and plain adverts under a placement name.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>
 /// Keeps a shelf's warning mark over the shelf on screen, and out of sight while it is behind the
@@ -41,7 +40,7 @@ public sealed class ShelfWarningMark : Component
 
     static bool AnyViewOpen()
     {
-        var registry = Shelves.Instance;
+        var registry = NightClerk.Shelves.Shelves.Instance;
         if (!registry) return false;
         var shelves = registry!.restockShelves;
         for (int i = 0; i < shelves.Length; i++)

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using NightClerk.Platform;
+using NightClerk.Checkout;
 using NightClerk.Player;
 
 namespace NightClerk.Shift;

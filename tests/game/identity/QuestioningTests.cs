@@ -1,7 +1,5 @@
-using NightClerk.Content;
 using NightClerk.Hunt;
 using NightClerk.Identity;
-using NightClerk.Platform;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Identity;

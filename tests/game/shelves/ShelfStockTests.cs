@@ -1,8 +1,6 @@
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
 using NightClerk.Services;
-using NightClerk.Stock;
+using NightClerk.Shelves;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Shelves;
@@ -167,12 +165,12 @@ public class ShelfStockTests
     public void ALaterRegistryHandsItsShelvesToTheOneThatSurvivedAndGoes()
     {
         using var host = new HeadlessHost();
-        var first = new SceneObject("Shelves").AddComponent<Stock.Shelves>();
-        Assert.Same(first, Stock.Shelves.Instance);
+        var first = new SceneObject("Shelves").AddComponent<NightClerk.Shelves.Shelves>();
+        Assert.Same(first, NightClerk.Shelves.Shelves.Instance);
         var shelf = new SceneObject("Shelf").AddComponent<RestockShelf>();
-        var second = new SceneObject("Shelves again").AddComponent<Stock.Shelves>(s => s.restockShelves = new RestockShelf?[] { shelf });
+        var second = new SceneObject("Shelves again").AddComponent<NightClerk.Shelves.Shelves>(s => s.restockShelves = new RestockShelf?[] { shelf });
         host.Step();
-        Assert.Same(first, Stock.Shelves.Instance);
+        Assert.Same(first, NightClerk.Shelves.Shelves.Instance);
         Assert.False(second);
         Assert.Same(shelf, first.restockShelves[0]);
         Assert.True(first.sceneObject.KeptAcrossLoads);

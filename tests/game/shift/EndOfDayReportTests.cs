@@ -1,6 +1,5 @@
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Scenes;
 using NightClerk.Shift;
 using NightClerk.Tests.Game.Player;
 using Xunit;

@@ -1,4 +1,3 @@
-using NightClerk.Platform;
 using NightClerk.Services;
 using NightClerk.Shift;
 using Xunit;

@@ -1,9 +1,13 @@
 using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Checkout;
+using NightClerk.Content.Store;
+using NightClerk.Identity;
 using NightClerk.Player;
+using NightClerk.Shelves;
 using NightClerk.Shift;
+using NightClerk.Upkeep;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Scenes;
 
 /// <summary>The play scene: the store, its lights, the managers, the clerk and the heads-up display.</summary>
 public static class GameScene

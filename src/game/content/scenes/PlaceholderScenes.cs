@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Scenes;
 
 /// <summary>Minimal scenes that stand until the menus and the store are built.</summary>
 public static class PlaceholderScenes

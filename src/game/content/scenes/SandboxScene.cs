@@ -1,7 +1,7 @@
 using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Sandbox;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Scenes;
 
 /// <summary>
 /// A test room for the engine: a capsule walker with the camera and a flashlight, a navigation

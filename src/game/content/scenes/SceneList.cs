@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Content;
+namespace NightClerk.Content.Scenes;
 
 /// <summary>The build's scenes in order; the first is where the game starts.</summary>
 public static class SceneList

@@ -1,8 +1,7 @@
 using System.Numerics;
-using NightClerk.Platform;
-using static NightClerk.Content.StoreLayout;
+using static NightClerk.Content.Store.StoreLayout;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>The counter, the shelf units, the drinks fridges, the staff room's furniture and the vents.</summary>
 public static class StoreFixtures

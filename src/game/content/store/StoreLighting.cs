@@ -1,9 +1,8 @@
 using System.Numerics;
-using NightClerk.Platform;
 using NightClerk.Presentation;
-using static NightClerk.Content.StoreLayout;
+using static NightClerk.Content.Store.StoreLayout;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>
 /// The three light sets switched as groups (normal, hazard, dark), the street lamp that lights the

@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>The store's surfaces, made once per scene build.</summary>
 public sealed class StoreMaterials

@@ -1,7 +1,6 @@
 using System.Globalization;
-using NightClerk.Platform;
 
-namespace NightClerk.Player;
+namespace NightClerk.Player.Settings;
 
 /// <summary>
 /// The options menu: first-run defaults, the nine rebindable keys, look sensitivity, effect and

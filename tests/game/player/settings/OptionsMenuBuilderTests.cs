@@ -1,5 +1,4 @@
-using NightClerk.Platform;
-using NightClerk.Player;
+using NightClerk.Player.Settings;
 using NightClerk.Tests.Platform.Ui;
 using Xunit;
 
