@@ -1,8 +1,6 @@
+using System.Numerics;
 using NightClerk.Checkout;
 using NightClerk.Shift;
-
-// stand-in until hunt lands
-using System.Numerics;
 
 namespace NightClerk.Hunt;
 
