@@ -6,7 +6,7 @@ namespace NightClerk;
 /// <summary>The game's command-line options.</summary>
 public sealed class CommandLine
 {
-    public bool headless, windowed, verbose, help, dev, autoplay, devUnlockRegister, devReport;
+    public bool headless, windowed, verbose, help, dev, autoplay, devUnlockRegister, devReport, devLineup;
     public string? scene, screenshot, settingsPath, bench, view, audioOut;
     /// <summary>The bot's scenario; bare --autoplay plays the tour.</summary>
     public string autoplayScenario = Autoplay.AutoplayScenarios.Default;
@@ -37,6 +37,7 @@ public sealed class CommandLine
           --dev               enable developer keys
           --dev-report        close the first day a second in, to look at its report
           --dev-customer N    the first night starts with its N-th customer (1 to {customers})
+          --dev-lineup        the first night's customers come straight to the counter, one after another
           --autoplay [NAME]   a bot plays the Game scene on fresh settings: {scenarios}
                               (tour when no name is given); exits 0 when it passed. tour: one line
                               per step (with --dev it also dies once); monkey: random play for
@@ -69,6 +70,7 @@ public sealed class CommandLine
                 case "--verbose": o.verbose = true; break;
                 case "--dev": o.dev = true; break;
                 case "--dev-report": o.devReport = true; break;
+                case "--dev-lineup": o.devLineup = true; break;
                 case "--autoplay":
                     o.autoplay = true;
                     // a name may follow; an option or nothing keeps the tour

@@ -14,7 +14,7 @@ public sealed class IdentityCheck
     const float Frame = HeadlessHost.FrameTime;
     public const Key InteractKey = Key.E;
     /// <summary>Where a practised clerk looks to pick up the card and to use the computer.</summary>
-    public static readonly Vector3 Card = StoreLayout.CounterCenter + new Vector3(0.5f, 1.06f, -0.3f);
+    public static readonly Vector3 Card = StoreLayout.CounterCenter + new Vector3(0.45f, 1.06f, 0.32f);
     public static readonly Vector3 Monitor = StoreLayout.CounterCenter + new Vector3(-0.9f, 1.05f + 0.42f, 0.15f);
 
     readonly AutoplayBot bot;
@@ -171,6 +171,24 @@ public sealed class IdentityCheck
         if (Shown("Computer screen") != null) foreach (var f in c.Click(RectOf("Close"), "the close button")) yield return f;
         if (bot.HasFailed || inconsistent) yield break;
         foreach (var f in Ask()) yield return f;
+    }
+
+    /// <summary>Only holds the card up for a picture called <paramref name="shot"/> and puts it down again.</summary>
+    public IEnumerable<bool> LookAtCard(string shot)
+    {
+        foreach (var f in c.Until(() => Shown("ID card") != null, 20, "no ID card was put on the counter")) yield return f;
+        if (bot.HasFailed) yield break;
+        // no waiting for the customer's words: the picture is what counts
+        foreach (var f in OpenWith(Card, "ID card close-up", "the card did not come up")) yield return f;
+        if (bot.HasFailed) yield break;
+        bot.Screenshot(shot);
+        yield return true;
+        yield return true;
+        foreach (var f in c.Click(RectOf("Put down"), "the put-down button")) yield return f;
+        foreach (var f in c.Until(() => Shown("ID card close-up") == null, 2, "the card stayed up")) yield return f;
+        // the view may have moved with the pointer's trip to the button: look back at the customer
+        foreach (var f in c.Wait(0.2f)) yield return f;
+        foreach (var f in c.Face(CustomerAt)) yield return f;
     }
 
     /// <summary>Asks the customer where they live, with the question menu's keys.</summary>

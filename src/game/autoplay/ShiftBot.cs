@@ -47,6 +47,8 @@ public sealed class ShiftBot
     public const int RestocksBetweenCustomers = 3;
     /// <summary>Whether the clerk restocks between customers.</summary>
     public bool chores;
+    /// <summary>A developer's lineup: every customer pictured at the counter and with the card held up, then rung up unchecked.</summary>
+    bool lineup;
 
     public ShiftBot(AutoplayBot bot)
     {
@@ -72,6 +74,13 @@ public sealed class ShiftBot
         return bot;
     }
 
+    public static AutoplayBot CreateLineupBot(TextWriter output, string? screenshot)
+    {
+        var bot = new AutoplayBot(new ScriptedInput(), output, screenshot);
+        AddLineupSteps(bot);
+        return bot;
+    }
+
     public static void AddSteps(AutoplayBot bot)
     {
         var s = new ShiftBot(bot) { chores = true };
@@ -87,6 +96,18 @@ public sealed class ShiftBot
         bot.Add(new AutoplayStep("stood behind the counter and found the register", 20, s.FindRegister));
         bot.Add(new AutoplayStep("served the first customer", 300, s.ServeAll));
         bot.Add(new AutoplayStep("the first sale was booked", 5, s.CloseFirst));
+    }
+
+    /// <summary>
+    /// With --dev-lineup and --dev-unlock-register: every customer of the first night comes straight to the
+    /// counter; each is pictured there ("counter-N") and with the card held up ("card-N"), then rung up.
+    /// </summary>
+    public static void AddLineupSteps(AutoplayBot bot)
+    {
+        var s = new ShiftBot(bot) { lineup = true };
+        bot.Add(new AutoplayStep("stood behind the counter and found the register", 20, s.FindRegister));
+        bot.Add(new AutoplayStep("pictured every customer beside the card", 600, s.ServeAll));
+        bot.Add(new AutoplayStep("the shift ended with every customer served", 5, s.Close));
     }
 
     IEnumerable<bool> CloseFirst()
@@ -278,18 +299,19 @@ public sealed class ShiftBot
         string customer = "a customer";
         foreach (var f in Look(CustomerPoint)) yield return f;
         foreach (var f in WaitFor(IsCustomer, 8, t => customer = t[TalkVerb.Length..^TalkNoun.Length])) yield return f;
-        if (served == 0)
+        string number = lineup ? "-" + (served + 1).ToString(CultureInfo.InvariantCulture) : "";
+        if (served == 0 || lineup)
         {
-            // the first customer at the counter with the goods laid out, in the picture
+            // the customer at the counter with the goods and the card laid out, in the picture
             foreach (var f in Look((CustomerPoint + CounterPlace(1)) / 2)) yield return f;
             yield return true;
-            bot.Screenshot("counter");
+            bot.Screenshot("counter" + number);
             yield return true;
         }
 
         // the card, the computer and a question, as a careful clerk checks everybody
-        identity.screenshots = served == 0;
-        foreach (var f in identity.Examine()) yield return f;
+        identity.screenshots = served == 0 || lineup;
+        foreach (var f in lineup ? identity.LookAtCard("card" + number) : identity.Examine()) yield return f;
         if (bot.HasFailed) yield break;
         // the answers turned the clerk's view to the customer: carry on from where the eyes are now
         yaw = clerk.Yaw + yawFix;
@@ -337,7 +359,7 @@ public sealed class ShiftBot
                 dayTakings += amount;
                 bot.Say($"sale {served}: {customer} bought {string.Join(", ", bought)} for ${amount}");
                 bot.Expect(amount == sum, $"the takings rose by ${amount}, but the goods came to ${sum}");
-                Judge(customer);
+                if (!lineup) Judge(customer);
                 yield break;
             }
             if (!bot.Expect(more, "ringing the register did nothing")) yield break;

@@ -16,6 +16,8 @@ public static class CheckoutBuilder
     public const string RegisterText = "收银", BellText = "按铃", IdCardText = "查看身份证", ScanButtonText = "扫描身份证";
     public const string ScanFirstText = "请先扫描所有商品", CheckComputerFirstText = "请先用电脑核对身份，并检查身份证";
     public const int CounterPlaces = 8;
+    /// <summary>Where the customer's card lies, in the counter's axes.</summary>
+    public static readonly Vector3 CardPlace = new(0.45f, 1.05f, 0.32f);
 
     public static TransactionManager Build(SceneObject managers, StoreFixtures.Result fixtures, Transform hudCanvas, StoreMaterials m)
     {
@@ -23,8 +25,10 @@ public static class CheckoutBuilder
         var places = ItemPositions(counter);
         var register = BuildRegister(fixtures.register, hudCanvas, out var display);
         var bell = BuildBell(counter, m);
-        var (card, cardObject) = BuildCard(counter, "ID card", new Vector3(0.5f, 1.05f, -0.3f), new Color(0.85f, 0.88f, 0.92f));
-        var (_, fakeObject) = BuildCard(counter, "Fake ID", new Vector3(0.5f, 1.05f, -0.3f), new Color(0.92f, 0.8f, 0.55f));
+        // on the clerk's side of the scanner, in the open: behind it the scanner would hide it from the till
+        var (card, cardObject) = BuildCard(counter, "ID card", CardPlace, new Color(0.85f, 0.88f, 0.92f), pickable: true);
+        // the fake card's stock shows over the card (and marks it fake); the card under it is what the clerk picks up
+        var (_, fakeObject) = BuildCard(counter, "Fake ID", CardPlace + new Vector3(0, 0.001f, 0), new Color(0.92f, 0.8f, 0.55f), pickable: false);
         var scanButton = BuildScanButton(fixtures.computer);
         var highlight = BuildComputerHighlight(fixtures.computer);
         // where the clerk stands to serve: stepping in starts the customer's opening words
@@ -117,12 +121,16 @@ public static class CheckoutBuilder
     }
 
     // A card lying flat on the counter, photo and name printed; the identity checks give it its pictures.
-    static (IDCard card, SceneObject o) BuildCard(Transform counter, string name, Vector3 at, Color stock)
+    static (IDCard? card, SceneObject o) BuildCard(Transform counter, string name, Vector3 at, Color stock, bool pickable)
     {
         var o = new SceneObject(name, counter);
         o.transform.LocalPosition = at;
-        o.layer = PlayerBuilder.InteractableLayer;
-        o.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, 0.005f, 0); c.size = new Vector3(0.09f, 0.02f, 0.055f); });
+        if (pickable)
+        {
+            o.layer = PlayerBuilder.InteractableLayer;
+            // the eye need not land on the card itself: a hand's breadth round it picks it up
+            o.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, 0.02f, 0); c.size = new Vector3(0.2f, 0.05f, 0.15f); });
+        }
         var body = new SceneObject("Card", o.transform);
         body.transform.LocalPosition = new Vector3(0, 0.002f, 0);
         body.transform.LocalScale = new Vector3(0.086f, 0.003f, 0.054f);
@@ -131,9 +139,13 @@ public static class CheckoutBuilder
         photo.transform.LocalPosition = new Vector3(-0.022f, 0.0041f, 0.002f);
         photo.transform.LocalScale = new Vector3(0.028f, 0.001f, 0.034f);
         photo.AddComponent<ShapeRenderer>(r => r.material = new Material(new Color(0.55f, 0.5f, 0.48f), "Photo"));
-        var outline = o.AddComponent<Outline>();
-        outline.enabled = false;
-        var card = o.AddComponent<IDCard>(c => { c.outlines.Add(outline); c.interactText = IdCardText; });
+        IDCard? card = null;
+        if (pickable)
+        {
+            var outline = o.AddComponent<Outline>();
+            outline.enabled = false;
+            card = o.AddComponent<IDCard>(c => { c.outlines.Add(outline); c.interactText = IdCardText; });
+        }
         o.SetActive(false);
         return (card, o);
     }

@@ -59,6 +59,9 @@ public static class IdCardBuilder
         var root = idCard.sceneObject;
         r.cardObject = root;
         var inspect = root.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("inspect"); a.playOnAwake = false; });
+        // found on the counter as the computer is: a breathing rim while the card waits to be held up
+        var waitingRim = root.AddComponent<Outline>(o => { o.enabled = false; o.color = new Color(1f, 0.85f, 0.25f, 1f); });
+        var waiting = root.AddComponent<CardWaitingHighlight>(w => { w.outline = waitingRim; w.card = idCard; });
 
         var cam = new SceneObject("ID card camera", root.transform);
         cam.transform.LocalPosition = new Vector3(0, 0.35f, 0.2f);
@@ -128,6 +131,7 @@ public static class IdCardBuilder
         down.onClick.Add(r.card.StopInteract);
         // looking at the card is what the register asks for
         r.card.stopInteractEvent.Add(r.card.LogCheckedID);
+        r.card.stopInteractEvent.Add(waiting.Examined);
         r.fakeId = fakeMarker;
         r.scanButton = scan.sceneObject;
         return r;

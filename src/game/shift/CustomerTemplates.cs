@@ -25,27 +25,13 @@ public static class CustomerTemplates
 {
     public const string TalkVerb = "与", TalkNoun = "交谈";
 
-    // Two dark eyes on the front of the head, so a figure across the counter looks back at the clerk.
-    static void Eyes(Transform? head, FigureLook look, Material material)
-    {
-        if (head == null) return;
-        float d = look.height * 0.15f * look.headSize;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var eye = new SceneObject("Eye", head);
-            eye.transform.LocalPosition = new Vector3(side * d * 0.17f, d * 0.58f, d * 0.41f);
-            eye.transform.LocalScale = new Vector3(d * 0.11f, d * 0.09f, d * 0.06f);
-            eye.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Sphere; r.material = material; });
-        }
-    }
-
     public static Template Build(CustomerVisit visit)
     {
         var person = People.Find(visit.person) ?? throw new ArgumentException($"Nobody is called '{visit.person}'.");
         var face = ImpostorLooks.Face(person, visit.doppelganger);
         var look = person.Figure(face);
+        look.face = FaceDetails.HeadTexture(face);
         var cardPhoto = ImpostorLooks.CardPhoto(person, visit.doppelganger);
-        var eyeMaterial = new Material(new Color(0.08f, 0.06f, 0.05f), "Eyes");
         string name = (visit.doppelganger ? "Impostor " : "Customer ") + person.name;
         return new Template(name, root =>
         {
@@ -69,8 +55,7 @@ public static class CustomerTemplates
             rig.deathTrigger = CustomerAnimator.Death;
             // the model falls on death, not the body the agent walks
             rig.body = root.transform.Find("Model");
-            Eyes(rig.head, look, eyeMaterial);
-            FaceDetails.Add(rig.head, look, face);
+            FaceDetails.Add(rig, look, face);
 
             // what the customer sees: a wedge before its eyes
             var cone = new SceneObject("Vision cone", rig.head) { tag = "Vision Cone", layer = Layers.VisionCone };

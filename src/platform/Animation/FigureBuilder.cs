@@ -7,13 +7,18 @@ using NightClerk.Platform.Rendering;
 
 /// <summary>
 /// Builds a humanoid from primitives under an object and rigs it: a "Model" child holding
-/// pivots "Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR" (and "Head/Mouth", "Head/Face",
-/// "Head/Hair"), so clips can address them by path. The object's origin is at the feet; the
+/// pivots "Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR" (and "Head/Mouth", "Head/Hair"), so clips can address them by path. The object's origin is at the feet; the
 /// figure faces +z. The mouth carries an animator whose bool "Talking" moves it.
 /// </summary>
 public static class FigureBuilder
 {
     static AnimatorController? mouthController;
+
+    /// <summary>The head's sphere as shares of the head's height, centred half that height above the neck: width, height, depth.</summary>
+    public static readonly Vector3 HeadShape = new(0.85f, 1f, 0.92f);
+
+    /// <summary>The head's height of a figure of <paramref name="look"/>, the unit of everything placed on the head.</summary>
+    public static float HeadHeight(FigureLook look) => MathF.Max(0.2f, look.height) * 0.15f * look.headSize;
 
     /// <summary>States "Still" and "Talking" on the bool "Talking": the mouth opens and closes while it is set.</summary>
     public static AnimatorController MouthController()
@@ -33,7 +38,7 @@ public static class FigureBuilder
     public static FigureRig Humanoid(SceneObject root, FigureLook look)
     {
         float h = MathF.Max(0.2f, look.height), b = MathF.Max(0.2f, look.build);
-        float legLen = h * 0.47f, torsoLen = h * 0.31f, headD = h * 0.15f * look.headSize;
+        float legLen = h * 0.47f, torsoLen = h * 0.31f, headD = HeadHeight(look);
         float neck = MathF.Max(0f, h - legLen - torsoLen - headD);
         float limb = h * 0.07f * b, torsoW = h * 0.25f * b, torsoD = h * 0.13f * b;
         float armLen = h * 0.36f * look.armLength;
@@ -53,24 +58,20 @@ public static class FigureBuilder
         float neckTop = torsoLen - limb * 0.3f + neck;
         Mesh(torso, Shape.Cylinder, new Vector3(0, torsoLen - limb * 0.3f + neck * 0.5f, 0), new Vector3(limb * 0.9f, neck + 0.02f, limb * 0.9f), skin);
         var head = Pivot("Head", torso, new Vector3(0, neckTop, 0));
-        Mesh(head, Shape.Sphere, new Vector3(0, headD * 0.5f, 0), new Vector3(headD * 0.85f, headD, headD * 0.92f), skin);
+        // with a face the head wears it round its front, lit as the head is
+        var headMaterial = look.face != null ? new Material(Color.White, "Face") { mainTexture = look.face } : skin;
+        Mesh(head, Shape.Sphere, new Vector3(0, headD * 0.5f, 0), HeadShape * headD, headMaterial);
         if (look.hair.HasValue)
         {
             var hair = Mesh(head, Shape.Sphere, new Vector3(0, headD * 0.68f, -headD * 0.05f), new Vector3(headD * 0.9f, headD * 0.7f, headD * 0.95f), new Material(look.hair.Value, "Hair"));
             hair.sceneObject.name = "Hair";
         }
-        if (look.face != null)
-        {
-            var face = Mesh(head, Shape.Quad, new Vector3(0, headD * 0.45f, headD * 0.47f), new Vector3(headD * 0.66f, headD * 0.88f, 1f), new Material(Color.White, "Face") { mainTexture = look.face });
-            face.LocalRotation = MathX.FromEuler(0f, 180f, 0f);   // a quad faces −z; the face looks forward
-            face.sceneObject.name = "Face";
-        }
         Transform? mouth = null;
         if (look.mouth)
         {
-            // over the photo's own mouth a thin line, else a small dark bar
+            // over a face's own lips a thin line (its owner moves it onto them), else a small dark bar
             mouth = look.face != null
-                ? Mesh(head, Shape.Box, new Vector3(0, headD * 0.36f, headD * 0.475f), new Vector3(headD * 0.2f, headD * 0.02f, headD * 0.01f), new Material(new Color(0.3f, 0.08f, 0.08f), "Mouth"))
+                ? Mesh(head, Shape.Box, new Vector3(0, headD * 0.3f, headD * 0.43f), new Vector3(headD * 0.18f, headD * 0.02f, headD * 0.04f), new Material(new Color(0.3f, 0.08f, 0.08f), "Mouth"))
                 : Mesh(head, Shape.Box, new Vector3(0, headD * 0.3f, headD * 0.44f), new Vector3(headD * 0.3f, headD * 0.05f, headD * 0.06f), new Material(new Color(0.25f, 0.08f, 0.08f), "Mouth"));
             mouth.sceneObject.name = "Mouth";
             mouth.sceneObject.AddComponent<Animator>(a => a.controller = MouthController());

@@ -18,7 +18,7 @@ public sealed class FigureLook
     public Color trousers = new(0.2f, 0.2f, 0.25f);
     public Color shoes = new(0.1f, 0.08f, 0.07f);
     public Color? hair = new Color(0.25f, 0.16f, 0.1f);
-    /// <summary>Drawn on the front of the head when set (an ID-photo face, so the clerk can compare).</summary>
+    /// <summary>Wrapped round the head when set, the face on its front (an ID photo's face, so the clerk can compare); see FaceImages.Head.</summary>
     public Texture? face;
     /// <summary>A small dark mouth on the head that a "Talking" clip can scale.</summary>
     public bool mouth = true;

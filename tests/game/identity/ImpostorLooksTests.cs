@@ -5,6 +5,7 @@ using NightClerk.Content.Scenes;
 using NightClerk.Identity;
 using NightClerk.Shift;
 using Xunit;
+using NightClerk.Tests.Game.Shift;
 
 namespace NightClerk.Tests.Game.Identity;
 
@@ -54,17 +55,6 @@ public class ImpostorLooksTests
         Assert.Contains(DayOneCustomers.Visits, v => People.Find(v.person)!.noPhoto);
     }
 
-    static HeadlessHost Store()
-    {
-        var host = new HeadlessHost(SceneList.Create());
-        host.world.LoadScene("Game");
-        host.Step();
-        var demo = DemoManager.Instance!;
-        demo.CancelAllScheduled();
-        for (int i = 0; i < demo.events.Length; i++) demo.events[i] = new EventList();
-        return host;
-    }
-
     static Transform? Find(Transform t, string name)
     {
         if (t.sceneObject.name == name) return t;
@@ -86,7 +76,7 @@ public class ImpostorLooksTests
     [InlineData("Ada Cole", true, "fake")]
     public void TheCardAtTheCounterAndTheRecordOnTheComputer(string name, bool impostor, string card)
     {
-        using var host = Store();
+        using var host = QuietStore.Load();
         var person = People.Find(name)!;
         var o = CustomerTemplates.Build(new CustomerVisit { person = name, items = [0], doppelganger = impostor })
             .Spawn(new Vector3(5.5f, 0, -4.7f), Quaternion.Identity);
@@ -110,9 +100,9 @@ public class ImpostorLooksTests
         // the record always keeps the real person's photo
         Assert.Same(IdPhotos.Photos[Place(person)], onRecord);
         Assert.Equal(card == "same", onCard!.pixels.AsSpan().SequenceEqual(onRecord!.pixels));
-        // the figure wears the face on the card (Idony has no mole of her own; her impostor has one)
+        // the figure wears the face on the card round its head (Idony has no mole of her own; her impostor has one)
         var worn = card == "own face" ? person.ImpostorFace() : person.face;
-        Assert.Equal(worn.mole ? 1 : 0, PartsNamed(o.transform, "Mole"));
+        Assert.Same(FaceDetails.HeadTexture(worn), Find(o.transform, "Head shape")!.sceneObject.GetComponent<ShapeRenderer>()!.material.mainTexture);
         Assert.Equal(worn.glasses ? 9 : 0, PartsNamed(o.transform, "Glasses"));
     }
 }

@@ -13,16 +13,11 @@ public class CustomerTests
 {
     static HeadlessHost Store()
     {
-        var host = new HeadlessHost(SceneList.Create());
-        StoredSettings.SetInt(Register.CheckedComputerKey, 1);
-        StoredSettings.SetInt(Register.CheckedIDKey, 1);
-        host.world.LoadScene("Game");
-        host.Step();
-        // the shift's own events stay out of the way: none is pending, and any that fires does nothing
-        var demo = DemoManager.Instance!;
-        demo.CancelAllScheduled();
-        for (int i = 0; i < demo.events.Length; i++) demo.events[i] = new EventList();
-        return host;
+        return QuietStore.Load(() =>
+        {
+            StoredSettings.SetInt(Register.CheckedComputerKey, 1);
+            StoredSettings.SetInt(Register.CheckedIDKey, 1);
+        });
     }
 
     static StoreBrowseBehaviour Spawn(CustomerVisit visit)

@@ -101,7 +101,8 @@ public class FigureRigTests
         using var host = new HeadlessHost();
         var root = new SceneObject("Customer");
         root.transform.Position = new Vector3(3, 0, -2);
-        var rig = FigureBuilder.Humanoid(root, new FigureLook { height = height, build = build, face = new Texture(8, 8) });
+        var face = new Texture(8, 8);
+        var rig = FigureBuilder.Humanoid(root, new FigureLook { height = height, build = build, face = face });
         host.Step();
         float lo = float.MaxValue, hi = float.MinValue;
         foreach (var r in root.GetComponentsInChildren<ShapeRenderer>())
@@ -113,7 +114,9 @@ public class FigureRigTests
         Assert.Equal(0f, lo, 1);
         Assert.InRange(hi, height * 0.97f, height * 1.03f);
         Assert.NotNull(rig.leftLeg); Assert.NotNull(rig.head);
-        Assert.NotNull(root.transform.Find("Model")!.Find("Hips")!.Find("Torso")!.Find("Head")!.Find("Face"));
+        // the face is worn round the head itself
+        var head = root.transform.Find("Model")!.Find("Hips")!.Find("Torso")!.Find("Head")!;
+        Assert.Same(face, head.Find("Head shape")!.sceneObject.GetComponent<ShapeRenderer>()!.material.mainTexture);
 
         var mouth = rig.mouth!.sceneObject.GetComponent<Animator>()!;
         float closed = rig.mouth.LocalScale.Y;

@@ -41,7 +41,10 @@ public sealed class Person
         return impostorFace = f;
     }
 
-    /// <summary>The figure's look drawn from <paramref name="from"/>: skin, hair and shirt.</summary>
+    /// <summary>
+    /// The figure's look drawn from <paramref name="from"/>: skin and shirt. The face and the hair are
+    /// the figure builder's to add from the same features, so the head wears no plain cap.
+    /// </summary>
     public FigureLook Figure(FaceFeatures from) => new()
     {
         height = height,
@@ -51,7 +54,7 @@ public sealed class Person
         shirt = from.shirt,
         trousers = trousers,
         shoes = shoes,
-        hair = from.hairStyle == HairStyle.Bald ? null : from.hair,
+        hair = null,
     };
 }
 
@@ -77,15 +80,15 @@ public static class People
         P("Idony Ashdown", "艾多妮·阿什当", 1.64f, 0.85f, skin: 0, hair: 3, style: HairStyle.Long, shirt: new(0.55f, 0.2f, 0.35f), trousers: new(0.12f, 0.12f, 0.14f)),
         P("Rosalind Ferrante", "罗莎琳德·费兰特", 1.68f, 0.95f, skin: 2, hair: 4, style: HairStyle.Bun, shirt: new(0.2f, 0.45f, 0.42f), trousers: new(0.3f, 0.28f, 0.26f), glasses: true),
         P("Corwin Varga", "科温·瓦尔加", 1.92f, 1.05f, skin: 4, hair: 0, style: HairStyle.Bald, shirt: new(0.15f, 0.15f, 0.17f), trousers: new(0.1f, 0.1f, 0.12f), moustache: true),
-        P("Marisol Whitcombe", "玛丽索尔·惠特科姆", 1.6f, 1.1f, skin: 3, hair: 1, style: HairStyle.Long, shirt: new(0.85f, 0.82f, 0.7f), trousers: new(0.35f, 0.2f, 0.15f), mole: true),
-        P("Maren Tolliver", "玛伦·托利弗", 1.72f, 0.9f, skin: 6, hair: 6, style: HairStyle.Short, shirt: new(0.3f, 0.3f, 0.55f), trousers: new(0.22f, 0.22f, 0.24f), glasses: true, hunch: 10f),
+        P("Marisol Whitcombe", "玛丽索尔·惠特科姆", 1.6f, 1.1f, skin: 3, hair: 1, style: HairStyle.Bob, shirt: new(0.85f, 0.82f, 0.7f), trousers: new(0.35f, 0.2f, 0.15f), mole: true),
+        P("Maren Tolliver", "玛伦·托利弗", 1.72f, 0.9f, skin: 6, hair: 6, style: HairStyle.Bob, shirt: new(0.3f, 0.3f, 0.55f), trousers: new(0.22f, 0.22f, 0.24f), glasses: true, hunch: 10f),
         P("Osric Pellham", "奥斯里克·佩勒姆", 1.78f, 1.25f, skin: 1, hair: 2, style: HairStyle.Short, shirt: new(0.6f, 0.12f, 0.12f), trousers: new(0.18f, 0.18f, 0.3f), beard: true),
         P("Lucan Brandt", "卢坎·布兰特", 1.82f, 0.95f, skin: 0, hair: 3, style: HairStyle.Short, shirt: new(0.3f, 0.45f, 0.25f), trousers: new(0.45f, 0.4f, 0.3f)),
         P("Silas Brennick", "赛拉斯·布伦尼克", 1.76f, 1.0f, skin: 5, hair: 0, style: HairStyle.Curly, shirt: new(0.45f, 0.32f, 0.5f), trousers: new(0.12f, 0.12f, 0.12f), moustache: true),
         P("Dorian Kettering", "多里安·凯特林", 1.74f, 0.85f, skin: 0, hair: 1, style: HairStyle.Long, shirt: new(0.1f, 0.1f, 0.1f), trousers: new(0.1f, 0.1f, 0.1f), hunch: 4f),
 
         P("Night Trucker", "卡车司机", 1.84f, 1.3f, skin: 3, hair: 1, style: HairStyle.Short, shirt: new(0.55f, 0.1f, 0.1f), trousers: new(0.2f, 0.25f, 0.4f), beard: true, roster: false),
-        P("Night Nurse", "夜班护士", 1.66f, 0.9f, skin: 1, hair: 0, style: HairStyle.Bun, shirt: new(0.45f, 0.7f, 0.72f), trousers: new(0.45f, 0.7f, 0.72f), roster: false),
+        P("Night Nurse", "夜班护士", 1.66f, 0.9f, skin: 1, hair: 0, style: HairStyle.Ponytail, shirt: new(0.45f, 0.7f, 0.72f), trousers: new(0.45f, 0.7f, 0.72f), roster: false),
         P("Student", "学生", 1.73f, 0.85f, skin: 6, hair: 2, style: HairStyle.Curly, shirt: new(0.9f, 0.75f, 0.2f), trousers: new(0.2f, 0.3f, 0.55f), glasses: true, roster: false),
         P("Old Fisherman", "老渔夫", 1.68f, 1.0f, skin: 2, hair: 6, style: HairStyle.Short, shirt: new(0.35f, 0.42f, 0.3f), trousers: new(0.3f, 0.3f, 0.28f), moustache: true, hunch: 12f, roster: false),
         // no photo was ever filed of her: her card is a fake, and the record has only a silhouette

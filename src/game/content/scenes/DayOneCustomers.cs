@@ -29,7 +29,13 @@ public static class DayOneCustomers
     {
         int first = Visits.Length - Coming;
         var list = new Template[Coming];
-        for (int i = 0; i < list.Length; i++) list[i] = CustomerTemplates.Build(Visits[first + i]);
+        for (int i = 0; i < list.Length; i++)
+        {
+            var v = Visits[first + i];
+            // a developer's lineup: straight to the counter with what they buy
+            if (DevLineup.Enabled) v = new CustomerVisit { person = v.person, items = v.items, doppelganger = v.doppelganger, speed = v.speed };
+            list[i] = CustomerTemplates.Build(v);
+        }
         return list;
     }
 }

@@ -18,17 +18,24 @@ public static class DayOneEvents
         var delays = new List<float>();
         void Add(float delay, Action a) { var e = new EventList(); e.Add(a); events.Add(e); delays.Add(delay); }
 
-        Add(1f, () => { Hint("夜班开始了。把店里打理好，等待顾客上门。"); Next(); });
-        // the keys are read as each hint shows, so a rebind before then is what the hint names
-        // a hint stays six seconds: the first is read to its end before the controls take its place
-        Add(6f, () => { Hint($"按住左Shift奔跑，按{HintKeyNames.Bound(8)}蹲下，按{HintKeyNames.Bound(4)}跳跃。"); Next(); });
-        Add(8f, () => { Hint($"看向物品并按{HintKeyNames.Bound(5)}互动。员工休息室的灯可以开关。"); Next(); });
-        Add(10f, () => { Hint("保持货架整齐、地面干净，商店评分就会上升。"); Next(); });
+        // a developer's lineup skips the opening and sends each customer as soon as the last has paid
+        bool lineup = DevLineup.Enabled;
+        if (!lineup) OpeningHints();
         // each customer's sale moves the shift on to the next
         for (int i = 0; i < DayOneCustomers.Coming; i++)
-            Add(i == 0 ? 6f : 2f, demo.SpawnNextNPC);
+            Add(lineup ? 0.5f : i == 0 ? 6f : 2f, demo.SpawnNextNPC);
         Add(3f, () => Hint(ShiftOverHint));
         return (events.ToArray(), delays.ToArray());
+
+        void OpeningHints()
+        {
+            Add(1f, () => { Hint("夜班开始了。把店里打理好，等待顾客上门。"); Next(); });
+            // the keys are read as each hint shows, so a rebind before then is what the hint names
+            // a hint stays six seconds: the first is read to its end before the controls take its place
+            Add(6f, () => { Hint($"按住左Shift奔跑，按{HintKeyNames.Bound(8)}蹲下，按{HintKeyNames.Bound(4)}跳跃。"); Next(); });
+            Add(8f, () => { Hint($"看向物品并按{HintKeyNames.Bound(5)}互动。员工休息室的灯可以开关。"); Next(); });
+            Add(10f, () => { Hint("保持货架整齐、地面干净，商店评分就会上升。"); Next(); });
+        }
 
         static void Hint(string text)
         {

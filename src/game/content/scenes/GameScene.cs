@@ -26,7 +26,8 @@ public static class GameScene
         var hud = StoreHudBuilder.Build(hudCanvas.transform);
 
         var managers = new SceneObject("Managers");
-        var entrance = Props.Group(null, "NPC spawn point", TravelPointsBuilder.SpawnPoint);
+        // a developer's lineup starts each customer a step from the counter, not out in the lot
+        var entrance = Props.Group(null, "NPC spawn point", DevLineup.Enabled ? TravelPointsBuilder.CheckoutSpot + new Vector3(0, 0.12f, -1f) : TravelPointsBuilder.SpawnPoint);
         var demo = managers.AddComponent<DemoManager>(d =>
         {
             d.npcSpawnPoint = entrance;

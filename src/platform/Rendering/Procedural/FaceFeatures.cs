@@ -2,7 +2,8 @@ namespace NightClerk.Platform.Rendering;
 
 using NightClerk.Platform.Core;
 
-public enum HairStyle { Bald, Short, Long, Curly, Bun }
+/// <summary>How the hair is worn: each a shape of its own on the photo and on the figure. Short is a crop.</summary>
+public enum HairStyle { Bald, Short, Long, Curly, Bun, Bob, Ponytail }
 
 /// <summary>
 /// What a stylised ID-photo face looks like. Lengths are shares of the image height; x is
@@ -64,7 +65,7 @@ public sealed class FaceFeatures
             eyes = irises[r.Range(0, irises.Length)],
             shirt = shirts[r.Range(0, shirts.Length)],
             background = backgrounds[r.Range(0, backgrounds.Length)],
-            hairStyle = (HairStyle)r.Range(0, 5),
+            hairStyle = (HairStyle)r.Range(0, 7),
             faceWidth = r.Range(0.19f, 0.245f),
             faceHeight = r.Range(0.26f, 0.31f),
             eyeSpacing = r.Range(0.08f, 0.105f),
