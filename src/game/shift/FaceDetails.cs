@@ -111,14 +111,14 @@ public static class FaceDetails
                 Cap(group, d, hair, 0.66f);
                 // tight curls all over the crown, standing out of the head's outline
                 int k = 0;
-                for (int ring = 0; ring < 3; ring++)
+                for (int ring = -1; ring < 3; ring++)
                 {
-                    int n = ring == 0 ? 11 : ring == 1 ? 8 : 1;
-                    float up = ring == 0 ? 0.42f : ring == 1 ? 0.78f : 1f;
+                    int n = ring == -1 ? 9 : ring == 0 ? 11 : ring == 1 ? 8 : 1;
+                    float up = ring == -1 ? 0.12f : ring == 0 ? 0.42f : ring == 1 ? 0.78f : 1f;
                     for (int i = 0; i < n; i++)
                     {
-                        // the front ring leaves the face free: from ear round the back to ear, over the brow
-                        float a = ring == 0 ? MathF.PI * (-0.15f + 1.3f * i / (n - 1)) : 2f * MathF.PI * i / n;
+                        // the lower rings leave the face free: from beside the temple round the back, and the upper one over the brow
+                        float a = ring == -1 ? MathF.PI * (-0.08f + 1.16f * i / (n - 1)) : ring == 0 ? MathF.PI * (-0.15f + 1.3f * i / (n - 1)) : 2f * MathF.PI * i / n;
                         float flat = MathF.Sqrt(1f - up * up);
                         var at = new Vector3(MathF.Cos(a) * flat * 0.47f * d, (0.5f + up * 0.52f) * d, -MathF.Sin(a) * flat * 0.5f * d);
                         if (ring == 0 && MathF.Sin(a) < -0.2f) at.Y += 0.12f * d;

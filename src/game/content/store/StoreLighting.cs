@@ -22,8 +22,8 @@ public static class StoreLighting
         new(-6.2f, 0, 6.0f), new(-1.8f, 0, 6.0f),
         // the counter's far end, the poster wall and the lane beside the staff room
         new(7.4f, 0, -3.2f), new(7.4f, 0, 0.6f),
-        // right over the counter: the clerk's hands, and the face of the customer across it
-        new(5.4f, 0, -3.9f),
+        // right over the till, where the clerk works
+        new(5.4f, 0, -3.0f),
     };
     /// <summary>The back left corner's tube has died; these two stutter.</summary>
     const int DeadLamp = 9;
