@@ -2,6 +2,7 @@ using System.Numerics;
 using NightClerk.Content.Store;
 
 using NightClerk.Autoplay.Referee;
+using NightClerk.Autoplay.Perception;
 
 namespace NightClerk.Autoplay;
 
@@ -27,6 +28,8 @@ public sealed class IdentityCheck
     public bool fakeCard, inconsistent;
     /// <summary>The card's photo and the record's differ to the eye.</summary>
     public bool photoDiffers;
+    /// <summary>What differs between the face at the counter and the card's photo ("" when alike); null when either was not seen.</summary>
+    public string? faceDiffers;
     public int checks;
     /// <summary>Ask for pictures of the card held up and of the record window.</summary>
     public bool screenshots;
@@ -98,6 +101,7 @@ public sealed class IdentityCheck
     {
         cardName = "";
         fakeCard = inconsistent = photoDiffers = false;
+        faceDiffers = null;
         checks = 0;
         asked.Clear();
 
@@ -105,6 +109,9 @@ public sealed class IdentityCheck
         if (bot.HasFailed) yield break;
         // whatever the customer says on coming up is let finish
         foreach (var f in Free(20)) yield return f;
+        // a look at the face before the card comes up
+        foreach (var f in c.Face(CustomerAt)) yield return f;
+        var figure = FaceCheck.OfFigure(c.Sight, CustomerAt);
         foreach (var f in OpenWith(Card, "ID card close-up", "the card did not come up")) yield return f;
         if (bot.HasFailed) yield break;
         var closeUp = Shown("ID card close-up");
@@ -113,6 +120,8 @@ public sealed class IdentityCheck
         fakeCard = Shown("Fake ID stamp") != null;
         var cardPhoto = PictureIn(closeUp, "Photo");
         foreach (var f in c.Wait(0.3f)) yield return f;
+        var photoSeen = PhotoOnScreen();
+        faceDiffers = figure != null && photoSeen != null ? FaceCheck.Differences(figure.Value, FaceCheck.OfPhoto(photoSeen)) : null;
         if (screenshots) { bot.Screenshot("card"); yield return true; yield return true; }
         if (!fakeCard && RectOf("Scan") != null)
         {
@@ -153,7 +162,8 @@ public sealed class IdentityCheck
             {
                 compared = true;
                 photoDiffers = !fakeCard && cardPhoto != null && !SamePicture(cardPhoto, PictureIn(Shown("Record window"), "Photo"));
-                if (!photoDiffers) step = 1;
+                // the photo is worth a question when the card's is not the record's, or not the face at the counter
+                if (!photoDiffers && string.IsNullOrEmpty(faceDiffers)) step = 1;
             }
             // the last examination is kept for a question
             if (ExaminationsShown("Computer screen") <= 1) break;
@@ -175,6 +185,19 @@ public sealed class IdentityCheck
         foreach (var f in Ask()) yield return f;
     }
 
+    /// <summary>The photo on the card held up, as the screen shows it: the portrait-shaped picture drawn last (a fake's over the genuine one).</summary>
+    Picture? PhotoOnScreen()
+    {
+        Picture? photo = null;
+        foreach (var i in c.Screen.Images())
+        {
+            if (i.picture == null || i.box.width < 40f) continue;
+            float tall = i.box.height / i.box.width;
+            if (tall > 1.2f && tall < 1.5f) photo = i.picture;
+        }
+        return photo;
+    }
+
     /// <summary>Only holds the card up for a picture called <paramref name="shot"/> and puts it down again.</summary>
     public IEnumerable<bool> LookAtCard(string shot)
     {
@@ -186,7 +209,7 @@ public sealed class IdentityCheck
         bot.Screenshot(shot);
         yield return true;
         yield return true;
-        foreach (var f in c.Click(RectOf("Put down"), "the put-down button")) yield return f;
+        foreach (var f in c.Click(GameState.Box(RectOf("Put down")), "the put-down button")) yield return f;
         foreach (var f in c.Until(() => Shown("ID card close-up") == null, 2, "the card stayed up")) yield return f;
         // the view may have moved with the pointer's trip to the button: look back at the customer
         foreach (var f in c.Wait(0.2f)) yield return f;

@@ -378,8 +378,12 @@ public sealed class ShiftBot
         bool agree = marked == identity.inconsistent;
         if (!agree) disagreements++;
         string checks = string.Join(", ", identity.asked);
-        bot.Say($"customer {served}: {customer}; the game marks {(marked ? "an impostor" : "no impostor")}; the bot found {(identity.inconsistent ? "an inconsistency" : "no inconsistency")} in {identity.checks} examinations ({checks}){(identity.fakeCard ? ", fake card" : identity.photoDiffers ? ", the card's photo is not the record's" : ", photos alike")}; {(agree ? "agree" : "DISAGREE")}");
+        bot.Say($"customer {served}: {customer}; the game marks {(marked ? "an impostor" : "no impostor")}; the bot found {(identity.inconsistent ? "an inconsistency" : "no inconsistency")} in {identity.checks} examinations ({checks}){(identity.fakeCard ? ", fake card" : identity.photoDiffers ? ", the card's photo is not the record's" : ", photos alike")}; {FaceWords(identity.faceDiffers)}; {(agree ? "agree" : "DISAGREE")}");
     }
+
+    static string FaceWords(string? differs) => differs == null ? "the face at the counter was not seen"
+        : differs.Length == 0 ? "the face and the card's photo alike by sight (hair, its length, shirt)"
+        : "the face is not the card's photo by sight (" + differs + ")";
 
     public IEnumerable<bool> Close()
     {

@@ -16,6 +16,9 @@ public sealed class Picture
     public int Width => texture.width;
     public int Height => texture.height;
     public Rgb Mean => Rgb.Of(DrawnView.MeanColor(texture));
+    /// <summary>The colour drawn at a share of the picture across (from its left) and down (from its top).</summary>
+    public Rgb At(float across, float down) => Rgb.Of(texture.GetPixel(
+        Math.Clamp((int)(across * texture.width), 0, texture.width - 1), Math.Clamp((int)(down * texture.height), 0, texture.height - 1)));
     /// <summary>The same size and not a pixel apart.</summary>
     public bool SameAs(Picture? o) => o != null && (ReferenceEquals(o.texture, texture)
         || (o.Width == Width && o.Height == Height && texture.pixels.AsSpan().SequenceEqual(o.texture.pixels)));
