@@ -1,4 +1,5 @@
 using System.Globalization;
+using NightClerk.Services;
 
 namespace NightClerk.Player.Settings;
 
@@ -11,8 +12,6 @@ namespace NightClerk.Player.Settings;
 public sealed class KeybindsManager : Component
 {
     public const string SFXVolumeParameter = "SFX", MusicVolumeParameter = "Music";
-    /// <summary>Where the feedback button leads.</summary>
-    public static string FeedbackUrl = "https://feedback.example.com/nightclerk";
 
     public UIText?[] buttonLabels = Array.Empty<UIText?>();
     public SceneObject?[] buttonBGs = Array.Empty<SceneObject?>();
@@ -212,7 +211,8 @@ public sealed class KeybindsManager : Component
 
     public void SetVSync(bool isOn) => Display.SetVSync(isOn);
 
-    public void OpenFeedback() => Display.OpenUrl(FeedbackUrl);
+    /// <summary>The feedback form; its address is shown while it has no real one.</summary>
+    public void OpenFeedback() => WebPages.Open(WebPages.FeedbackForm);
 
     void SaveSettings(string key, int value)
     {

@@ -341,8 +341,9 @@ public class KeybindsManagerTests
         Assert.Equal(index, StoredSettings.GetInt("FrameRateIndex"));
     }
 
+    // the form has no real address yet: nothing is launched, the address is shown
     [Fact]
-    public void FeedbackOpensTheFormInTheBrowser()
+    public void FeedbackShowsTheFormsAddressWhileItHasNoRealOne()
     {
         using var host = new HeadlessHost();
         var f = new OptionsFixture(host);
@@ -351,7 +352,8 @@ public class KeybindsManagerTests
         Display.Opener = url => { opened = url; return true; };
         try { f.km.OpenFeedback(); }
         finally { Display.Opener = before; }
-        Assert.Equal(KeybindsManager.FeedbackUrl, opened);
+        Assert.Null(opened);
+        Assert.Equal(NightClerk.Services.WebPages.FeedbackForm, NightClerk.Services.WebPages.Shown?.address.text);
     }
 
     [Fact]
