@@ -16,6 +16,9 @@ public static class WebPages
 
     static AddressPanel? panel;
 
+    // over the paused game's menus too (the pause raises its canvas to 500)
+    const int OverEverything = 1000;
+
     /// <summary>The panel now on screen, if any.</summary>
     public static AddressPanel? Shown => Live && panel!.sceneObject.ActiveInHierarchy ? panel : null;
 
@@ -50,7 +53,7 @@ public static class WebPages
 
     static AddressPanel Build()
     {
-        var canvas = UiBuild.Canvas("Web address", 450);
+        var canvas = UiBuild.Canvas("Web address", OverEverything);
         var world = canvas.sceneObject.World;
         using (world.Batch())
         {
