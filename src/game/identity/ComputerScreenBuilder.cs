@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Player;
+using NightClerk.Shift;
 
 namespace NightClerk.Identity;
 
@@ -31,14 +32,15 @@ public static class ComputerScreenBuilder
         root.transform.Rotation = monitor.Rotation;
         root.layer = PlayerBuilder.InteractableLayer;
         PlayerProps.AddBoxCollider(root, new Vector3(0.62f, 0.44f, 0.12f));
-        var outline = root.AddComponent<Outline>();
+        // the monitor's own parts are what the clerk sees; the interactable's object has none
+        var outline = monitor.sceneObject.AddComponent<Outline>();
         outline.enabled = false;
 
         var cam = new SceneObject("Computer camera", root.transform);
         cam.transform.LocalPosition = new Vector3(0, 0.02f, 0.75f);
         cam.transform.LocalRotation = MathX.FromEuler(0, 180, 0);
         var view = cam.AddComponent<Camera>(c => { c.fieldOfView = 40f; c.depth = 5f; });
-        var canvas = UiBuild.Canvas("Computer screen", 8, cam.transform);
+        var canvas = UiBuild.Canvas("Computer screen", ScreenLayers.Order(ScreenLayer.CloseUps), cam.transform);
         var ui = new ComputerScreen(canvas.transform);
         cam.SetActive(false);
 
