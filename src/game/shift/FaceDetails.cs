@@ -14,6 +14,8 @@ public static class FaceDetails
     static readonly Dictionary<FaceFeatures, Texture> heads = new();
     // the photo's head is drawn about this point, in shares of the photo's height
     const float PhotoHeadY = 0.44f;
+    /// <summary>How much of its own colour the face gives off.</summary>
+    public const float Glow = 0.1f;
 
     static Material Of(Color c, string name)
     {
@@ -47,6 +49,10 @@ public static class FaceDetails
         var head = rig.head;
         if (head == null) return;
         float d = FigureBuilder.HeadHeight(look);
+        // a faint glow of the skin's own: lit from the lamps overhead, the underside of the face would read as a beard
+        var shape = head.Find("Head shape");
+        var skinRenderer = shape != null ? shape.sceneObject.GetComponent<ShapeRenderer>() : null;
+        if (skinRenderer != null) skinRenderer.material.emission = new Color(face.skin.r * Glow, face.skin.g * Glow, face.skin.b * Glow);
         Hair(head, face, d);
         if (face.ears)
         {
@@ -150,8 +156,9 @@ public static class FaceDetails
                 // tied at the back and brought forward over the shoulder on the photo's right (the figure's left)
                 Part(group, "Band", Shape.Sphere, new Vector3(-0.3f * d, 0.42f * d, -0.3f * d), new Vector3(0.2f * d), Of(Frame, "Hair band"));
                 var from = new Vector3(-0.34f * d, 0.36f * d, -0.28f * d);
-                var to = new Vector3(-0.52f * d, -0.75f * d, 0.12f * d);
-                var tail = Part(group, "Tail", Shape.Capsule, (from + to) / 2, new Vector3(0.2f * d, Vector3.Distance(from, to) / 2, 0.2f * d), hair);
+                // in front of the shirt, where the clerk across the counter sees it
+                var to = new Vector3(-0.48f * d, -1.0f * d, 0.62f * d);
+                var tail = Part(group, "Tail", Shape.Capsule, (from + to) / 2, new Vector3(0.24f * d, Vector3.Distance(from, to) / 2, 0.24f * d), hair);
                 var along = Vector3.Normalize(from - to);
                 tail.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along)), MathF.Acos(Vector3.Dot(Vector3.UnitY, along)));
                 break;

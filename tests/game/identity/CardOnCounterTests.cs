@@ -57,6 +57,20 @@ public class CardOnCounterTests
     }
 
     [Fact]
+    public void AFakeCardsStockOverTheCardIsNoSecondCardToPickUp()
+    {
+        using var host = QuietStore.Load();
+        Serve(host, "Ada Cole");
+        var checkout = TransactionManager.Instance!;
+        var stock = checkout.fakeId!;
+        Assert.True(stock.ActiveInHierarchy);
+        // what the eye lands on is the customer's card, with its close-up; the stock over it takes no look
+        Assert.Null(stock.GetComponent<IDCard>());
+        Assert.Null(stock.GetComponent<BoxCollider>());
+        Assert.NotNull(checkout.card!.newCam);
+    }
+
+    [Fact]
     public void TheCardBreathesWhileItWaitsStopsOnceHeldUpAndTheFirstCardSaysWhereItLies()
     {
         using var host = QuietStore.Load();
