@@ -24,14 +24,19 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     int sortedCount;
     readonly StaticBatching statics = new();
     readonly BatchMeshes batchMeshes;
-    // opaque draws, nearest first so hidden pixels fail the depth test before they are lit
-    OpaqueItem[] opaque = new OpaqueItem[256];
-    float[] opaqueDistance = new float[256];
+    // opaque draws, nearest first so hidden pixels fail the depth test before they are lit; floors,
+    // ceilings and walls after the rest, for what stands on or before them would hide their pixels
+    // only after they were lit (the nearest point of a floor is under the eye)
+    OpaqueItem[] opaque = new OpaqueItem[1024];
+    float[] opaqueDistance = new float[1024];
     int opaqueCount;
     Vector3 eye;
     float nearClip = 0.05f;
     /// <summary>Draw calls of the last frame's lit pass.</summary>
     public int DrawCalls => lit.DrawCalls;
+
+    /// <summary>Added to a slab's distance so that it sorts after every other opaque draw.</summary>
+    const float SlabsAfter = 1e4f;
 
     struct SortItem { public ShapeRenderer renderer; public float distance; }
     struct OpaqueItem { public ShapeRenderer? renderer; public StaticBatching.Batch? batch; public Vector3 min, max; }
@@ -105,8 +110,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             LightReach.Bounds(toWorld, r.shape, out var min, out var max);
             if (!BoxVisible(min, max)) continue;
             if (m.transparent) { AddSorted(r); continue; }
-            if (slabCount < slabs.Length && m.GetFloat("_Cutoff") == 0f && Occlusion.IsSlab(toWorld, r.shape, min, max, out var slab)) slabs[slabCount++] = slab;
-            AddOpaque(new OpaqueItem { renderer = r, min = min, max = max }, Distance(min, max));
+            Occlusion.Slab slab = default;
+            bool isSlab = m.GetFloat("_Cutoff") == 0f && Occlusion.IsSlab(toWorld, r.shape, min, max, out slab);
+            if (isSlab && slabCount < slabs.Length) slabs[slabCount++] = slab;
+            AddOpaque(new OpaqueItem { renderer = r, min = min, max = max }, Distance(min, max) + (isSlab ? SlabsAfter : 0f));
         }
         var batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++)
