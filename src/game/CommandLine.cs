@@ -1,4 +1,5 @@
 using System.Globalization;
+using NightClerk.Bench;
 
 namespace NightClerk;
 
@@ -16,9 +17,9 @@ public sealed class CommandLine
 
     /// <summary>The help text, naming every benchmark there is.</summary>
     public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys))
-        .Replace("{views}", Content.StoreViews.Names)
-        .Replace("{scenes}", string.Join(", ", Content.SceneList.Names()))
-        .Replace("{customers}", Content.DayOneCustomers.Visits.Length.ToString(CultureInfo.InvariantCulture))
+        .Replace("{views}", Content.Store.StoreViews.Names)
+        .Replace("{scenes}", string.Join(", ", Content.Scenes.SceneList.Names()))
+        .Replace("{customers}", Content.Scenes.DayOneCustomers.Visits.Length.ToString(CultureInfo.InvariantCulture))
         .Replace("{scenarios}", string.Join(", ", Autoplay.AutoplayScenarios.Names));
 
     const string UsageText = """
@@ -84,7 +85,7 @@ public sealed class CommandLine
                 case "--bench": o.bench = Next(); if (string.IsNullOrWhiteSpace(o.bench)) { error = "--bench needs a benchmark name"; return null; } break;
                 case "--view":
                     o.view = Next();
-                    if (!Content.StoreViews.TryFind(o.view, out _)) { error = o.view == null ? "--view needs a place: " + Content.StoreViews.Names : $"there is no view named '{o.view}'; the views are {Content.StoreViews.Names}"; return null; }
+                    if (!Content.Store.StoreViews.TryFind(o.view, out _)) { error = o.view == null ? "--view needs a place: " + Content.Store.StoreViews.Names : $"there is no view named '{o.view}'; the views are {Content.Store.StoreViews.Names}"; return null; }
                     break;
                 case "--seconds":
                 {
@@ -96,7 +97,7 @@ public sealed class CommandLine
                 case "--dev-customer":
                 {
                     var v = Next();
-                    int most = Content.DayOneCustomers.Visits.Length;
+                    int most = Content.Scenes.DayOneCustomers.Visits.Length;
                     if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1 || n > most)
                     { error = $"--dev-customer needs a customer's number from 1 to {most}{(v == null ? "" : $", not '{v}'")}"; return null; }
                     o.devCustomer = n; break;

@@ -1,8 +1,8 @@
 using NightClerk.Autoplay;
-using NightClerk.Content;
-using NightClerk.Platform;
-using NightClerk.Platform.Windowed;
-using NightClerk.Player;
+using NightClerk.Bench;
+using NightClerk.Content.Scenes;
+using NightClerk.Content.Store;
+using NightClerk.Player.Settings;
 
 namespace NightClerk;
 
@@ -50,7 +50,7 @@ public static class Program
         if (writable) Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
         DevKeys.Enabled = options.dev;
         DevReport.Enabled = options.devReport;
-        Content.DayOneCustomers.FirstComing = options.devCustomer - 1;
+        Content.Scenes.DayOneCustomers.FirstComing = options.devCustomer - 1;
         StoreViews.Chosen = options.view;
         if (options.autoplay)
         {

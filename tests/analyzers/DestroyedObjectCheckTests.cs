@@ -1,9 +1,8 @@
 using System.Collections.Immutable;
-using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.Diagnostics;
+using Microsoft.CodeAnalysis;
 using NightClerk.Analyzers;
-using NightClerk.Platform;
 using Xunit;
 
 namespace NightClerk.Tests.Analyzers;

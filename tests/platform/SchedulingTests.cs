@@ -1,5 +1,4 @@
 using System.Collections;
-using NightClerk.Platform;
 using Xunit;
 
 namespace NightClerk.Tests.Platform;

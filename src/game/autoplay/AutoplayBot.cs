@@ -1,5 +1,4 @@
 using System.Globalization;
-using NightClerk.Platform;
 
 namespace NightClerk.Autoplay;
 

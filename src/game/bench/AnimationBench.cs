@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>Animators, figure rigs and a head bob in steady state: frame cost and allocation.</summary>
 public static class AnimationBench

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>The sound bank's making time, and the audio system in steady state with and without a mixing output.</summary>
 public static class AudioBench

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using NightClerk.Platform;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>Headless benchmarks: frames per second and bytes allocated per frame in steady state.</summary>
 public static class Benchmarks

@@ -1,8 +1,10 @@
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Checkout;
+using NightClerk.Content.People;
+using NightClerk.Content.Scenes;
+using NightClerk.Content.Store;
 using NightClerk.Shift;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>
 /// Twelve customers in the store at once, browsing shelf after shelf and lining up at the counter,

@@ -1,8 +1,7 @@
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Scenes;
 using NightClerk.Shift;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>The whole store running with the clerk walking its aisles and customers shopping: frame cost and allocation.</summary>
 public static class GameSceneBench

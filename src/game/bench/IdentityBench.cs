@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using NightClerk.Content;
+using NightClerk.Checkout;
+using NightClerk.Content.People;
+using NightClerk.Content.Scenes;
 using NightClerk.Identity;
-using NightClerk.Platform;
 using NightClerk.Player;
-using NightClerk.Shift;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>
 /// The identity checks: bytes a frame while a subtitle types, the cost of a record lookup, and

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>
 /// Navigation under load: 1,000 static boxes, 50 rigid bodies, 20 agents that search a new path

@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>
 /// A store of 1,000 static boxes with 50 rigid bodies kept tumbling and one walking character

@@ -1,9 +1,8 @@
 using System.Numerics;
-using NightClerk.Platform;
 using NightClerk.Player;
 using NightClerk.Shift;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>The player walking in circles past interactables, running and pressing: frame cost and allocation.</summary>
 public static class PlayerBench

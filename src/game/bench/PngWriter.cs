@@ -1,7 +1,6 @@
 using System.IO.Compression;
-using NightClerk.Platform;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>Writes a texture as an RGBA PNG, to look at generated images.</summary>
 public static class PngWriter

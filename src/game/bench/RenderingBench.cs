@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>
 /// The headless share of rendering in steady state: particle systems simulating, the pick of the 16 most

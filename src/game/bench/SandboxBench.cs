@@ -1,7 +1,7 @@
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Scenes;
+using NightClerk.Sandbox;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>The sandbox room played: walking and turning, the agent following, knocks, the switch, the panel: frame cost and allocation.</summary>
 public static class SandboxBench

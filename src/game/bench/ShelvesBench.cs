@@ -1,11 +1,10 @@
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Store;
 using NightClerk.Player;
+using NightClerk.Shelves;
 using NightClerk.Shift;
-using NightClerk.Stock;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>
 /// The store's shelves (units and fridges) full, a customer taking goods off a shelf every second and the clerk

@@ -1,8 +1,7 @@
-using NightClerk.Platform;
-using NightClerk.Player;
+using NightClerk.Player.Settings;
 using NightClerk.Shift;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>
 /// A shift running flat out: an event every half second that books mess and shows a hint, sixty

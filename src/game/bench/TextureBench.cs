@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using NightClerk.Platform;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>
 /// Time to generate each procedural texture. With NIGHTCLERK_TEXTURE_DUMP set to a folder,

@@ -1,9 +1,7 @@
-using System.Numerics;
 using System.Diagnostics;
-using NightClerk.Platform;
-using NightClerk.Platform.Windowed;
+using System.Numerics;
 
-namespace NightClerk;
+namespace NightClerk.Bench;
 
 /// <summary>Menus under a moving, clicking, scrolling pointer: routing and list layout cost and allocation.</summary>
 public static class UiBench

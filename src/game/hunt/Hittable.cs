@@ -1,6 +1,5 @@
-// stand-in until hunt lands
 using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Checkout;
 using NightClerk.Shift;
 
 namespace NightClerk.Hunt;

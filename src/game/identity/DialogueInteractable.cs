@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using NightClerk.Hunt;
-using NightClerk.Platform;
 using NightClerk.Player;
 using NightClerk.Shift;
 
@@ -186,6 +185,7 @@ public sealed class DialogueInteractable : Interactable
             p.fpsScript!.lockMove = false;
             p.fpsScript.lockCam = false;
             p.fpsScript.lookAtState = false;
+            p.fpsScript.ReturnToRememberedView();
         }
         if (allowedToTalk) interactable = true;
         LookAt();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using NightClerk.Platform;
 using NightClerk.Shift;
 
 namespace NightClerk.Identity;

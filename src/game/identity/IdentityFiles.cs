@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Identity;
 
 /// <summary>The two record files and what each knows as a key.</summary>

@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Identity;
 
 /// <summary>A row of the computer's result list (opens that record) or a description line of the record window (checks that line).</summary>

@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Identity;
 
 /// <summary>Speech blips: one random sound of the set (never the last of two or more) at a random pitch.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using NightClerk.Platform;
 using NightClerk.Shift;
 
 namespace NightClerk.Identity;

@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Player;
 
 /// <summary>Shake of the player camera after a hit; only its strength is kept until the camera effects exist.</summary>

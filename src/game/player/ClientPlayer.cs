@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Player;
 
 /// <summary>The local player's access point: condition, inventory and controller. Its transform is the body.</summary>

@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Player;
 
 /// <summary>An interactable usable only while one of <see cref="allowedItems"/> is held.</summary>

@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Player;
 
 /// <summary>Developer key: F8 hits the clerk (twice quickly kills), only with --dev.</summary>

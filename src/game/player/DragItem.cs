@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Player;
 
 /// <summary>Marks a product model of the shelf arrangement view with its product index; its collider is switched on when it may be dragged.</summary>

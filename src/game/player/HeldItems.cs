@@ -1,7 +1,7 @@
 using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Content.Store;
+using NightClerk.Player.Settings;
 using NightClerk.Shift;
-using NightClerk.Content;
 
 namespace NightClerk.Player;
 
@@ -55,10 +55,10 @@ public static class HeldItems
         inv.flashlightLight = torch != null ? torch.sceneObject : null;
         inv.trashBagAnim = inv.holdingAnims[InventoryManager.TrashBag];
 
-        inv.cantDropTrashPrompt = StoreHudBuilder.Prompt(hud, CantDropTrashText, StoreHudBuilder.Alarm, 2, "Cant drop trash");
-        inv.trashThrownPrompt = StoreHudBuilder.Prompt(hud, TrashThrownText, StoreHudBuilder.Calm, 2, "Trash thrown");
-        inv.mopReturned = StoreHudBuilder.Prompt(hud, MopReturnedText, StoreHudBuilder.Calm, 2, "Mop returned");
-        inv.cantUseGunPrompt = StoreHudBuilder.Prompt(hud, CantUseGunText, StoreHudBuilder.Alarm, 2, "Cant use gun");
+        inv.cantDropTrashPrompt = StoreHudBuilder.Prompt(hud, CantDropTrashText, StoreHudBuilder.Alarm, ScreenLayers.BannerRow.Notice, "Cant drop trash");
+        inv.trashThrownPrompt = StoreHudBuilder.Prompt(hud, TrashThrownText, StoreHudBuilder.Calm, ScreenLayers.BannerRow.Notice, "Trash thrown");
+        inv.mopReturned = StoreHudBuilder.Prompt(hud, MopReturnedText, StoreHudBuilder.Calm, ScreenLayers.BannerRow.Notice, "Mop returned");
+        inv.cantUseGunPrompt = StoreHudBuilder.Prompt(hud, CantUseGunText, StoreHudBuilder.Alarm, ScreenLayers.BannerRow.Notice, "Cant use gun");
     }
 
     public const int CleanableLayer = 15, ItemLayer = 14;
@@ -136,21 +136,23 @@ public static class HeldItems
         var panel = UiBuild.Panel(hud, new Color(0.06f, 0.07f, 0.09f, 0.7f), new Vector2(24, 120), new Vector2(440, 96), UiAnchor.BottomLeft, "Item card " + index);
         panel.raycastTarget = false;
         var name = UiBuild.Text(panel.transform, Names[index], new Vector2(18, -8), new Vector2(400, 44), 32, TextAnchor.MiddleLeft, UiAnchor.TopLeft, Color.White, "Name");
-        UiBuild.Text(panel.transform, Uses(index), new Vector2(18, 8), new Vector2(410, 36), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, new Color(0.85f, 0.85f, 0.8f), "Uses");
+        var uses = UiBuild.Text(panel.transform, "", new Vector2(18, 8), new Vector2(410, 36), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, new Color(0.85f, 0.85f, 0.8f), "Uses");
+        uses.sceneObject.AddComponent<BoundKeysText>(t => { t.template = Uses(index); t.text = uses; });
         if (index == InventoryManager.Crate || index == InventoryManager.TrashBag)
             panel.sceneObject.AddComponent<ItemCount>(c => { c.label = name; c.itemIndex = index; });
         return panel.sceneObject;
     }
 
+    // "{5}" and "{6}" are the interact and drop keys as bound; the torch's E is a fixed key
     static string Uses(int index) => index switch
     {
-        InventoryManager.Crate => "对着货架按E补货 · G放下",
-        InventoryManager.Throwable or InventoryManager.Throwable2 => "按住左键瞄准，松开扔出 · G放下",
-        InventoryManager.Flashlight => "E开关手电筒 · G放下",
-        InventoryManager.Mop => "按住左键拖地 · G放回",
-        InventoryManager.TrashBag => "按E捡起垃圾 · 装好扔进屋后垃圾箱",
-        InventoryManager.Egg => "拿着蛋走不快 · G放下",
-        _ => "G放下",
+        InventoryManager.Crate => "对着货架按{5}补货 · {6}放下",
+        InventoryManager.Throwable or InventoryManager.Throwable2 => "按住左键瞄准，松开扔出 · {6}放下",
+        InventoryManager.Flashlight => "E开关手电筒 · {6}放下",
+        InventoryManager.Mop => "按住左键拖地 · {6}放回",
+        InventoryManager.TrashBag => "按{5}捡起垃圾 · 装好扔进屋后垃圾箱",
+        InventoryManager.Egg => "拿着蛋走不快 · {6}放下",
+        _ => "{6}放下",
     };
 
     // ---- the hand's animations ----

@@ -1,4 +1,4 @@
-using NightClerk.Platform;
+using NightClerk.Player.Settings;
 
 namespace NightClerk.Player;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Player.Settings;
 using NightClerk.Shift;
 using NightClerk.Upkeep;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Player.Settings;
 using NightClerk.Shift;
 
 namespace NightClerk.Player;
@@ -324,7 +324,7 @@ public sealed class PlayerManager : Component, ITriggerCallbacks
             case "TutorialTrigger":
                 break;
             case "InitialInteractionTrigger":
-                var checkout = NightClerk.Shift.TransactionManager.Instance;
+                var checkout = NightClerk.Checkout.TransactionManager.Instance;
                 if (checkout) checkout!.TriggerInitialInteraction();
                 other.sceneObject.SetActive(false);
                 break;

@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Player;
 
 /// <summary>Fades an overlay image out each time its object is shown (the damage flash).</summary>

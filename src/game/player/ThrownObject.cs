@@ -1,6 +1,5 @@
 using System.Numerics;
 using NightClerk.Hunt;
-using NightClerk.Platform;
 
 namespace NightClerk.Player;
 

@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-
 namespace NightClerk.Presentation;
 
 /// <summary>

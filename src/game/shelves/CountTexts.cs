@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>Product counts as strings made up front, so a crate counting down costs no garbage.</summary>
 public static class CountTexts

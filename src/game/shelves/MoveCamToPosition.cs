@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>
 /// The arrangement view's camera gliding from the clerk's eyes to its place in front of the shelf.

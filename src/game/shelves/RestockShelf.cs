@@ -1,8 +1,7 @@
-using NightClerk.Platform;
 using NightClerk.Player;
 using NightClerk.Shift;
 
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>
 /// A restockable shelf: usable while the stock crate is held, it opens its arrangement view; it keeps

@@ -1,8 +1,7 @@
 using System.Numerics;
-using NightClerk.Platform;
 using NightClerk.Shift;
 
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>
 /// One slot of a shelf: one kind of product, one to four models laid out in rows of four. The

@@ -1,9 +1,8 @@
 using System.Numerics;
-using NightClerk.Platform;
 using NightClerk.Player;
 using NightClerk.Shift;
 
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>
 /// A shelf's arrangement view, active while its restock view is open: the loose products the shelf

@@ -1,8 +1,7 @@
-using NightClerk.Platform;
 using NightClerk.Services;
 using NightClerk.Shift;
 
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>The refill-all button: a rewarded video fills every listed shelf.</summary>
 public sealed class ShelfMasterController : Component

@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>
 /// The store's restockable shelves; an index here is the shelf number customers aim for and the

@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>
 /// A slot's glide of its products toward their places, for at most two seconds. Restarting it

@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Stock;
+namespace NightClerk.Shelves;
 
 /// <summary>
 /// The arrangement view's glide of the first two loose products to the ready and waiting spots,

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using NightClerk.Checkout;
 using NightClerk.Hunt;
 using NightClerk.Identity;
-using NightClerk.Platform;
 using NightClerk.Player;
 
 namespace NightClerk.Shift;
@@ -243,7 +243,7 @@ public sealed class StoreBrowseBehaviour : Component
 
     static void TakeProducts(int shelf, int count)
     {
-        var shelves = NightClerk.Stock.Shelves.Instance;
+        var shelves = NightClerk.Shelves.Shelves.Instance;
         if (shelves == null || shelf < 0 || shelf >= shelves.restockShelves.Length) return;
         var s = shelves.restockShelves[shelf];
         if (s != null && s.shelfMan != null) s.shelfMan.RemoveRandomItems(count);

@@ -1,6 +1,5 @@
-using NightClerk.Platform;
+using NightClerk.Player.Settings;
 using NightClerk.Player;
-using NightClerk.Stock;
 using NightClerk.Upkeep;
 
 namespace NightClerk.Shift;
@@ -13,7 +12,7 @@ public sealed partial class StoreManager
     {
         maxProducts = 0;
         products = 0;
-        var registry = Shelves.Instance;
+        var registry = NightClerk.Shelves.Shelves.Instance;
         if (!registry) return;
         var shelves = registry!.restockShelves;
         for (int i = 0; i < shelves.Length; i++)

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using NightClerk.Platform;
 
 namespace NightClerk.Upkeep;
 

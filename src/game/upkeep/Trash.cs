@@ -1,4 +1,3 @@
-using NightClerk.Platform;
 using NightClerk.Player;
 
 namespace NightClerk.Upkeep;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NightClerk.Autoplay;
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Scenes;
+using NightClerk.Content.Store;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Autoplay;

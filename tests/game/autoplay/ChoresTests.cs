@@ -1,7 +1,7 @@
 using NightClerk.Autoplay;
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Scenes;
 using NightClerk.Shift;
+using NightClerk.Upkeep;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Autoplay;

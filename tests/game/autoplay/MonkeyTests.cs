@@ -1,6 +1,5 @@
 using NightClerk.Autoplay;
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Scenes;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Autoplay;

@@ -1,6 +1,5 @@
+using NightClerk.Checkout;
 using NightClerk.Identity;
-using NightClerk.Platform;
-using NightClerk.Shift;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Identity;

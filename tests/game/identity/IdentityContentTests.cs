@@ -1,6 +1,5 @@
-using NightClerk.Content;
+using NightClerk.Content.People;
 using NightClerk.Identity;
-using NightClerk.Platform;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Identity;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using NightClerk.Identity;
-using NightClerk.Platform;
 using NightClerk.Shift;
 using NightClerk.Tests.Game.Player;
 using NightClerk.Tests.Game.Shift;

@@ -1,5 +1,4 @@
 using NightClerk.Identity;
-using NightClerk.Platform;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Identity;

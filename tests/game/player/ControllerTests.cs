@@ -1,5 +1,4 @@
 using System.Numerics;
-using NightClerk.Platform;
 using NightClerk.Player;
 using Xunit;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using NightClerk.Content;
 using NightClerk.Hunt;
-using NightClerk.Platform;
+using NightClerk.Player.Settings;
 using NightClerk.Player;
 using NightClerk.Tests.Game.Upkeep;
+using NightClerk.Upkeep;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Player;

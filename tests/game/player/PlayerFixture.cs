@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
-using NightClerk.Shift;
 using NightClerk.Player;
+using NightClerk.Shift;
 
 namespace NightClerk.Tests.Game.Player;
 

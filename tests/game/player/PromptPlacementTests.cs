@@ -1,6 +1,6 @@
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Scenes;
+using NightClerk.Content.Store;
 using NightClerk.Player;
 using Xunit;
 

@@ -1,5 +1,4 @@
-using NightClerk.Content;
-using NightClerk.Platform;
+using NightClerk.Content.Scenes;
 using NightClerk.Presentation;
 using NightClerk.Shift;
 using Xunit;

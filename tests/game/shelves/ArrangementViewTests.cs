@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 using NightClerk.Player;
-using NightClerk.Stock;
+using NightClerk.Shelves;
 using NightClerk.Tests.Game.Shift;
 using Xunit;
 
@@ -268,7 +267,7 @@ public class ArrangementCapacityTests
     public void NoShelfOfTheStoreHoldsOneKindTwiceAndTheFridgesHoldOnlyDrinks()
     {
         var drinks = new[] { "可乐", "矿泉水", "能量饮料", "牛奶", "罐装咖啡", "啤酒" };
-        foreach (var plan in NightClerk.Content.ShelfPlan.All)
+        foreach (var plan in NightClerk.Content.Store.ShelfPlan.All)
         {
             var kinds = new HashSet<int>();
             for (int level = 0; level < plan.Levels; level++)
@@ -276,14 +275,14 @@ public class ArrangementCapacityTests
                 {
                     int kind = plan.kinds[level, j];
                     kinds.Add(kind);
-                    if (plan.fridge) Assert.Contains(NightClerk.Content.ProductKinds.All[kind].name, drinks);
+                    if (plan.fridge) Assert.Contains(NightClerk.Content.Goods.ProductKinds.All[kind].name, drinks);
                 }
             Assert.Equal(plan.Levels * plan.SlotsPerLevel, kinds.Count);
         }
-        Assert.Equal(17, NightClerk.Content.ShelfPlan.All.Length);
+        Assert.Equal(17, NightClerk.Content.Store.ShelfPlan.All.Length);
         // every kind on the shelves is sold at the checkout, under the same name
-        foreach (var kind in NightClerk.Content.ProductKinds.All)
-            Assert.Contains(NightClerk.Content.ProductAtlas.All, p => p.name == kind.name);
+        foreach (var kind in NightClerk.Content.Goods.ProductKinds.All)
+            Assert.Contains(NightClerk.Checkout.ProductAtlas.All, p => p.name == kind.name);
     }
 }
 

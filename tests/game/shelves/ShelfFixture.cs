@@ -1,8 +1,6 @@
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
 using NightClerk.Player;
-using NightClerk.Stock;
+using NightClerk.Shelves;
 using NightClerk.Tests.Game.Player;
 
 namespace NightClerk.Tests.Game.Shelves;

@@ -1,5 +1,4 @@
-using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Checkout;
 using NightClerk.Shift;
 
 namespace NightClerk.Tests.Game.Shift;

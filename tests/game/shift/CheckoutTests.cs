@@ -1,5 +1,4 @@
-using NightClerk.Platform;
-using NightClerk.Shift;
+using NightClerk.Checkout;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Shift;

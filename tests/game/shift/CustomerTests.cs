@@ -1,7 +1,8 @@
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Hunt;
-using NightClerk.Platform;
+using NightClerk.Checkout;
+using NightClerk.Content.People;
+using NightClerk.Content.Scenes;
+using NightClerk.Content.Store;
 using NightClerk.Shift;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using NightClerk.Content;
-using NightClerk.Platform;
 using NightClerk.Player;
 using NightClerk.Upkeep;
 using Xunit;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using NightClerk.Content;
-using NightClerk.Platform;
 using NightClerk.Player;
 using NightClerk.Shift;
 using NightClerk.Tests.Game.Player;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using NightClerk.Platform;
 using Xunit;
 
 namespace NightClerk.Tests.Platform.Audio;

@@ -1,4 +1,3 @@
-using NightClerk.Platform;
 using Xunit;
 
 namespace NightClerk.Tests.Platform.Audio;

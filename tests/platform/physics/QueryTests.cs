@@ -1,8 +1,7 @@
 using System.Numerics;
-using NightClerk.Platform;
 using Xunit;
-using static NightClerk.Tests.Platform.Physics.PhysicsFixture;
 using P = NightClerk.Platform.Physics.Physics;
+using static NightClerk.Tests.Platform.Physics.PhysicsFixture;
 
 namespace NightClerk.Tests.Platform.Physics;
 

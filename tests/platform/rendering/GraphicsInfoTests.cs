@@ -1,4 +1,3 @@
-using NightClerk.Platform.Windowed;
 using Xunit;
 
 namespace NightClerk.Tests.Platform.Rendering;

@@ -1,5 +1,3 @@
-using NightClerk.Platform.Windowed;
-
 namespace NightClerk.Tests.Platform.Ui;
 
 /// <summary>A font face with a fixed set of characters: wide ones 1 em, the rest half an em; ink fills the advance.</summary>

@@ -1,5 +1,3 @@
-using NightClerk.Platform;
-using NightClerk.Platform.Windowed;
 using Xunit;
 
 namespace NightClerk.Tests.Platform.Ui;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using NightClerk.Platform;
 using Xunit;
 using static NightClerk.Tests.Platform.Ui.UiPointerFixture;
 

@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Content;
+namespace NightClerk.Content.People;
 
 /// <summary>
 /// One person who can walk into the store: the name the checkout and the records know, the name

@@ -1,8 +1,7 @@
-using NightClerk.Platform;
-using NightClerk.Player;
+using NightClerk.Player.Settings;
 using NightClerk.Shift;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Scenes;
 
 /// <summary>
 /// The first day's shift, event by event, with the extra delay before each. The opening hints move the

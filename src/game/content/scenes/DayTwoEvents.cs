@@ -1,7 +1,7 @@
-using NightClerk.Platform;
 using NightClerk.Shift;
+using NightClerk.Upkeep;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Scenes;
 
 /// <summary>The second day's shift, event by event, with the extra delay before each. The next-day button starts it.</summary>
 public static class DayTwoEvents

@@ -1,15 +1,21 @@
 using System.Numerics;
-using NightClerk.Platform;
+using NightClerk.Services;
+using NightClerk.Checkout;
+using NightClerk.Content.Store;
+using NightClerk.Identity;
 using NightClerk.Player;
+using NightClerk.Shelves;
 using NightClerk.Shift;
+using NightClerk.Upkeep;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Scenes;
 
 /// <summary>The play scene: the store, its lights, the managers, the clerk and the heads-up display.</summary>
 public static class GameScene
 {
     public static void Build()
     {
+        NightlyRewards.CurrentNight = static () => StoredSettings.GetInt(EndOfDayReport.Day2Key);
         var m = new StoreMaterials();
         var store = StoreShell.Build(m);
         var fixtures = StoreFixtures.Build(store, m);
@@ -18,7 +24,7 @@ public static class GameScene
         var outsideRain = StoreAmbience.Build(store, lights.storeLights);
         WorldEdge.Build();
 
-        var hudCanvas = UiBuild.Canvas("HUD", 10);
+        var hudCanvas = UiBuild.Canvas("HUD", ScreenLayers.Order(ScreenLayer.Hud));
         var hud = StoreHudBuilder.Build(hudCanvas.transform);
 
         var managers = new SceneObject("Managers");

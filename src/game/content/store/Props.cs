@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>Small builders for the store's static geometry: a shape, its material and its collider.</summary>
 public static class Props

@@ -1,8 +1,7 @@
 using System.Numerics;
-using NightClerk.Platform;
-using static NightClerk.Content.StoreLayout;
+using static NightClerk.Content.Store.StoreLayout;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>What the store sounds like: lamps humming while they are lit, the fridges, the radio, and the rain outside.</summary>
 public static class StoreAmbience

@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>
 /// Printed and glowing pictures for the store's props, drawn from seeds: the staff computer's login

@@ -1,8 +1,7 @@
 using System.Numerics;
-using NightClerk.Platform;
-using static NightClerk.Content.StoreLayout;
+using static NightClerk.Content.Store.StoreLayout;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>
 /// Props that read as what they are: the staff computer at its login screen, posters with printed

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>
 /// Where things are. The store is 20 × 14 m: x from -10 to 10, z from -7 (the glass front and the

@@ -1,10 +1,9 @@
 using System.Numerics;
-using NightClerk.Platform;
 using NightClerk.Presentation;
 using NightClerk.Shift;
-using static NightClerk.Content.StoreLayout;
+using static NightClerk.Content.Store.StoreLayout;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>
 /// What makes the store read as 3 a.m.: rain falling through the lamp light outside, a second lamp

@@ -1,8 +1,7 @@
 using System.Numerics;
-using NightClerk.Platform;
-using static NightClerk.Content.StoreLayout;
+using static NightClerk.Content.Store.StoreLayout;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>The parking lot with its street lamp, the road, the dumpster and the loading bay.</summary>
 public static class StoreOutside

@@ -1,8 +1,7 @@
 using System.Numerics;
-using NightClerk.Platform;
-using static NightClerk.Content.StoreLayout;
+using static NightClerk.Content.Store.StoreLayout;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>Floor, walls, ceiling, the glass front and the doors.</summary>
 public static class StoreShell

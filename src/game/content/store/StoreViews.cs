@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>
 /// Named places to start the clerk at, for pictures of the store: behind the counter, down an aisle,

@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk.Content;
+namespace NightClerk.Content.Store;
 
 /// <summary>
 /// Unseen walls a little inside the edge of the ground, out in the dark past the lamps: walked far

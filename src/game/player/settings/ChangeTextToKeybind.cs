@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Player;
+namespace NightClerk.Player.Settings;
 
 /// <summary>
 /// Puts a binding's key name on a heads-up text, kept up to date when the key is rebound. While the

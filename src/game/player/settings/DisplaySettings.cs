@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Player;
+namespace NightClerk.Player.Settings;
 
 /// <summary>
 /// The stored display choices (mode, frame-rate cap, vertical sync) and how they are applied: by the

@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Player;
+namespace NightClerk.Player.Settings;
 
 /// <summary>How a stored binding reads in a sentence of a hint: "空格", "左Ctrl", "鼠标左键", "E".</summary>
 public static class HintKeyNames

@@ -1,4 +1,4 @@
-namespace NightClerk.Player;
+namespace NightClerk.Player.Settings;
 
 /// <summary>The stored keys of the nine rebindable controls and their first-run defaults.</summary>
 public static class Keybinds

@@ -1,7 +1,6 @@
 using System.Numerics;
-using NightClerk.Platform;
 
-namespace NightClerk.Player;
+namespace NightClerk.Player.Settings;
 
 /// <summary>
 /// The options menu made by <see cref="OptionsMenuBuilder"/>. The holder carries the bindings
@@ -14,7 +13,7 @@ public sealed class OptionsMenu
     public SceneObject panel = null!;
     public KeybindsManager keybinds = null!;
     public Button[] bindingButtons = null!;
-    public Button feedbackButton = null!, closeButton = null!;
+    public Button feedbackButton = null!, defaultsButton = null!, closeButton = null!;
 
     public bool IsShown => panel.ActiveSelf;
 
@@ -32,13 +31,14 @@ public sealed class OptionsMenu
     }
 }
 
-/// <summary>Builds the options menu: nine binding buttons, three sliders, two drop-down lists, a toggle and the feedback button.</summary>
+/// <summary>Builds the options menu: nine binding buttons, three sliders, two drop-down lists, a toggle, the feedback button and the one that restores the default keys.</summary>
 public static class OptionsMenuBuilder
 {
     /// <summary>On a binding while it waits for a key: what to do, and how to give up.</summary>
     public const string WaitingText = "按任意键… (Esc 取消)";
     public const string Title = "设置", SensitivityLabel = "鼠标灵敏度", EffectsLabel = "音效音量", MusicLabel = "音乐音量",
-        DisplayModeLabel = "显示模式", FrameRateLabel = "帧率上限", VSyncLabel = "垂直同步", FeedbackLabel = "意见反馈", CloseLabel = "返回";
+        DisplayModeLabel = "显示模式", FrameRateLabel = "帧率上限", VSyncLabel = "垂直同步", FeedbackLabel = "意见反馈", CloseLabel = "返回",
+        DefaultsLabel = "恢复默认按键";
     /// <summary>What each of the nine bindings does, in binding order.</summary>
     public static readonly string[] BindingLabels = { "前进", "向左", "后退", "向右", "跳跃", "交互", "丢弃物品", "换弹", "蹲下" };
     /// <summary>In display-mode index order: exclusive full screen, windowed, full-screen window.</summary>
@@ -81,11 +81,11 @@ public static class OptionsMenuBuilder
 
             float x = 760;
             Row(p, SensitivityLabel, x, 0, out var sensValue);
-            var sensSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 10), new Vector2(300, 44), 0.01f, 1f, 0.1f, false, null, UiAnchor.TopLeft, "Sensitivity slider");
+            var sensSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 10), new Vector2(SliderWidth, 44), 0.01f, 1f, 0.1f, false, null, UiAnchor.TopLeft, "Sensitivity slider");
             Row(p, EffectsLabel, x, 1, out var sfxValue);
-            var sfxSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 78 - 10), new Vector2(300, 44), 0.0001f, 1f, 1f, false, null, UiAnchor.TopLeft, "Effects slider");
+            var sfxSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 78 - 10), new Vector2(SliderWidth, 44), 0.0001f, 1f, 1f, false, null, UiAnchor.TopLeft, "Effects slider");
             Row(p, MusicLabel, x, 2, out var musicValue);
-            var musicSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 156 - 10), new Vector2(300, 44), 0.0001f, 1f, 1f, false, null, UiAnchor.TopLeft, "Music slider");
+            var musicSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 156 - 10), new Vector2(SliderWidth, 44), 0.0001f, 1f, 1f, false, null, UiAnchor.TopLeft, "Music slider");
 
             Caption(p, DisplayModeLabel, x, 3);
             var modeDropdown = UiBuild.Dropdown(p, DisplayModeOptions, new Vector2(x + 260, -110 - 3 * 78), new Vector2(340, 64), DisplaySettings.DefaultDisplayMode, null, UiAnchor.TopLeft, 30, "Display mode");
@@ -94,6 +94,8 @@ public static class OptionsMenuBuilder
             var vsync = UiBuild.Toggle(p, VSyncLabel, new Vector2(x, -110 - 5 * 78), new Vector2(400, 56), true, null, UiAnchor.TopLeft, 32, "Vertical sync");
 
             menu.feedbackButton = UiBuild.Button(p, FeedbackLabel, new Vector2(x, -110 - 6 * 78), new Vector2(300, 64), null, UiAnchor.TopLeft, 32, "Feedback");
+            menu.defaultsButton = UiBuild.Button(p, DefaultsLabel, new Vector2(x + 320, -110 - 6 * 78), new Vector2(300, 64), null, UiAnchor.TopLeft, 32, "Default keys");
+            var notice = UiBuild.Text(p, "", new Vector2(x, -110 - 7 * 78), new Vector2(620, 140), 26, TextAnchor.UpperLeft, UiAnchor.TopLeft, new Color(0.95f, 0.8f, 0.45f, 1f), "Notice");
             menu.closeButton = UiBuild.Button(p, CloseLabel, new Vector2(0, 30), new Vector2(300, 70), menu.Hide, UiAnchor.Bottom, 34, "Close");
 
             var km = menu.keybinds = menu.holder.AddComponent<KeybindsManager>(k =>
@@ -110,10 +112,13 @@ public static class OptionsMenuBuilder
                 k.sfxSlider = sfxSlider;
                 k.musicSlider = musicSlider;
                 k.audioMixer = mixer;
+                k.actionNames = BindingLabels;
+                k.notice = notice;
             });
             menu.holder.AddComponent<SettingsInitializer>();
             sensSlider.onValueChanged.Add(_ => km.UpdateSensitivity());
             menu.feedbackButton.onClick.Add(km.OpenFeedback);
+            menu.defaultsButton.onClick.Add(km.RestoreDefaultBindings);
             for (int i = 0; i < Keybinds.Count; i++)
             {
                 int index = i;
@@ -140,10 +145,13 @@ public static class OptionsMenuBuilder
         return o.AddComponent<Button>(b => b.targetGraphic = image);
     }
 
+    // a slider and its value end where the dropdowns under them do, inside the card
+    const float SliderWidth = 240f, ValueWidth = 90f;
+
     static void Row(Transform parent, string caption, float x, int row, out UIText value)
     {
         Caption(parent, caption, x, row);
-        value = UiBuild.Text(parent, "", new Vector2(x + 580, -110 - row * 78), new Vector2(80, 64), 30, TextAnchor.MiddleRight, UiAnchor.TopLeft, Color.White, caption + " value");
+        value = UiBuild.Text(parent, "", new Vector2(x + 260 + SliderWidth + 10, -110 - row * 78), new Vector2(ValueWidth, 64), 30, TextAnchor.MiddleRight, UiAnchor.TopLeft, Color.White, caption + " value");
     }
 
     static UIText Caption(Transform parent, string caption, float x, int row)

@@ -1,6 +1,4 @@
-using NightClerk.Platform;
-
-namespace NightClerk.Player;
+namespace NightClerk.Player.Settings;
 
 /// <summary>Writes the older binding keys once, on the first run; the dialogue menu still reads them.</summary>
 public sealed class SettingsInitializer : Component

@@ -1,7 +1,6 @@
 using System.Globalization;
-using NightClerk.Platform;
 
-namespace NightClerk.Player;
+namespace NightClerk.Player.Settings;
 
 /// <summary>
 /// Brings hand-edited settings back inside what the options menu can show: sensitivity and volumes

@@ -1,5 +1,4 @@
-using NightClerk.Platform;
-using NightClerk.Player;
+using NightClerk.Player.Settings;
 
 namespace NightClerk.Tests.Game.Player.Settings;
 
