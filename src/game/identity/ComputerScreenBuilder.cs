@@ -19,7 +19,7 @@ public static class ComputerScreenBuilder
         TutorialText = "这是员工电脑。\n扫描身份证后，这里会打开证件上那个人的档案；也可以点击“搜索”手动查找。\n\n点“核对”按钮，顾客会就那一项回答你。回答与档案不符时，屏幕上会出现“发现矛盾！”。\n每位顾客只有五次检查机会，提问也算一次。",
         TutorialClose = "明白了";
 
-    static readonly Color Screen = new(0.05f, 0.09f, 0.12f, 0.97f), Bar = new(0.1f, 0.2f, 0.26f, 1f), PaneColor = new(0.08f, 0.13f, 0.17f, 1f),
+    static readonly Color Screen = new(0.05f, 0.09f, 0.12f, 1f), Bar = new(0.1f, 0.2f, 0.26f, 1f), PaneColor = new(0.08f, 0.13f, 0.17f, 1f),
         RowColor = new(0.14f, 0.22f, 0.28f, 1f), Ink = new(0.82f, 0.94f, 0.9f, 1f), Dim = new(0.55f, 0.7f, 0.7f, 1f), Check = new(0.2f, 0.42f, 0.36f, 1f);
 
     /// <summary>The screen window's size in canvas units; it leaves the store displays at the sides uncovered.</summary>
@@ -43,6 +43,14 @@ public static class ComputerScreenBuilder
         var canvas = UiBuild.Canvas("Computer screen", ScreenLayers.Order(ScreenLayer.CloseUps), cam.transform);
         var ui = new ComputerScreen(canvas.transform);
         cam.SetActive(false);
+        var screen = monitor.Find("Screen");
+        if (screen != null)
+            screen.sceneObject.AddComponent<ComputerScreenAtWork>(w =>
+            {
+                w.screen = screen.sceneObject.GetComponent<ShapeRenderer>();
+                w.closeUp = cam;
+                w.atWork = ComputerScreenAtWork.BareDesktop();
+            });
 
         var computer = root.AddComponent<Computer>(c =>
         {

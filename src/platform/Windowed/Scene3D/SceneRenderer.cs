@@ -26,14 +26,19 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     int sortedCount;
     readonly StaticBatching statics = new();
     readonly BatchMeshes batchMeshes;
-    // opaque draws, nearest first so hidden pixels fail the depth test before they are lit
-    OpaqueItem[] opaque = new OpaqueItem[256];
-    float[] opaqueDistance = new float[256];
+    // opaque draws, nearest first so hidden pixels fail the depth test before they are lit; floors,
+    // ceilings and walls after the rest, for what stands on or before them would hide their pixels
+    // only after they were lit (the nearest point of a floor is under the eye)
+    OpaqueItem[] opaque = new OpaqueItem[1024];
+    float[] opaqueDistance = new float[1024];
     int opaqueCount;
     Vector3 eye;
     float nearClip = 0.05f;
     /// <summary>Draw calls of the last frame's lit pass.</summary>
     public int DrawCalls => lit.DrawCalls;
+
+    /// <summary>Added to a slab's distance so that it sorts after every other opaque draw.</summary>
+    const float SlabsAfter = 1e4f;
 
     struct SortItem { public ShapeRenderer renderer; public float distance; }
     struct OpaqueItem { public ShapeRenderer? renderer; public StaticBatching.Batch? batch; public Vector3 min, max; }
@@ -107,10 +112,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (m == null || !r.isActiveAndEnabled || statics.IsBatched(r)) continue;
             var toWorld = r.transform.LocalToWorld;
             LightReach.Bounds(toWorld, r.shape, out var min, out var max);
+            // a large box's cut mesh is made while it is out of sight (a car down the road), not in the frame it comes into view
+            if (!m.unlit && !m.transparent && FineCells(r.shape, shapes.Local(r.shape) * toWorld, min, max, out int cx, out int cy, out int cz)) shapes.FineBox(cx, cy, cz);
             if (!BoxVisible(min, max)) continue;
             if (m.transparent) { AddSorted(r); continue; }
-            if (slabCount < slabs.Length && m.GetFloat("_Cutoff") == 0f && Occlusion.IsSlab(toWorld, r.shape, min, max, out var slab)) slabs[slabCount++] = slab;
-            AddOpaque(new OpaqueItem { renderer = r, min = min, max = max }, Distance(min, max));
+            Occlusion.Slab slab = default;
+            bool isSlab = m.GetFloat("_Cutoff") == 0f && Occlusion.IsSlab(toWorld, r.shape, min, max, out slab);
+            if (isSlab && slabCount < slabs.Length) slabs[slabCount++] = slab;
+            AddOpaque(new OpaqueItem { renderer = r, min = min, max = max }, Distance(min, max) + (isSlab ? SlabsAfter : 0f));
         }
         var batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++)
@@ -183,15 +192,22 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// </summary>
     bool DrawVertexLit(Shape shape, in Matrix4x4 model, Vector3 min, Vector3 max)
     {
-        if (shape != Shape.Box || LightReach.Tiles(min, max) == (1, 1)) return false;
-        int nx = Cells(model.M11, model.M12, model.M13), ny = Cells(model.M21, model.M22, model.M23), nz = Cells(model.M31, model.M32, model.M33);
-        if (nx > ShapeMeshes.MaxCells || ny > ShapeMeshes.MaxCells || nz > ShapeMeshes.MaxCells) return false;
+        if (!FineCells(shape, model, min, max, out int nx, out int ny, out int nz)) return false;
         if (!BoxVisible(min, max) || Hidden(min, max)) return true;
         lit.UseLightsReaching(min, max);
         if (!lit.PointLightsFarFrom(min, max, VertexLightGap)) return false;
         lit.LightAtVertices(true);
         lit.Draw(shapes.FineBox(nx, ny, nz), model);
         return true;
+    }
+
+    /// <summary>The cells a large box is cut into to be lit at its vertices; false when it is not large or too large for them.</summary>
+    static bool FineCells(Shape shape, in Matrix4x4 model, Vector3 min, Vector3 max, out int nx, out int ny, out int nz)
+    {
+        nx = ny = nz = 0;
+        if (shape != Shape.Box || LightReach.Tiles(min, max) == (1, 1)) return false;
+        nx = Cells(model.M11, model.M12, model.M13); ny = Cells(model.M21, model.M22, model.M23); nz = Cells(model.M31, model.M32, model.M33);
+        return nx <= ShapeMeshes.MaxCells && ny <= ShapeMeshes.MaxCells && nz <= ShapeMeshes.MaxCells;
 
         static int Cells(float x, float y, float z) => Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(x * x + y * y + z * z) / VertexLightCell - 0.01f));
     }
