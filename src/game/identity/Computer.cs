@@ -13,7 +13,7 @@ namespace NightClerk.Identity;
 /// </summary>
 public sealed class Computer : Interactable
 {
-    public const string StorePage = "https://nightclerk.example/store";
+    public const string StorePage = Services.WebPages.StorePage;
     public const string DescHint = "与他交流一下，向他提问。";
     public const string MissingDatabase = "id database.json not found in Resources!";
 
@@ -281,7 +281,7 @@ public sealed class Computer : Interactable
     }
 
     /// <summary>Opens the game's store page in the browser.</summary>
-    public void Wishlist() => Display.OpenUrl(StorePage);
+    public void Wishlist() => Services.WebPages.OpenStorePage();
 
     void ReportMissing() => IdentityFiles.Database.ReportOnce(LogLevel.Error, MissingDatabase);
 }

@@ -156,6 +156,7 @@ public sealed class EndOfDayReport : Component
             else SetActive(nextDayButton, true);
         }
         reportShown = true;
+        LastReport.Keep(this);
     }
 
     /// <summary>

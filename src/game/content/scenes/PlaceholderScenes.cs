@@ -2,18 +2,9 @@ using System.Numerics;
 
 namespace NightClerk.Content.Scenes;
 
-/// <summary>Minimal scenes that stand until the menus and the store are built.</summary>
+/// <summary>A minimal scene: a quick check that the window, shapes and fonts work.</summary>
 public static class PlaceholderScenes
 {
-    public static void MainMenu()
-    {
-        var cam = new SceneObject("Main Camera");
-        cam.AddComponent<Camera>();
-        cam.transform.Position = new Vector3(0, 1.6f, -4);
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        AddLabel(canvas.transform, "夜班店员 NightClerk", new Vector2(0, 100), 72);
-    }
-
     public static void Game()
     {
         var cam = new SceneObject("Main Camera");
@@ -32,13 +23,6 @@ public static class PlaceholderScenes
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         AddLabel(canvas.transform, "欢迎光临 — Night shift starts at 22:00 · $120", new Vector2(0, 380), 48);
-    }
-
-    public static void EndMenu()
-    {
-        new SceneObject("Main Camera").AddComponent<Camera>();
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        AddLabel(canvas.transform, "下班了 The shift is over", Vector2.Zero, 64);
     }
 
     static void AddBox(string name, Vector3 pos, Color c, float size = 1f)
