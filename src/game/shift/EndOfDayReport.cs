@@ -156,7 +156,6 @@ public sealed class EndOfDayReport : Component
             else SetActive(nextDayButton, true);
         }
         reportShown = true;
-        LastReport.Keep(this);
     }
 
     /// <summary>
@@ -231,7 +230,11 @@ public sealed class EndOfDayReport : Component
     }
 
     /// <summary>The end of the game: the end menu a second later.</summary>
-    public void FinishGame() => Schedule(nameof(LoadEndScene), FinishDelay);
+    public void FinishGame()
+    {
+        LastReport.Keep(this);
+        Schedule(nameof(LoadEndScene), FinishDelay);
+    }
 
     public void LoadEndScene() => Scenes.Load(EndScene);
 

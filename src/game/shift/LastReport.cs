@@ -13,15 +13,16 @@ public static class LastReport
     public static string Total { get; private set; } = "";
     public static bool QuotaMet { get; private set; }
 
-    /// <summary>Takes the figures of a report that has just shown them all.</summary>
+    /// <summary>Takes the figures of a report as they stand when its way out is pressed.</summary>
     public static void Keep(EndOfDayReport r)
     {
         Lines.Clear();
         for (int i = 0; i < r.reportList.Count && i < r.reportRevenue.Count; i++)
         {
             int a = r.reportRevenue[i];
-            // a figure counts to "$N" when above 0 and to "-$N" otherwise, so 0 reads "-$0"
-            Lines.Add((r.reportList[i], a > 0 ? MoneyTexts.Dollars(a) : MoneyTexts.MinusDollars(-a)));
+            // as the figure stands on the report; worked out the way it counts when the report has no slot for it
+            var shown = i < r.reportRevenueText.Length ? r.reportRevenueText[i] : null;
+            Lines.Add((r.reportList[i], shown != null && shown.text.Length > 1 ? shown.text : a > 0 ? MoneyTexts.Dollars(a) : MoneyTexts.MinusDollars(-a)));
         }
         Quota = EndOfDayReport.QuotaPrefix + r.todaysQuota.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Total = "$" + r.todaysNetRevenue.ToString(System.Globalization.CultureInfo.InvariantCulture);
