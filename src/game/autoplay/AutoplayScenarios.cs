@@ -18,6 +18,7 @@ public static class AutoplayScenarios
         new("first-sale", false, s => ShiftBot.CreateBot(s.output, s.screenshot, firstSaleOnly: true)),
         new("restock", false, s => RestockScenario.CreateBot(s.output, s.screenshot)),
         new("game", false, s => WholeGame.CreateBot(s.output, s.screenshot), WholeGame.Scene),
+        new("menus", false, s => WholeGame.CreateMenuBot(s.output, s.screenshot), WholeGame.Scene),
     };
 
     public static IEnumerable<string> Names { get { foreach (var s in Table) yield return s.name; } }

@@ -33,6 +33,19 @@ public static class WholeGame
         return bot;
     }
 
+    /// <summary>
+    /// The main menu's own run, for pictures: the menu, then its options opened and closed with the
+    /// keys alone (down to the options, Return, Escape), back at the menu with nothing started.
+    /// </summary>
+    public static AutoplayBot CreateMenuBot(TextWriter output, string? screenshot)
+    {
+        var bot = new AutoplayBot(new ScriptedInput(), output, screenshot);
+        var run = new Run(bot, new Senses(), new GameReferee());
+        bot.Add(new AutoplayStep("main menu: the title and a new game's button are on screen", 10, run.Open));
+        bot.Add(new AutoplayStep("main menu: the options opened with the keys and closed with Escape", 10, run.OptionsByKeys));
+        return bot;
+    }
+
     sealed class Run
     {
         readonly AutoplayBot bot;
@@ -53,6 +66,41 @@ public static class WholeGame
         {
             referee.Watch();
             return WaitFor(NewGameWords, 8f);
+        }
+
+        const string OptionsWords = "设置", OptionsShownWords = "鼠标灵敏度";
+
+        public IEnumerable<bool> OptionsByKeys()
+        {
+            // the night fades in behind the menu first
+            for (int f = 0; f < 90; f++) yield return true;
+            bot.Screenshot("menu");
+            yield return true;
+            for (int i = 0; i < 8 && !Focused(OptionsWords); i++)
+            {
+                bot.keys.Press(Key.DownArrow);
+                for (int f = 0; f < 3; f++) yield return true;
+            }
+            bot.keys.Press(Key.Return);
+            foreach (var f in WaitFor(OptionsShownWords, 3f)) yield return f;
+            if (bot.HasFailed) yield break;
+            for (int f = 0; f < 10; f++) yield return true;
+            bot.Screenshot("options");
+            yield return true;
+            bot.Say("the options are open: " + Shown(OptionsShownWords)!.Value.text);
+            bot.keys.Press(Key.Escape);
+            for (int f = 0; f < 5; f++) yield return true;
+            bot.Expect(Shown(OptionsShownWords) == null && Shown(NewGameWords) != null, "Escape did not close the options back to the menu");
+        }
+
+        /// <summary>Whether the focus marker (the bar beside a button) stands at the button reading <paramref name="words"/>.</summary>
+        bool Focused(string words)
+        {
+            var b = Shown(words);
+            if (b == null) return false;
+            foreach (var i in senses.Screen.Images())
+                if (i.box.width < 12 && i.box.Right <= b.Value.box.x && MathF.Abs(i.box.Center.Y - b.Value.box.Center.Y) < 12 && i.color.r > 0.7f && i.color.b < 0.4f) return true;
+            return false;
         }
 
         public IEnumerable<bool> WaitFor(string words, float seconds)

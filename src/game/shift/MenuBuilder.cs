@@ -133,6 +133,11 @@ public static class MenuBuilder
         foreach (var b in buttons) if (b != null) r.keys.items.Add(b);
         r.keys.marker = MenuKeys.Marker(r.canvas.transform);
         r.keys.over = r.options.panel.GetComponent<MenuKeys>();
+        // drawn in order: the options over the buttons, the fade over everything
+        r.options.holder.transform.SetParent(null, false);
+        r.options.holder.transform.SetParent(r.canvas.transform, false);
+        r.fade.transform.SetParent(null, false);
+        r.fade.transform.SetParent(r.canvas.transform, false);
     }
 
     static void ShowOptions(Result r) => r.options.Show();

@@ -38,7 +38,8 @@ public sealed class MenuKeys : Component
         // a binding waiting for its key takes every key, Escape included
         if (KeybindsManager.TookEscape) return;
         FollowPointer();
-        if (Focused is Selectable f && !f.IsInteractable) Focus(NextUsable(focus, 1));
+        // the controls may come on only after this menu did
+        if (Focused is not Selectable f || !f.IsInteractable) Focus(NextUsable(focus, 1));
 
         if (Pressed(Key.DownArrow) || Pressed(Key.S) || Pressed(Key.Tab)) Move(1);
         else if (Pressed(Key.UpArrow) || Pressed(Key.W)) Move(-1);
