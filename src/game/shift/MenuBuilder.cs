@@ -26,7 +26,7 @@ public static class MenuBuilder
     {
         public Canvas canvas = null!;
         public MenuKeys keys = null!;
-        public OptionsMenu options = null!;
+        public OptionsMenu? options;
         public Button? newGame, goOn, optionsButton, storePage, quit, backToMenu;
         public UIImage fade = null!;
     }
@@ -83,14 +83,6 @@ public static class MenuBuilder
         tag.Rect.pivot = new Vector2(0, 0.5f);
         UiBuild.Text(t, KeysHint, new Vector2(146, 50), new Vector2(900, 40), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, Dim, "Keys hint").Rect.pivot = new Vector2(0, 0.5f);
 
-        r.options = OptionsMenuBuilder.Build(t);
-        // the options close with their own button, or Escape from the keys
-        var optionKeys = r.options.panel.AddComponent<MenuKeys>(k => k.onBack = r.options.Hide);
-        optionKeys.marker = MenuKeys.Marker(r.options.panel.transform);
-        optionKeys.items.AddRange(r.options.bindingButtons);
-        foreach (var s in r.options.panel.GetComponentsInChildren<Selectable>(true))
-            if (!optionKeys.items.Contains(s)) optionKeys.items.Add(s);
-
         r.fade = UiBuild.Panel(t, Color.Black, "Fade");
         r.fade.raycastTarget = false;
         return r;
@@ -129,18 +121,31 @@ public static class MenuBuilder
 
     static void Keys(Result r, params Button?[] buttons)
     {
-        r.keys = r.canvas.sceneObject.AddComponent<MenuKeys>(k => k.over = null);
+        r.keys = r.canvas.sceneObject.AddComponent<MenuKeys>();
         foreach (var b in buttons) if (b != null) r.keys.items.Add(b);
         r.keys.marker = MenuKeys.Marker(r.canvas.transform);
-        r.keys.over = r.options.panel.GetComponent<MenuKeys>();
+    }
+
+    /// <summary>
+    /// The game's options panel over the menu, used with the keys too. Built once the menu's first
+    /// picture is up: the menu shows at once, and the options are there long before a click reaches them.
+    /// </summary>
+    public static void AddOptions(Result r)
+    {
+        r.options = OptionsMenuBuilder.Build(r.canvas.transform);
+        // the options close with their own button, or Escape from the keys
+        var optionKeys = r.options.panel.AddComponent<MenuKeys>(k => k.onBack = r.options.Hide);
+        optionKeys.marker = MenuKeys.Marker(r.options.panel.transform);
+        optionKeys.items.AddRange(r.options.bindingButtons);
+        foreach (var s in r.options.panel.GetComponentsInChildren<Selectable>(true))
+            if (!optionKeys.items.Contains(s)) optionKeys.items.Add(s);
+        r.keys.over = optionKeys;
         // drawn in order: the options over the buttons, the fade over everything
-        r.options.holder.transform.SetParent(null, false);
-        r.options.holder.transform.SetParent(r.canvas.transform, false);
         r.fade.transform.SetParent(null, false);
         r.fade.transform.SetParent(r.canvas.transform, false);
     }
 
-    static void ShowOptions(Result r) => r.options.Show();
+    static void ShowOptions(Result r) { if (r.options != null) r.options.Show(); }
 
     /// <summary>The night's figures on a card to the right: the quota, each line and its amount, the total and the verdict.</summary>
     static void Figures(Transform canvas)

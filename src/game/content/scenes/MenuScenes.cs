@@ -28,10 +28,11 @@ public static class MenuScenes
             x.cam = cam.transform;
             x.camCenter = center;
         });
-        MenuBuilder.ForMainMenu(menu);
+        var ui = MenuBuilder.ForMainMenu(menu);
         // the title and the buttons come first, over black; the night fades in behind them
         Later(() =>
         {
+            MenuBuilder.AddOptions(ui);
             var m = new StoreMaterials();
             Street(m, cam, dawn: false);
             menu.busAudio = BusLeaving();
