@@ -76,7 +76,6 @@ public static class MenuBuilder
         UiBuild.Image(t, Shade(), new Vector2(0, 0), new Vector2(1100, 1080), UiAnchor.Left, Color.White, "Shade").Rect.pivot = new Vector2(0, 0.5f);
         var titleText = UiBuild.Text(t, title, new Vector2(140, -150), new Vector2(900, 150), 120, TextAnchor.MiddleLeft, UiAnchor.TopLeft, TitleColor, "Title");
         titleText.Rect.pivot = new Vector2(0, 0.5f);
-        titleText.outline = true;
         UiBuild.Panel(t, Blood, new Vector2(146, -238), new Vector2(420, 5), UiAnchor.TopLeft, "Title rule").Rect.pivot = new Vector2(0, 0.5f);
         UiBuild.Text(t, title == Title ? TitleLatin : "", new Vector2(146, -270), new Vector2(700, 40), 28, TextAnchor.MiddleLeft, UiAnchor.TopLeft, Blood, "Title latin").Rect.pivot = new Vector2(0, 0.5f);
         var tag = UiBuild.Text(t, tagline, new Vector2(146, -350), new Vector2(820, 100), 32, TextAnchor.UpperLeft, UiAnchor.TopLeft, Dim, "Tagline");

@@ -138,7 +138,7 @@ public static class MenuScenes
         Props.Shape(stop, "Bus sign", Shape.Cylinder, new Vector3(-2.3f, 2.75f, 0.2f), new Vector3(0.55f, 0.04f, 0.55f), sign, new Vector3(90, 0, 0));
         var glow = new SceneObject("Timetable glow", stop);
         glow.transform.LocalPosition = new Vector3(1.2f, 1.5f, 0.6f);
-        glow.AddComponent<Light>(l => { l.type = LightType.Point; l.color = new Color(0.8f, 0.9f, 0.85f); l.intensity = 0.5f; l.range = 3.5f; });
+        glow.AddComponent<Light>(l => { l.type = LightType.Point; l.color = new Color(0.8f, 0.9f, 0.85f); l.intensity = 0.9f; l.range = 4.5f; });
     }
 
     /// <summary>The lot after rain: puddles that throw back the lamps and the shop window in long streaks.</summary>
@@ -150,15 +150,33 @@ public static class MenuScenes
         spill.transform.Position = new Vector3(-0.5f, 2.8f, -7.6f);
         spill.transform.Rotation = MathX.FromEuler(58, 180, 0);
         spill.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(0.85f, 0.92f, 1f); l.intensity = dawn ? 0.8f : 1.8f; l.range = 14f; l.spotAngle = 110f; l.spotSoftness = 0.7f; });
-        Streak(wet, "Window in the wet", new Vector3(-0.5f, 0.02f, -11.5f), new Vector3(7.5f, 0.005f, 6f), new Color(0.75f, 0.85f, 1f, 0.16f));
-        Streak(wet, "Lamp in the wet", StoreLayout.StreetLamp + new Vector3(1.6f, 0.02f, -2.2f), new Vector3(1.3f, 0.005f, 5.5f), new Color(1f, 0.7f, 0.4f, 0.28f));
-        Streak(wet, "Sign in the wet", new Vector3(0, 0.02f, -13.8f), new Vector3(5f, 0.005f, 2.2f), new Color(1f, 0.3f, 0.25f, 0.1f));
-        Streak(wet, "Far lamp in the wet", StoreNight.FarLampAt + new Vector3(0, 0.02f, 3.5f), new Vector3(1.1f, 0.005f, 5f), new Color(1f, 0.7f, 0.4f, 0.18f));
+        Streak(wet, "Window in the wet", new Vector3(-0.5f, 0.02f, -11.5f), new Vector3(7.5f, 0.005f, 6f), new Color(0.75f, 0.85f, 1f, 0.3f));
+        Streak(wet, "Lamp in the wet", StoreLayout.StreetLamp + new Vector3(1.6f, 0.02f, -2.2f), new Vector3(1.3f, 0.005f, 5.5f), new Color(1f, 0.7f, 0.4f, 0.42f));
+        Streak(wet, "Sign in the wet", new Vector3(0, 0.02f, -13.8f), new Vector3(5f, 0.005f, 2.2f), new Color(1f, 0.3f, 0.25f, 0.22f));
+        Streak(wet, "Far lamp in the wet", StoreNight.FarLampAt + new Vector3(0, 0.02f, 3.5f), new Vector3(1.1f, 0.005f, 5f), new Color(1f, 0.7f, 0.4f, 0.3f));
     }
 
     static void Streak(Transform parent, string name, Vector3 at, Vector3 size, Color c)
     {
-        var mat = new Material(c, name) { transparent = true, unlit = true };
+        var mat = new Material(c, name) { transparent = true, unlit = true, mainTexture = sheen ??= Sheen() };
         Props.Box(parent, name, at, size, mat, solid: false);
+    }
+
+    static Texture? sheen;
+
+    /// <summary>A soft patch of wet: brightest in the middle, fading to nothing at the edges, broken into streaks along its length.</summary>
+    static Texture Sheen()
+    {
+        var t = new Texture(64, 64) { name = "Wet sheen", repeat = false };
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+            {
+                float u = (x - 31.5f) / 32f, v = (y - 31.5f) / 32f;
+                float fall = MathX.Clamp01(1f - (u * u + v * v));
+                float streaks = 0.6f + 0.4f * MathF.Sin(x * 1.7f) * MathF.Sin(x * 0.43f + 1f);
+                t.SetPixel(x, y, new Color(1, 1, 1, fall * fall * streaks));
+            }
+        t.Apply();
+        return t;
     }
 }
