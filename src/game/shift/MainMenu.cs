@@ -63,7 +63,8 @@ public sealed class MainMenu : Component
     void Begin(GameStart.Kind kind)
     {
         // a new game is never a restart: only a death takes the shift back to its checkpoint
-        SaveManager.DiscardCheckpoint();
+        var save = SaveManager.Instance;
+        if (save) save!.ClearCheckpoint();
         GameStart.Request(kind);
         started = true;
         sinceStart = 0f;

@@ -3,17 +3,30 @@ namespace NightClerk.Shift;
 /// <summary>
 /// The shift's checkpoint, kept in memory across the reload after a death. The first one made
 /// survives scene loads; a later scene's own one hands over to it and goes. A new game from the
-/// menus discards it, so only a death ever resumes from the checkpoint.
+/// menus clears it, so only a death ever resumes from the checkpoint.
 /// </summary>
 public sealed class SaveManager : Component
 {
     static SaveManager? instance;
 
-    /// <summary>The surviving save manager; one left in a world that is no longer running reads as empty.</summary>
+    /// <summary>The first save manager, kept across loads; one left in a world no longer running reads as empty.</summary>
     public static SaveManager? Instance
     {
         get => instance && instance!.sceneObject.World == World.Current ? instance : null;
         private set => instance = value;
+    }
+
+    /// <summary>Whether a checkpoint has been taken since the run began or the last <see cref="ClearCheckpoint"/>.</summary>
+    public bool HasCheckpoint { get; private set; }
+
+    /// <summary>Whether the next build of the play scene is a restart from a checkpoint rather than a new shift.</summary>
+    public static bool RestorePending
+    {
+        get
+        {
+            var s = Instance;
+            return s && s!.HasCheckpoint;
+        }
     }
 
     public override void OnCreate()
@@ -28,20 +41,9 @@ public sealed class SaveManager : Component
         sceneObject.KeepAcrossLoads();
     }
 
-    /// <summary>
-    /// Throws the checkpoint away with the surviving save manager itself: the next play scene's own
-    /// save manager becomes the first again and starts the shift from its beginning.
-    /// </summary>
-    public void ClearCheckpoint()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-        Destroy(sceneObject);
-    }
+    /// <summary>The snapshot just before an event fires; what it holds comes with the checkpoint itself.</summary>
+    public void CreateSave() => HasCheckpoint = true;
 
-    /// <summary>Discards the checkpoint, if one is kept; what a new game calls before the play scene loads.</summary>
-    public static void DiscardCheckpoint()
-    {
-        var s = Instance;
-        if (s) s!.ClearCheckpoint();
-    }
+    /// <summary>A new game: forget the checkpoint, so the next load of the play scene starts the shift afresh.</summary>
+    public void ClearCheckpoint() => HasCheckpoint = false;
 }

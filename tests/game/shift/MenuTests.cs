@@ -121,23 +121,24 @@ public class MenuTests
         using var m = new Menus();
         m.Menu.StartGame();
         m.host.RunSeconds(2.1f);
-        var first = SaveManager.Instance;
-        Assert.NotNull(first);
+        var first = SaveManager.Instance!;
+        first.CreateSave();
 
-        // a death: the store again, the first save manager survives and the new one hands over
+        // a death: the store again; the first save manager survives with its checkpoint
         m.host.world.LoadScene("Game");
         m.host.Step();
         Assert.Same(first, SaveManager.Instance);
+        Assert.True(SaveManager.RestorePending);
 
-        // back at the menu, a new game throws the checkpoint away
+        // back at the menu with the checkpoint still kept, a new game throws it away
         m.host.world.LoadScene("MainMenu");
         m.host.Step();
-        Assert.Same(first, SaveManager.Instance);
+        Assert.True(SaveManager.RestorePending);
         m.Menu.StartGame();
+        Assert.False(SaveManager.RestorePending);
         m.host.RunSeconds(2.1f);
-        Assert.Equal("Game", Scenes.ActiveName);
-        Assert.NotNull(SaveManager.Instance);
-        Assert.NotSame(first, SaveManager.Instance);
+        Assert.Equal("Game", m.host.world.ActiveSceneName);
+        Assert.False(SaveManager.RestorePending);
         Assert.Single(Component.FindAll<SaveManager>());
     }
 

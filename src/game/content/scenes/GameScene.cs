@@ -61,7 +61,6 @@ public static class GameScene
         StoreNight.Build(store, m, fixtures, hud, player.camera);
         TravelPointsBuilder.Build(managers);
         IdentityBuilder.Wire(identity, CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m));
-        // last, so the store's opening above still sees whether a checkpoint survived from an earlier load
         new SceneObject("Save manager").AddComponent<SaveManager>();
     }
 

@@ -23,10 +23,10 @@ public static class ShiftDays
     public static EndOfDayReport Build(DemoManager demo, StoreManager store, PlayerRig player, Transform managers)
     {
         // the menu says which day this store opens on; a store opened straight from the command line
-        // is a fresh game, and a reload after a death leaves the day to its checkpoint
+        // is a fresh game, and a restart from a checkpoint knows its own day
         var opening = GameStart.Take();
-        bool reload = opening == GameStart.Kind.None && SaveManager.Instance;
-        if (opening != GameStart.Kind.Day2 && !reload) StoredSettings.SetInt(EndOfDayReport.Day2Key, 0);
+        bool restart = opening == GameStart.Kind.None && SaveManager.RestorePending;
+        if (opening != GameStart.Kind.Day2 && !restart) StoredSettings.SetInt(EndOfDayReport.Day2Key, 0);
 
         var report = managers.sceneObject.AddComponent<EndOfDayReport>(r => r.storeMan = store);
         var screen = ReportScreenBuilder.Build(report);
