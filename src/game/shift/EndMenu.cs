@@ -30,7 +30,7 @@ public sealed class EndMenu : Component
 
     public void OpenFade() => sinceOpen = 0f;
 
-    public void Wishlist() => WebPages.OpenStorePage();
+    public void Wishlist() => WebPages.Open(WebPages.StorePage);
 
     public void QuitGame() => Display.Quit();
 

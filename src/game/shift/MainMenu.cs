@@ -85,7 +85,7 @@ public sealed class MainMenu : Component
         Display.Quit();
     }
 
-    public void Wishlist() => WebPages.OpenStorePage();
+    public void Wishlist() => WebPages.Open(WebPages.StorePage);
 
     public override void OnUpdate()
     {

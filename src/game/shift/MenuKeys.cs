@@ -35,6 +35,13 @@ public sealed class MenuKeys : Component
     public override void OnUpdate()
     {
         if (over != null && over.isActiveAndEnabled) return;
+        // a web address shown over the menu: Return, Space or Escape puts it away
+        var address = Services.WebPages.Shown;
+        if (address != null)
+        {
+            if (Pressed(Key.Return) || Pressed(Key.KeypadEnter) || Pressed(Key.Space) || Pressed(Key.Escape)) address.sceneObject.SetActive(false);
+            return;
+        }
         // a binding waiting for its key takes every key, Escape included
         if (KeybindsManager.TookEscape) return;
         FollowPointer();

@@ -198,10 +198,11 @@ public class MenuTests
         Assert.False(exit.ActiveSelf);
     }
 
+    // the store page has no real address yet: it is never handed to the browser, its address is shown
     [Theory]
     [InlineData("main")]
     [InlineData("end")]
-    public void TheStorePageOpensAsAWebAddressOnly(string which)
+    public void TheStorePageShowsItsPlaceholderAddressWithoutOpeningIt(string which)
     {
         using var m = new Menus();
         var opened = new List<string>();
@@ -213,7 +214,9 @@ public class MenuTests
             else new SceneObject("End").AddComponent<EndMenu>().Wishlist();
         }
         finally { Display.Opener = old; }
-        var url = Assert.Single(opened);
-        Assert.True(Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == "https" || uri.Scheme == "http"), url);
+        Assert.Empty(opened);
+        var shown = NightClerk.Services.WebPages.Shown;
+        Assert.NotNull(shown);
+        Assert.True(Uri.TryCreate(shown!.address.text, UriKind.Absolute, out var uri) && uri.Scheme == "https", shown.address.text);
     }
 }
