@@ -12,6 +12,7 @@ public class MenuTests
         public readonly HeadlessHost host;
         public MainMenu Menu => Component.FindFirst<MainMenu>()!;
         public int playLoads;
+        public GameStart.Kind lastRequest;
 
         public Menus()
         {
@@ -25,7 +26,8 @@ public class MenuTests
                 var bus = new SceneObject("Bus").AddComponent<AudioSource>(a => a.volume = 0.8f);
                 new SceneObject("Menu").AddComponent<MainMenu>(m => { m.cam = cam.transform; m.camCenter = center.transform; m.busAudio = bus; });
             });
-            scenes.Add("Game", () => { playLoads++; new SceneObject("Save manager").AddComponent<SaveManager>(); });
+            // the store takes the menu's request as it is built, as the real one does
+            scenes.Add("Game", () => { playLoads++; lastRequest = GameStart.Take(); new SceneObject("Save manager").AddComponent<SaveManager>(); });
             scenes.Add("EndMenu", () => new SceneObject("End").AddComponent<EndMenu>());
             host = new HeadlessHost(scenes);
             Display.ResetQuit();
@@ -35,6 +37,8 @@ public class MenuTests
 
         public void Dispose()
         {
+            // a request no store took must not open the next test's store on another day
+            GameStart.Take();
             Display.ResetQuit();
             host.Dispose();
         }
@@ -80,6 +84,7 @@ public class MenuTests
         m.host.RunSeconds(0.2f);
         Assert.Equal("Game", Scenes.ActiveName);
         Assert.Equal(1, m.playLoads);
+        Assert.Equal(GameStart.Kind.NewGame, m.lastRequest);
     }
 
     // the fade and the pan close e^-t of the way in t seconds at any frame rate
@@ -156,6 +161,7 @@ public class MenuTests
         m.Menu.GoOnFromDay2();
         m.host.RunSeconds(2.1f);
         Assert.Equal("Game", Scenes.ActiveName);
+        Assert.Equal(GameStart.Kind.Day2, m.lastRequest);
         Assert.Equal(1, StoredSettings.GetInt("Day2"));
         Assert.Equal(1, StoredSettings.GetInt("FirstTimeCompletingTransaction"));
     }
