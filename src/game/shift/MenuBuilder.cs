@@ -14,7 +14,7 @@ public static class MenuBuilder
     public const string Tagline = "凌晨三点的便利店，只有你一个人当班。\n不是每一位客人，都是证件上的那个人。";
     public const string NewGameLabel = "开始新的夜班", GoOnLabel = "从第二天继续", OptionsLabel = OptionsMenuBuilder.Title,
         StorePageLabel = "商店页面", QuitLabel = "退出游戏", BackToMenuLabel = "回到主菜单";
-    public const string KeysHint = "W/S 或 ↑/↓ 选择    回车 确认    Esc 返回";
+    public const string KeysHint = "W/S 或 ↑/↓ 选择    回车 确认    Esc 返回", EndKeysHint = "W/S 或 ↑/↓ 选择    回车 确认";
     public const string EndTitle = "天亮了", EndTagline = "两个夜班都熬过去了。末班车把你带回家。";
     public const string FiguresTitle = "最后一晚的账目", NoFigures = "这一晚没有账目。", QuotaMetText = "已达成当日指标", QuotaMissedText = "未达成当日指标";
 
@@ -56,7 +56,7 @@ public static class MenuBuilder
     /// <summary>The end menu: the night's figures as the last report showed them, back to the main menu, store page, quit.</summary>
     public static Result ForEndMenu(EndMenu menu)
     {
-        var r = Frame(EndTitle, EndTagline);
+        var r = Frame(EndTitle, EndTagline, EndKeysHint);
         var list = ButtonList(r, 0);
         r.backToMenu = MenuButton(list, BackToMenuLabel, 0, menu.StartGame, "Back to menu");
         r.storePage = MenuButton(list, StorePageLabel, 1, menu.Wishlist, "Store page");
@@ -67,7 +67,7 @@ public static class MenuBuilder
         return r;
     }
 
-    static Result Frame(string title = Title, string tagline = Tagline)
+    static Result Frame(string title = Title, string tagline = Tagline, string keysHint = KeysHint)
     {
         var r = new Result();
         r.canvas = UiBuild.Canvas("Menu canvas", 10);
@@ -80,7 +80,7 @@ public static class MenuBuilder
         UiBuild.Text(t, title == Title ? TitleLatin : "", new Vector2(146, -270), new Vector2(700, 40), 28, TextAnchor.MiddleLeft, UiAnchor.TopLeft, Blood, "Title latin").Rect.pivot = new Vector2(0, 0.5f);
         var tag = UiBuild.Text(t, tagline, new Vector2(146, -350), new Vector2(820, 100), 32, TextAnchor.UpperLeft, UiAnchor.TopLeft, Dim, "Tagline");
         tag.Rect.pivot = new Vector2(0, 0.5f);
-        UiBuild.Text(t, KeysHint, new Vector2(146, 50), new Vector2(900, 40), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, Dim, "Keys hint").Rect.pivot = new Vector2(0, 0.5f);
+        UiBuild.Text(t, keysHint, new Vector2(146, 50), new Vector2(900, 40), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, Dim, "Keys hint").Rect.pivot = new Vector2(0, 0.5f);
 
         r.fade = UiBuild.Panel(t, Color.Black, "Fade");
         r.fade.raycastTarget = false;
@@ -149,11 +149,11 @@ public static class MenuBuilder
     /// <summary>The night's figures on a card to the right: the quota, each line and its amount, the total and the verdict.</summary>
     static void Figures(Transform canvas)
     {
-        var card = UiBuild.Panel(canvas, Card, new Vector2(-160, 40), new Vector2(640, 640), UiAnchor.Right, "Figures");
+        var card = UiBuild.Panel(canvas, Card, new Vector2(-160, 20), new Vector2(640, 680), UiAnchor.Right, "Figures");
         card.Rect.pivot = new Vector2(1, 0.5f);
         card.raycastTarget = false;
         var t = card.transform;
-        UiBuild.Panel(t, Blood, new Vector2(0, 0), new Vector2(6, 640), UiAnchor.Left, "Figures edge").raycastTarget = false;
+        UiBuild.Panel(t, Blood, new Vector2(0, 0), new Vector2(6, 680), UiAnchor.Left, "Figures edge").raycastTarget = false;
         UiBuild.Text(t, FiguresTitle, new Vector2(0, -50), new Vector2(560, 60), 40, TextAnchor.MiddleCenter, UiAnchor.Top, TitleColor, "Figures title");
         if (!LastReport.Shown)
         {
