@@ -37,7 +37,8 @@ public sealed class CommandLine
           --windowed          force a 1280x720 window
           --scene NAME        start in the named scene: {scenes}
                               (the main menu by default; the store with --view, --dev-report,
-                              --dev-customer, --dev-unlock-register and the bots other than game)
+                              --dev-customer, --dev-unlock-register and the bots other than
+                              game and menus)
           --seconds N         run N seconds of game time, then exit
           --view NAME         start the clerk at a named place in the store: {views}
           --screenshot PATH   with --seconds: save a PNG of the last frame, then exit;
@@ -52,7 +53,8 @@ public sealed class CommandLine
                               (tour when no name is given); exits 0 when it passed. tour: one line
                               per step (with --dev it also dies once); monkey: random play for
                               --seconds N, failing on the first error logged; game: from the main
-                              menu through both days to the end menu and a second start
+                              menu through both days to the end menu and a second start; menus: the
+                              main menu's options opened and closed with the keys
           --dev-unlock-register  count the computer and the ID card as used, for this run
                               only, so the register takes sales before those checks exist
           --audio-out PATH    write the game's mixed sound to PATH as a 16-bit WAV file
