@@ -86,6 +86,13 @@ public static class MenuScenes
         BusStop(store, m);
         WetLot(store, dawn);
 
+        // the rain all round, as it sounds out in the open
+        new SceneObject("Rain in the open").AddComponent<AudioSource>(a =>
+        {
+            a.clip = SoundBank.Get("outside_rain");
+            a.loop = true;
+            a.volume = dawn ? 0.12f : 0.3f;
+        });
         var look = new SceneObject("Menu look");
         look.AddComponent<PostProcessVolume>(v => { v.tint = Color.White; v.vignette = dawn ? 0.3f : 0.5f; v.grain = 0.04f; v.weight = 1f; });
         // inside, a soft glow behind the glass, so the aisles read from across the road
