@@ -68,6 +68,12 @@ public sealed class MainMenu : Component
         GameStart.Request(kind);
         started = true;
         sinceStart = 0f;
+        // the way into the store closes over everything, the menu's words too
+        if (fade != null && fade.transform.Parent is Transform canvas)
+        {
+            fade.transform.SetParent(null, false);
+            fade.transform.SetParent(canvas, false);
+        }
         for (int i = 0; i < startButtons.Count; i++) startButtons[i].interactable = false;
         Schedule(nameof(LoadGame), LoadDelay);
     }

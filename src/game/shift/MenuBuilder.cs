@@ -72,6 +72,9 @@ public static class MenuBuilder
         var r = new Result();
         r.canvas = UiBuild.Canvas("Menu canvas", 10);
         var t = r.canvas.transform;
+        // first, so it hides only the night behind the words: the title and the buttons show from the first frame
+        r.fade = UiBuild.Panel(t, Color.Black, "Fade");
+        r.fade.raycastTarget = false;
         // a shade down the left, so the words stand on dark whatever the night behind them does
         UiBuild.Image(t, Shade(), new Vector2(0, 0), new Vector2(1100, 1080), UiAnchor.Left, Color.White, "Shade").Rect.pivot = new Vector2(0, 0.5f);
         var titleText = UiBuild.Text(t, title, new Vector2(140, -150), new Vector2(900, 150), 120, TextAnchor.MiddleLeft, UiAnchor.TopLeft, TitleColor, "Title");
@@ -82,8 +85,6 @@ public static class MenuBuilder
         tag.Rect.pivot = new Vector2(0, 0.5f);
         UiBuild.Text(t, keysHint, new Vector2(146, 50), new Vector2(900, 40), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, Dim, "Keys hint").Rect.pivot = new Vector2(0, 0.5f);
 
-        r.fade = UiBuild.Panel(t, Color.Black, "Fade");
-        r.fade.raycastTarget = false;
         return r;
     }
 
@@ -139,9 +140,6 @@ public static class MenuBuilder
         foreach (var s in r.options.panel.GetComponentsInChildren<Selectable>(true))
             if (!optionKeys.items.Contains(s)) optionKeys.items.Add(s);
         r.keys.over = optionKeys;
-        // drawn in order: the options over the buttons, the fade over everything
-        r.fade.transform.SetParent(null, false);
-        r.fade.transform.SetParent(r.canvas.transform, false);
     }
 
     static void ShowOptions(Result r) { if (r.options != null) r.options.Show(); }

@@ -75,8 +75,16 @@ public class MenuScenesTests
     public void PressingNewGameWithTheKeysOpensTheStoreFromItsFirstEvent()
     {
         using var host = Open("MainMenu", () => StoredSettings.SetInt("Day2", 1));
+        var canvas = Component.FindAll<MenuKeys>().Find(k => k.sceneObject.name == "Menu canvas")!.transform;
+        // the night fades in behind the words; the words are there from the first frame
+        Assert.Equal("Fade", canvas.GetChild(0).sceneObject.name);
         host.input.Press(Key.Return); host.Step(); host.Step();
-        Assert.True(Component.FindFirst<MainMenu>()!.started);
+        var menu = Component.FindFirst<MainMenu>()!;
+        Assert.True(menu.started);
+        // the way into the store closes to black over everything, the menu's words too
+        host.RunSeconds(1.9f);
+        Assert.Equal("Fade", canvas.GetChild(canvas.ChildCount - 1).sceneObject.name);
+        Assert.True(menu.fade!.color.a > 0.9f);
         Assert.True(host.RunUntil(() => host.world.ActiveSceneName == "Game", 3f));
         host.RunSeconds(0.5f);
         Assert.Equal(0, StoredSettings.GetInt("Day2"));
