@@ -5,20 +5,26 @@ using Raylib_cs;
 // A naive raylib program drawing what the store frame draws: a room of floor, ceiling and walls with
 // rows of shelves and boxes, 251 draw calls a frame, each through a lit shader of point lights (every
 // light on every pixel) with fog. No sorting, no culling, no batching: the yardstick the game's
-// renderer is held to. Usage: rawbench WIDTH HEIGHT SECONDS [LIGHTS (1-16, 4)] [SCREENSHOT.png]. Prints "rawbench: N fps at WxH, D draws a frame, C ms of processor time per frame".
+// renderer is held to. The light loop runs to a constant, as in raylib's own lighting example
+// (`#define MAX_LIGHTS 4`), or with "uniform" to a count given at run time, which a software
+// rasteriser runs at about half the speed.
+// Usage: rawbench WIDTH HEIGHT SECONDS [LIGHTS (1-16, 4)] [const|uniform (const)] [SCREENSHOT.png].
+// Prints "rawbench: N fps at WxH, D draws a frame, L lights, B bound, C ms of processor time per frame".
 
 int width = args.Length > 0 ? int.Parse(args[0]) : 1280;
 int height = args.Length > 1 ? int.Parse(args[1]) : 720;
 double seconds = args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
 int lightCount = args.Length > 3 ? Math.Clamp(int.Parse(args[3]), 1, 16) : 4;
-string? shot = args.Length > 4 ? args[4] : null;
+bool uniformBound = args.Length > 4 && args[4] == "uniform";
+if (args.Length > 4 && !uniformBound && args[4] != "const") { Console.Error.WriteLine($"rawbench: the loop bound is const or uniform, not {args[4]}"); return 2; }
+string? shot = args.Length > 5 ? args[5] : null;
 const int Draws = 251;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(width, height, "rawbench");
 if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("rawbench: no window"); return 1; }
 
-var shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+var shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment(uniformBound ? "lightCount" : "LIGHTS", lightCount));
 int locView = Raylib.GetShaderLocation(shader, "viewPos");
 int locAmbient = Raylib.GetShaderLocation(shader, "ambient");
 int locFog = Raylib.GetShaderLocation(shader, "fog");
@@ -37,7 +43,7 @@ unsafe
     }
     fixed (Vector4* p = lights) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightPos"), p, ShaderUniformDataType.Vec4, lightCount);
     fixed (Vector4* p = colours) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), p, ShaderUniformDataType.Vec4, lightCount);
-    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightCount"), &lightCount, ShaderUniformDataType.Int);
+    if (uniformBound) Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightCount"), &lightCount, ShaderUniformDataType.Int);
     var ambient = new Vector3(0.08f, 0.08f, 0.1f);
     Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
     var fog = new Vector4(0.02f, 0.02f, 0.03f, 0.05f);
@@ -104,7 +110,7 @@ while (!Raylib.WindowShouldClose())
     }
 }
 double fps = frames / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
-Console.WriteLine($"rawbench: {fps:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {boxes.Count} draws a frame, {lightCount} lights, {(Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpu0) / Math.Max(1, frames):0.0} ms of processor time per frame (all threads)");
+Console.WriteLine($"rawbench: {fps:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {boxes.Count} draws a frame, {lightCount} lights, {(uniformBound ? "uniform" : "const")} bound, {(Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpu0) / Math.Max(1, frames):0.0} ms of processor time per frame (all threads)");
 Raylib.CloseWindow();
 return 0;
 
@@ -133,8 +139,11 @@ static class Shaders
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>The fragment shader, its light loop running to <paramref name="bound"/>: the constant LIGHTS or the uniform lightCount.</summary>
+    public static string Fragment(string bound, int lights)
+        => $"#version 330\n#define LIGHTS {lights}\n#define SLOTS {(bound == "LIGHTS" ? lights : 16)}\n" + FragmentBody.Replace("BOUND", bound);
+
+    const string FragmentBody = """
         in vec3 fragPos;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -144,15 +153,15 @@ static class Shaders
         uniform vec3 ambient;
         uniform vec4 fog;
         uniform int lightCount;
-        uniform vec4 lightPos[16];
-        uniform vec4 lightColor[16];
+        uniform vec4 lightPos[SLOTS];
+        uniform vec4 lightColor[SLOTS];
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
+            for (int i = 0; i < BOUND; i++)
             {
                 vec3 L = lightPos[i].xyz - fragPos;
                 float d = length(L);

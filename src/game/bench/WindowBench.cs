@@ -6,16 +6,35 @@ namespace NightClerk.Bench;
 
 /// <summary>
 /// The windowed store frame against a plain raylib program (tools/rawbench) drawing as many lit draws
-/// with fog, every light on every pixel: once with as many lights as the store hands its shader
-/// (<see cref="LightSelection.MaxLights"/>), once with four. All run in turn on one virtual screen,
-/// three times each, at 1280×720 and 1920×1080. Prints every run's frame rate, min/median/max, the
-/// game's ratios to the raw program and the game's first-frame time. Needs Xvfb and the .NET SDK.
+/// with fog, every light on every pixel, its light loop to a constant as a raylib user writes it: with
+/// four lights and with sixteen, and, for the history, with four to a uniform count (which a software
+/// rasteriser runs at half the speed). The store runs lit and, when the game has the hunt
+/// (<c>--dev-hunt</c>), dark. All run in turn on one virtual screen, three times each, at 1280×720 and
+/// 1920×1080. Prints every run's frames per second and processor time a frame, min/median/max of
+/// both, the store's ratios to each yardstick, its bytes allocated a frame and its first-frame time.
+/// Needs Xvfb and the .NET SDK.
 /// </summary>
 public static partial class WindowBench
 {
     const int Rounds = 3;
     const double MeasuredSeconds = 6;
     static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080) };
+    /// <summary>The game's option that starts the hunt at once, the store dark.</summary>
+    const string HuntOption = "--dev-hunt";
+
+    /// <summary>One program measured: its name, what to run and what it gave, run by run.</summary>
+    sealed class Row
+    {
+        public readonly string name;
+        public readonly bool game;
+        public readonly int lights;
+        public readonly string bound = "";
+        public readonly string[] extra = [];
+        public readonly List<double> fps = new(), ms = new(), bytes = new(), first = new();
+
+        public Row(string name, int lights, string bound) { this.name = name; this.lights = lights; this.bound = bound; }
+        public Row(string name, string[] extra) { this.name = name; game = true; this.extra = extra; }
+    }
 
     public static int Run()
     {
@@ -26,7 +45,9 @@ public static partial class WindowBench
         string game = typeof(WindowBench).Assembly.Location;
         string work = Path.Combine(Path.GetTempPath(), $"nightclerk-window-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(work);
-        Console.WriteLine($"bench window: the Game scene against rawbench, {Rounds} runs each in turn, {MeasuredSeconds:0} s measured after 1 s of warm-up");
+        bool dark = HasOption(game, HuntOption);
+        Console.WriteLine($"bench window: the Game scene against rawbench, {Rounds} runs each in turn, {MeasuredSeconds:0} s measured after 1 s of warm-up; processor time counts every thread");
+        if (!dark) Console.WriteLine($"  the dark store is skipped: the game has no {HuntOption} yet");
         int code = 0;
         try
         {
@@ -34,26 +55,40 @@ public static partial class WindowBench
             {
                 using var screen = VirtualScreen.Open(w, h);
                 if (screen == null) { Console.Error.WriteLine("bench window: no virtual screen (install xvfb)"); return 1; }
-                var rawFull = new List<double>();
-                var rawFour = new List<double>();
-                var gameFps = new List<double>();
-                var firstFrame = new List<double>();
+                var rows = new List<Row>
+                {
+                    new("raw 4 lights", 4, "const"),
+                    new("raw 16 lights", 16, "const"),
+                    new("raw 4 lights to a uniform", 4, "uniform"),
+                    new("store lit", []),
+                };
+                if (dark) rows.Add(new("store dark", [HuntOption]));
                 for (int round = 0; round < Rounds; round++)
                 {
-                    double full = RunRaw(raw, w, h, LightSelection.MaxLights, screen.Display);
-                    var (g, first) = RunGame(game, work, screen.Display);
-                    double four = RunRaw(raw, w, h, 4, screen.Display);
-                    Console.WriteLine($"  {w}x{h} run {round + 1}: raw {LightSelection.MaxLights} lights {Show(full)} fps, game {Show(g)} fps, raw 4 lights {Show(four)} fps, game's first frame {Show(first, "0.00")} s");
-                    if (full > 0) rawFull.Add(full);
-                    if (four > 0) rawFour.Add(four);
-                    if (g > 0) gameFps.Add(g);
-                    if (first > 0) firstFrame.Add(first);
+                    var line = new System.Text.StringBuilder($"  {w}x{h} run {round + 1}:");
+                    foreach (var row in rows)
+                    {
+                        var (fps, ms, bytes, first) = row.game ? RunGame(game, work, screen.Display, row.extra) : RunRaw(raw, w, h, row.lights, row.bound, screen.Display);
+                        if (fps > 0) { row.fps.Add(fps); row.ms.Add(ms); }
+                        if (bytes >= 0) row.bytes.Add(bytes);
+                        if (first > 0) row.first.Add(first);
+                        line.Append($" {row.name} {Show(fps)} fps {Show(ms)} ms;");
+                    }
+                    Console.WriteLine(line.ToString().TrimEnd(';'));
                 }
-                if (rawFull.Count == 0 || rawFour.Count == 0 || gameFps.Count == 0) { Console.Error.WriteLine($"bench window: no figures at {w}x{h}"); code = 1; continue; }
-                Console.WriteLine($"  {w}x{h} game fps:              {Spread(gameFps, "0.0")}");
-                Ratio($"{w}x{h}", $"raw {LightSelection.MaxLights} lights", rawFull, gameFps);
-                Ratio($"{w}x{h}", "raw 4 lights", rawFour, gameFps);
-                if (firstFrame.Count > 0) Console.WriteLine($"  {w}x{h} game's first frame after start: {Spread(firstFrame, "0.00")} s");
+                foreach (var row in rows)
+                {
+                    if (row.fps.Count == 0) { Console.Error.WriteLine($"bench window: no figures for {row.name} at {w}x{h}"); code = 1; continue; }
+                    Console.WriteLine($"  {w}x{h} {row.name + ":",-27} fps {Spread(row.fps, "0.0")}; ms a frame {Spread(row.ms, "0.0")}");
+                }
+                foreach (var store in rows)
+                {
+                    if (!store.game || store.fps.Count == 0) continue;
+                    foreach (var yard in rows)
+                        if (!yard.game && yard.fps.Count > 0) Ratio($"{w}x{h}", store, yard);
+                    if (store.bytes.Count > 0) Console.WriteLine($"  {w}x{h} {store.name} bytes allocated a frame: {Spread(store.bytes, "0.0")}");
+                    if (store.first.Count > 0) Console.WriteLine($"  {w}x{h} {store.name} first frame after start: {Spread(store.first, "0.00")} s");
+                }
             }
         }
         finally
@@ -98,12 +133,13 @@ public static partial class WindowBench
         }
     }
 
-    static void Ratio(string size, string label, List<double> raw, List<double> game)
+    /// <summary>The store's frames per second over the yardstick's (above 1 is faster) and its processor time over the yardstick's (at most 1 is the goal).</summary>
+    static void Ratio(string size, Row store, Row yard)
     {
-        Console.WriteLine($"  {size} {label} fps: {new string(' ', Math.Max(0, 13 - label.Length))}{Spread(raw, "0.0")}");
-        var ratios = new List<double>();
-        for (int i = 0; i < Math.Min(raw.Count, game.Count); i++) ratios.Add(game[i] / raw[i]);
-        Console.WriteLine($"  {size} ratio game / {label}: {Median(game) / Median(raw):0.00} (of medians); run by run {Spread(ratios, "0.00")}");
+        var fps = new List<double>();
+        var ms = new List<double>();
+        for (int i = 0; i < Math.Min(store.fps.Count, yard.fps.Count); i++) { fps.Add(store.fps[i] / yard.fps[i]); ms.Add(store.ms[i] / yard.ms[i]); }
+        Console.WriteLine($"  {size} {store.name} / {yard.name}: fps {Median(store.fps) / Median(yard.fps):0.00}, ms a frame {Median(store.ms) / Median(yard.ms):0.00} (of medians); run by run fps {Spread(fps, "0.00")}, ms {Spread(ms, "0.00")}");
     }
 
     static string Show(double v, string format = "0.0") => v > 0 ? v.ToString(format, CultureInfo.InvariantCulture) : "-";
@@ -138,30 +174,38 @@ public static partial class WindowBench
         return false;
     }
 
-    static double RunRaw(string dll, int w, int h, int lights, string display)
+    static (double fps, double ms, double bytes, double first) RunRaw(string dll, int w, int h, int lights, string bound, string display)
     {
-        var (_, output) = Exec("dotnet", [dll, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture), MeasuredSeconds.ToString(CultureInfo.InvariantCulture), lights.ToString(CultureInfo.InvariantCulture)], display, 120);
+        var (_, output) = Exec("dotnet", [dll, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture), MeasuredSeconds.ToString(CultureInfo.InvariantCulture), lights.ToString(CultureInfo.InvariantCulture), bound], display, 120);
         var m = RawLine().Match(output);
-        if (!m.Success) Console.Error.WriteLine($"bench window: rawbench said:\n{output}");
-        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+        if (!m.Success) { Console.Error.WriteLine($"bench window: rawbench said:\n{output}"); return (0, 0, -1, 0); }
+        return (Number(m.Groups[1]), Number(m.Groups[2]), -1, 0);
     }
 
-    /// <summary>The store on fresh settings (a window filling the screen), its frame rate after warm-up and its first frame's time.</summary>
-    static (double fps, double firstFrame) RunGame(string dll, string work, string display)
+    /// <summary>The store on fresh settings (a window filling the screen): after warm-up its frame rate, processor time and bytes a frame, and its first frame's time.</summary>
+    static (double fps, double ms, double bytes, double first) RunGame(string dll, string work, string display, string[] extra)
     {
         string settings = Path.Combine(work, "settings.json");
         if (File.Exists(settings)) File.Delete(settings);
         string seconds = (MeasuredSeconds + 1).ToString(CultureInfo.InvariantCulture);
-        var (_, output) = Exec("dotnet", [dll, "--scene", "Game", "--seconds", seconds, "--settings", settings, "--verbose"], display, 120);
-        var fps = GameLine().Match(output);
+        var (_, output) = Exec("dotnet", [dll, "--scene", "Game", "--seconds", seconds, "--settings", settings, "--verbose", .. extra], display, 120);
+        var run = GameLine().Match(output);
         var first = FirstFrameLine().Match(output);
-        if (!fps.Success) Console.Error.WriteLine($"bench window: the game said:\n{output}");
-        return (fps.Success ? double.Parse(fps.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
-                first.Success ? double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture) : 0);
+        if (!run.Success) { Console.Error.WriteLine($"bench window: the game said:\n{output}"); return (0, 0, -1, 0); }
+        return (Number(run.Groups[1]), Number(run.Groups[3]), Number(run.Groups[2]), first.Success ? Number(first.Groups[1]) : 0);
     }
 
-    [GeneratedRegex(@"rawbench: ([0-9.]+) fps")] private static partial Regex RawLine();
-    [GeneratedRegex(@"after warm-up ([0-9.]+) frames per second")] private static partial Regex GameLine();
+    static double Number(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    /// <summary>True when the game's usage names the option.</summary>
+    static bool HasOption(string dll, string option)
+    {
+        var (_, output) = Exec("dotnet", [dll, "--help"], null, 60);
+        return Regex.IsMatch(output, Regex.Escape(option) + @"\b");
+    }
+
+    [GeneratedRegex(@"rawbench: ([0-9.]+) fps.* ([0-9.]+) ms of processor time")] private static partial Regex RawLine();
+    [GeneratedRegex(@"after warm-up ([0-9.]+) frames per second, ([0-9.]+) bytes allocated per frame.* ([0-9.]+) ms of processor time")] private static partial Regex GameLine();
     [GeneratedRegex(@"First frame drawn ([0-9.]+) s after start")] private static partial Regex FirstFrameLine();
 
     static (int code, string output) Exec(string file, string[] args, string? display, int timeoutSeconds)

@@ -1,16 +1,22 @@
 namespace NightClerk.Platform.Windowed;
 
 /// <summary>
-/// GLSL of the lit surface shader: per-pixel diffuse from up to 16 lights (those that reach the surface),
+/// GLSL of the lit surface shader: per-pixel diffuse from the lights that reach the surface,
 /// hemisphere ambient, fog and emission. The dissolving variant adds the "_Cutoff" noise; only it has a
 /// discard, which would cost every other surface its early depth test on a software rasteriser.
+/// Each program is compiled for a fixed number of spot and point lights: a software rasteriser runs a
+/// loop to a constant at about twice the speed of one to a count it learns at draw time.
 /// </summary>
 static class LitShaderSource
 {
-    public static string Fragment(bool dissolve, bool vertexLit = false)
-        => "#version 330\n" + (dissolve ? "#define DISSOLVE\n" : "") + (vertexLit ? "#define VERTEX_LIT\n" : "") + FragmentBody;
+    public static string Fragment(bool dissolve, bool vertexLit, int spots, int points)
+        => Header(vertexLit, spots, points) + (dissolve ? "#define DISSOLVE\n" : "") + FragmentBody;
 
-    public static string Vertex(bool vertexLit) => "#version 330\n" + (vertexLit ? "#define VERTEX_LIT\n" : "") + VertexBody;
+    public static string Vertex(bool vertexLit, int spots, int points) => Header(vertexLit, spots, points) + VertexBody;
+
+    // both stages declare the light arrays alike; an array needs one element even when no light is used
+    static string Header(bool vertexLit, int spots, int points)
+        => $"#version 330\n#define SPOTS {spots}\n#define POINTS {points}\n#define SLOTS {Math.Max(1, spots + points)}\n" + (vertexLit ? "#define VERTEX_LIT\n" : "");
 
     const string VertexBody = """
         in vec3 vertexPosition;
@@ -30,10 +36,8 @@ static class LitShaderSource
         #ifdef VERTEX_LIT
         // a large surface cut fine enough takes its point lights at its vertices; spot lights stay per pixel
         uniform vec3 cameraPos;
-        uniform int lightCount;
-        uniform int spotCount;
-        uniform vec4 lightPos[16];
-        uniform vec4 lightColor[16];
+        uniform vec4 lightPos[SLOTS];
+        uniform vec4 lightColor[SLOTS];
         out vec3 vertLight;
         #endif
         void main()
@@ -46,7 +50,7 @@ static class LitShaderSource
                 vec3 n = fragNormal;
                 if (dot(n, cameraPos - fragPos) < 0.0) n = -n;
                 vec3 sum = vec3(0.0);
-                for (int i = spotCount; i < lightCount; i++)
+                for (int i = SPOTS; i < SPOTS + POINTS; i++)
                 {
                     vec3 L = lightPos[i].xyz - fragPos;
                     float d2 = max(dot(L, L), 1e-8);
@@ -86,12 +90,11 @@ static class LitShaderSource
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec4 fog;
-        uniform int lightCount;
-        uniform int spotCount;
-        // position and 1/range (a directional light sits far off with 1/range 0), direction and cone
-        uniform vec4 lightPos[16];
-        uniform vec4 lightDir[16];
-        uniform vec4 lightColor[16];
+        // position and 1/range (a directional light sits far off with 1/range 0), direction and cone;
+        // the spot lights first, then the point lights, each set padded with dark ones to its count
+        uniform vec4 lightPos[SLOTS];
+        uniform vec4 lightDir[SLOTS];
+        uniform vec4 lightColor[SLOTS];
         out vec4 finalColor;
 
         #ifdef DISSOLVE
@@ -144,7 +147,7 @@ static class LitShaderSource
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 // spot lights come first, so neither loop branches on the kind of light
                 vec3 L;
-                for (int i = 0; i < spotCount; i++)
+                for (int i = 0; i < SPOTS; i++)
                 {
                     float a = reach(i, n, L);
                     light += lightColor[i].rgb * (a * smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz)));
@@ -152,7 +155,7 @@ static class LitShaderSource
                 #ifdef VERTEX_LIT
                 light += vertLight;
                 #else
-                for (int i = spotCount; i < lightCount; i++) light += lightColor[i].rgb * reach(i, n, L);
+                for (int i = SPOTS; i < SPOTS + POINTS; i++) light += lightColor[i].rgb * reach(i, n, L);
                 #endif
                 rgb *= light;
             }
