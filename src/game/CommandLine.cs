@@ -14,6 +14,15 @@ public sealed class CommandLine
     public int seed = 12345;
     /// <summary>The first night starts with its customer of this number (1 for the usual order).</summary>
     public int devCustomer = 1;
+    bool devCustomerGiven;
+
+    /// <summary>
+    /// The scene to open: the one named, else the store for options that only mean something there
+    /// (a view, the developer's report, customer or register, a bot that plays the store), else the main menu.
+    /// </summary>
+    public string StartScene => scene ?? (autoplay ? Autoplay.AutoplayScenarios.SceneOf(autoplayScenario)
+        : view != null || devReport || devCustomerGiven || devUnlockRegister || devLineup ? Content.Scenes.SceneList.PlayScene
+        : Content.Scenes.SceneList.StartScene);
 
     /// <summary>The help text, naming every benchmark there is.</summary>
     public static string Usage => UsageText.Replace("{benchmarks}", string.Join(", ", Benchmarks.All.Keys))
@@ -27,6 +36,9 @@ public sealed class CommandLine
           --headless          run with no window, audio or GL (a fixed 1/60 s per frame)
           --windowed          force a 1280x720 window
           --scene NAME        start in the named scene: {scenes}
+                              (the main menu by default; the store with --view, --dev-report,
+                              --dev-customer, --dev-unlock-register and the bots other than
+                              game and menus)
           --seconds N         run N seconds of game time, then exit
           --view NAME         start the clerk at a named place in the store: {views}
           --screenshot PATH   with --seconds: save a PNG of the last frame, then exit;
@@ -38,10 +50,12 @@ public sealed class CommandLine
           --dev-report        close the first day a second in, to look at its report
           --dev-customer N    the first night starts with its N-th customer (1 to {customers})
           --dev-lineup        the first night's customers come straight to the counter, one after another
-          --autoplay [NAME]   a bot plays the Game scene on fresh settings: {scenarios}
+          --autoplay [NAME]   a bot plays on fresh settings: {scenarios}
                               (tour when no name is given); exits 0 when it passed. tour: one line
                               per step (with --dev it also dies once); monkey: random play for
-                              --seconds N, failing on the first error logged
+                              --seconds N, failing on the first error logged; game: from the main
+                              menu through both days to the end menu and a second start; menus: the
+                              main menu's options opened and closed with the keys
           --dev-unlock-register  count the computer and the ID card as used, for this run
                               only, so the register takes sales before those checks exist
           --audio-out PATH    write the game's mixed sound to PATH as a 16-bit WAV file
@@ -102,7 +116,7 @@ public sealed class CommandLine
                     int most = Content.Scenes.DayOneCustomers.Visits.Length;
                     if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1 || n > most)
                     { error = $"--dev-customer needs a customer's number from 1 to {most}{(v == null ? "" : $", not '{v}'")}"; return null; }
-                    o.devCustomer = n; break;
+                    o.devCustomer = n; o.devCustomerGiven = true; break;
                 }
                 case "--seed":
                 {
@@ -115,7 +129,7 @@ public sealed class CommandLine
         }
         if (o.headless && o.windowed) { error = "--headless and --windowed exclude each other"; return null; }
         if (o.autoplay && o.seconds != null && !Autoplay.AutoplayScenarios.TakesSeconds(o.autoplayScenario)) { error = $"--autoplay {o.autoplayScenario} runs to the end of its steps; drop --seconds"; return null; }
-        if (o.autoplay && o.scene != null && o.scene != Autoplay.AutoplayRun.Scene) { error = $"--autoplay plays the {Autoplay.AutoplayRun.Scene} scene only"; return null; }
+        if (o.autoplay && o.scene != null && o.scene != Autoplay.AutoplayScenarios.SceneOf(o.autoplayScenario)) { error = $"--autoplay {o.autoplayScenario} plays the {Autoplay.AutoplayScenarios.SceneOf(o.autoplayScenario)} scene only"; return null; }
         if (o.autoplay && o.bench != null) { error = "--autoplay and --bench exclude each other"; return null; }
         if (o.view != null && o.autoplay) { error = "--autoplay places the clerk itself; drop --view"; return null; }
         if (o.view != null && o.scene != null && o.scene != "Game") { error = "--view places the clerk in the Game scene only"; return null; }

@@ -25,7 +25,7 @@ public static class Program
         if (options.bench != null) return Benchmarks.Run(options.bench);
 
         var scenes = SceneList.Create();
-        string start = options.scene ?? SceneList.StartScene;
+        string start = options.StartScene;
         if (scenes.IndexOf(start) < 0)
         {
             Console.Error.WriteLine($"nightclerk: there is no scene named '{start}'; there are: {string.Join(", ", SceneList.Names())}");
@@ -108,8 +108,8 @@ public static class Program
         var settings = new SettingsStore();
         if (o.devUnlockRegister) DevRegisterUnlock.Apply(settings);
         return o.headless
-            ? AutoplayRun.Headless(scenes, settings, o.seed, bot, o.audioOut)
-            : AutoplayRun.Windowed(scenes, settings, o.seed, o.windowed, bot, o.audioOut);
+            ? AutoplayRun.Headless(scenes, settings, o.seed, bot, o.audioOut, o.StartScene)
+            : AutoplayRun.Windowed(scenes, settings, o.seed, o.windowed, bot, o.audioOut, o.StartScene);
     }
 
     static bool CanWrite(string path, out string why)

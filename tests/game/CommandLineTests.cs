@@ -55,10 +55,42 @@ public class CommandLineTests
         Assert.Equal(scenario, o!.autoplayScenario);
     }
 
+    // the game opens at its main menu; what only means something in the store opens the store,
+    // unless a scene is named; the whole-game bot starts where a player does
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("MainMenu", "--windowed")]
+    [InlineData("MainMenu", "--headless", "--seconds", "2")]
+    [InlineData("Game", "--windowed", "--view", "glass", "--seconds", "2", "--screenshot", "a.png")]
+    [InlineData("Game", "--windowed", "--dev-report", "--seconds", "12", "--screenshot", "r.png")]
+    [InlineData("Game", "--headless", "--dev-customer", "3", "--seconds", "5")]
+    [InlineData("Game", "--headless", "--dev-unlock-register", "--seconds", "5")]
+    [InlineData("Game", "--headless", "--autoplay", "shift")]
+    [InlineData("Game", "--headless", "--autoplay")]
+    [InlineData("Game", "--headless", "--autoplay", "monkey", "--seconds", "10")]
+    [InlineData("MainMenu", "--headless", "--autoplay", "game")]
+    [InlineData("Sandbox", "--windowed", "--scene", "Sandbox")]
+    [InlineData("EndMenu", "--headless", "--scene", "EndMenu", "--dev-customer", "2")]
+    public void OpensTheMainMenuUnlessTheOptionsMeanTheStore(string scene, params string[] args)
+    {
+        var o = CommandLine.Parse(args, out var err);
+        Assert.Null(err);
+        Assert.Equal(scene, o!.StartScene);
+    }
+
+    [Fact]
+    public void TheWholeGameBotStartsAtTheMainMenuOnly()
+    {
+        Assert.Null(CommandLine.Parse(new[] { "--autoplay", "game", "--scene", "Game" }, out var err));
+        Assert.Contains("MainMenu", err);
+        Assert.Null(CommandLine.Parse(new[] { "--autoplay", "shift", "--scene", "MainMenu" }, out err));
+        Assert.Contains("Game", err);
+    }
+
     [Fact]
     public void HelpNamesTheScenesAndTheBotsScenarios()
     {
-        foreach (var name in new[] { "MainMenu", "Game", "EndMenu", "Sandbox", "tour", "monkey", "--audio-out", "--dev-report" })
+        foreach (var name in new[] { "MainMenu", "Game", "EndMenu", "Sandbox", "tour", "monkey", "game", "--audio-out", "--dev-report", "the main menu by default" })
             Assert.Contains(name, CommandLine.Usage);
         // the old check scene of a floor and three boxes is gone
         Assert.DoesNotContain("Placeholder", CommandLine.Usage);

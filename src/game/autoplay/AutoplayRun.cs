@@ -19,7 +19,7 @@ public static class AutoplayRun
     /// Plays the bot headless at the fixed step until it ends or runs out of time; the bot's exit code, or 1
     /// when an error was logged. <paramref name="audioOut"/> names a WAV file for the mix.
     /// </summary>
-    public static int Headless(SceneRegistry scenes, SettingsStore settings, int seed, AutoplayBot bot, string? audioOut = null)
+    public static int Headless(SceneRegistry scenes, SettingsStore settings, int seed, AutoplayBot bot, string? audioOut = null, string scene = Scene)
     {
         using var host = new HeadlessHost(scenes, settings, seed);
         // a throw is logged and the frame goes on, as in a player's game; the log decides the run
@@ -33,7 +33,7 @@ public static class AutoplayRun
         int errors = Log.ErrorCount;
         try
         {
-            host.world.LoadScene(Scene);
+            host.world.LoadScene(scene);
             int frames = (int)MathF.Ceiling(bot.MaxSeconds / HeadlessHost.FrameTime);
             while (!bot.Done && host.Frame < frames) host.Step();
             bot.Abort("out of time");
@@ -47,12 +47,12 @@ public static class AutoplayRun
     }
 
     /// <summary>Plays the tour in a window at the same fixed step, saving a screenshot after each step when asked.</summary>
-    public static int Windowed(SceneRegistry scenes, SettingsStore settings, int seed, bool forceWindow, AutoplayBot bot, string? audioOut = null)
+    public static int Windowed(SceneRegistry scenes, SettingsStore settings, int seed, bool forceWindow, AutoplayBot bot, string? audioOut = null, string scene = Scene)
     {
         int code = WindowedHost.Run(scenes, settings, new WindowedOptions
         {
             forceWindow = forceWindow,
-            startScene = Scene,
+            startScene = scene,
             seed = seed,
             inputSource = new AutoplayInput(bot),
             fixedFrameTime = HeadlessHost.FrameTime,

@@ -8,7 +8,7 @@ public static class AutoplayScenarios
     /// <summary>What a scenario needs to make its bot.</summary>
     public readonly record struct Setup(TextWriter output, bool dev, string? screenshot, float? seconds, int seed);
 
-    readonly record struct Scenario(string name, bool takesSeconds, Func<Setup, AutoplayBot> create);
+    readonly record struct Scenario(string name, bool takesSeconds, Func<Setup, AutoplayBot> create, string scene = AutoplayRun.Scene);
 
     static readonly Scenario[] Table =
     {
@@ -18,6 +18,8 @@ public static class AutoplayScenarios
         new("first-sale", false, s => ShiftBot.CreateBot(s.output, s.screenshot, firstSaleOnly: true)),
         new("lineup", false, s => ShiftBot.CreateLineupBot(s.output, s.screenshot)),
         new("restock", false, s => RestockScenario.CreateBot(s.output, s.screenshot)),
+        new("game", false, s => WholeGame.CreateBot(s.output, s.screenshot), WholeGame.Scene),
+        new("menus", false, s => WholeGame.CreateMenuBot(s.output, s.screenshot), WholeGame.Scene),
     };
 
     public static IEnumerable<string> Names { get { foreach (var s in Table) yield return s.name; } }
@@ -28,6 +30,9 @@ public static class AutoplayScenarios
     public static bool TakesSeconds(string name) { int i = Find(name); return i >= 0 && Table[i].takesSeconds; }
 
     public static AutoplayBot Create(string name, Setup setup) => Table[Find(name)].create(setup);
+
+    /// <summary>The scene the scenario starts in: the store, but for the whole game's run, which starts at the main menu.</summary>
+    public static string SceneOf(string name) { int i = Find(name); return i >= 0 ? Table[i].scene : AutoplayRun.Scene; }
 
     static int Find(string name)
     {

@@ -41,6 +41,8 @@ public sealed class ShiftBot
     /// <summary>Run before watching the counter for the next customer's goods (the store's upkeep); it must bring the clerk back and call <see cref="StandingAt"/>.</summary>
     public Func<IEnumerable<bool>>? betweenCustomers;
     public int Served => served;
+    /// <summary>Customers whose answers the bot caught contradicting their record.</summary>
+    public int Exposed { get; private set; }
     int served, takings, dayTakings, lastShown;
     int stopAfter = int.MaxValue;
     bool shiftOver, someoneLeft;
@@ -377,6 +379,7 @@ public sealed class ShiftBot
         bool marked = soldCounterfeit.Count >= served && soldCounterfeit[served - 1];
         bool agree = marked == identity.inconsistent;
         if (!agree) disagreements++;
+        if (identity.inconsistent) Exposed++;
         string checks = string.Join(", ", identity.asked);
         bot.Say($"customer {served}: {customer}; the game marks {(marked ? "an impostor" : "no impostor")}; the bot found {(identity.inconsistent ? "an inconsistency" : "no inconsistency")} in {identity.checks} examinations ({checks}){(identity.fakeCard ? ", fake card" : identity.photoDiffers ? ", the card's photo is not the record's" : ", photos alike")}; {FaceWords(identity.faceDiffers)}; {(agree ? "agree" : "DISAGREE")}");
     }

@@ -22,12 +22,21 @@ public static class TwoDayShift
         return bot;
     }
 
-    public static void AddSteps(AutoplayBot bot)
+    /// <summary>What the two days' steps played: the shift bot that served them and the days it saw through to their report.</summary>
+    public sealed class Played
     {
+        public ShiftBot shift = null!;
+        public int played;
+    }
+
+    public static Played AddSteps(AutoplayBot bot)
+    {
+        var days = new Played();
         var clerk = new Clerk(bot);
         var chores = new Chores(bot, clerk, bot.Say);
         var reader = new ReportReader(bot, clerk, line => bot.Say("report: " + line));
         var shift = new ShiftBot(bot) { chores = true };
+        days.shift = shift;
         shift.betweenCustomers = () => Tidy(bot, shift, clerk, chores);
         for (int day = 1; day <= Days; day++)
         {
@@ -36,10 +45,17 @@ public static class TwoDayShift
             bot.Add(new AutoplayStep(d + "stood behind the counter and found the register", 20, day == 1 ? shift.FindRegister : () => NextDay(shift, clerk)));
             bot.Add(new AutoplayStep(d + "served the customers and kept the store clean", 1500, shift.ServeAll));
             bot.Add(new AutoplayStep(d + "the shift ended with every customer served", 5, shift.Close));
-            bot.Add(new AutoplayStep(d + "read the report", 40, () => reader.ReadReport(30f)));
+            bot.Add(new AutoplayStep(d + "read the report", 40, () => Counted(days, reader.ReadReport(30f))));
             bot.Add(new AutoplayStep(d + (last ? "finished the game" : "started the next day"), 10, () => reader.GoOn(last)));
         }
         bot.Add(new AutoplayStep("reached the end", 2, () => Summary(bot, shift, reader)));
+        return days;
+    }
+
+    static IEnumerable<bool> Counted(Played days, IEnumerable<bool> readReport)
+    {
+        foreach (var f in readReport) yield return f;
+        days.played++;
     }
 
     /// <summary>The next morning the clerk stands at the start again: level the view toward the aisles and feel for the register.</summary>

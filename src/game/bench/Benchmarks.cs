@@ -22,6 +22,7 @@ public static class Benchmarks
         ["identity"] = IdentityBench.Run,
         ["customers"] = CustomersBench.Run,
         ["window"] = WindowBench.Run,
+        ["menu-window"] = WindowBench.RunMenu,
         ["shelves"] = ShelvesBench.Run,
     };
 

@@ -98,6 +98,41 @@ public static partial class WindowBench
         return code;
     }
 
+    /// <summary>
+    /// The first picture a player sees: the game started as ./play starts it (no scene named, so the
+    /// main menu), on fresh settings in a 1280x720 virtual screen, three times, timed as the store's first frame is.
+    /// </summary>
+    public static int RunMenu()
+    {
+        string game = typeof(WindowBench).Assembly.Location;
+        string work = Path.Combine(Path.GetTempPath(), $"nightclerk-menu-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(work);
+        Console.WriteLine($"bench menu-window: the main menu's first frame after start, {Rounds} runs");
+        try
+        {
+            using var screen = VirtualScreen.Open(1280, 720);
+            if (screen == null) { Console.Error.WriteLine("bench menu-window: no virtual screen (install xvfb)"); return 1; }
+            var first = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                string settings = Path.Combine(work, "settings.json");
+                if (File.Exists(settings)) File.Delete(settings);
+                var (_, output) = Exec("dotnet", [game, "--seconds", "2", "--settings", settings, "--verbose"], screen.Display, 120);
+                var m = FirstFrameLine().Match(output);
+                double t = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+                Console.WriteLine($"  run {round + 1}: the main menu's first frame {Show(t, "0.000")} s after start");
+                if (t > 0) first.Add(t);
+            }
+            if (first.Count == 0) { Console.Error.WriteLine("bench menu-window: no first frame was timed"); return 1; }
+            Console.WriteLine($"  the main menu's first frame after start: {Spread(first, "0.000")} s");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(work, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     /// <summary>The store's frames per second over the yardstick's (above 1 is faster) and its processor time over the yardstick's (at most 1 is the goal).</summary>
     static void Ratio(string size, Row store, Row yard)
     {

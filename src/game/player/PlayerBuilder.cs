@@ -155,7 +155,7 @@ public static class PlayerBuilder
         rig.deathScreen.SetActive(false);
     }
 
-    public const string QuitLabel = "退出游戏";
+    public const string QuitLabel = "退出游戏", HomeLabel = "回到主菜单";
     /// <summary>Before and after the interact key on the hold hint: "按住 E 不放".</summary>
     public const string HoldBefore = "按住", HoldAfter = "不放";
     static readonly Color PauseCard = new(0.07f, 0.08f, 0.1f, 1f), PauseEdge = new(0.3f, 0.32f, 0.38f, 1f);
@@ -166,15 +166,18 @@ public static class PlayerBuilder
         rig.pauseCanvas = UiBuild.Canvas("PauseCanvas", 13);
         var menu = UiBuild.Panel(rig.pauseCanvas.transform, new Color(0, 0, 0, 0.55f), "PauseMenu");
         // the menu's own card, so its buttons read against the store behind
-        UiBuild.Panel(menu.transform, PauseEdge, new Vector2(0, 10), new Vector2(468, 568), name: "Pause edge").raycastTarget = false;
-        UiBuild.Panel(menu.transform, PauseCard, new Vector2(0, 10), new Vector2(460, 560), name: "Pause panel").raycastTarget = false;
+        UiBuild.Panel(menu.transform, PauseEdge, new Vector2(0, -45), new Vector2(468, 678), name: "Pause edge").raycastTarget = false;
+        UiBuild.Panel(menu.transform, PauseCard, new Vector2(0, -45), new Vector2(460, 670), name: "Pause panel").raycastTarget = false;
         UiBuild.Text(menu.transform, "已暂停", new Vector2(0, 180), new Vector2(420, 110), 72, name: "Title");
         UiBuild.Button(menu.transform, "继续游戏", new Vector2(0, 40), new Vector2(360, 80), () => rig.manager.Unpause(), name: "Resume");
         // the options stay built (and their first-run defaults written) while the pause menu is hidden
         rig.options = OptionsMenuBuilder.Build(rig.pauseCanvas.transform);
         UiBuild.Button(menu.transform, OptionsMenuBuilder.Title, new Vector2(0, -70), new Vector2(360, 80), rig.options.Show, name: "OptionsButton");
         // a full-screen window has no close box: the menu is the way out
-        UiBuild.Button(menu.transform, QuitLabel, new Vector2(0, -180), new Vector2(360, 80), Display.Quit, name: "QuitButton");
+        // back to the first scene of the build, the main menu, leaving this game
+        var home = UiBuild.Button(menu.transform, HomeLabel, new Vector2(0, -180), new Vector2(360, 80), name: "HomeButton");
+        home.onClick.Add(home.sceneObject.AddComponent<ReturnHome>().LoadScence);
+        UiBuild.Button(menu.transform, QuitLabel, new Vector2(0, -290), new Vector2(360, 80), Display.Quit, name: "QuitButton");
         menu.sceneObject.AddComponent<PauseMenu>(m => m.options = rig.options);
         rig.pauseMenu = menu.sceneObject;
         rig.pauseMenu.SetActive(false);

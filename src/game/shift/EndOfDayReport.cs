@@ -242,7 +242,11 @@ public sealed class EndOfDayReport : Component
     }
 
     /// <summary>The end of the game: the end menu a second later.</summary>
-    public void FinishGame() => Schedule(nameof(LoadEndScene), FinishDelay);
+    public void FinishGame()
+    {
+        LastReport.Keep(this);
+        Schedule(nameof(LoadEndScene), FinishDelay);
+    }
 
     public void LoadEndScene() => Scenes.Load(EndScene);
 

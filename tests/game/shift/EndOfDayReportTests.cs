@@ -181,7 +181,7 @@ public class EndOfDayReportTests
     {
         var scenes = new SceneRegistry();
         scenes.Add("Shop", () => new SceneObject("Report").AddComponent<EndOfDayReport>());
-        scenes.Add(EndOfDayReport.EndScene, PlaceholderScenes.EndMenu);
+        scenes.Add(EndOfDayReport.EndScene, () => new SceneObject("End"));
         using var host = new HeadlessHost(scenes);
         host.world.LoadScene("Shop");
         host.Step();

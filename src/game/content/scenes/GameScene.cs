@@ -62,6 +62,7 @@ public static class GameScene
         StoreNight.Build(store, m, fixtures, hud, player.camera);
         TravelPointsBuilder.Build(managers);
         IdentityBuilder.Wire(identity, CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m));
+        new SceneObject("Save manager").AddComponent<SaveManager>();
     }
 
     /// <summary>The store's own interactables: the staff-room light switch, the breaker box and a poster for sale.</summary>

@@ -8,9 +8,9 @@ public static class SceneList
         // the scenes read the game's data files (the identity records), wherever they are played from
         Resources.AddAssembly(typeof(SceneList).Assembly);
         var r = new SceneRegistry();
-        r.Add("MainMenu", PlaceholderScenes.MainMenu);
+        r.Add("MainMenu", MenuScenes.MainMenu);
         r.Add("Game", GameScene.Build);
-        r.Add("EndMenu", PlaceholderScenes.EndMenu);
+        r.Add("EndMenu", MenuScenes.EndMenu);
         r.Add("Sandbox", SandboxScene.Build);
         return r;
     }
@@ -25,5 +25,7 @@ public static class SceneList
     }
 
     /// <summary>The scene the game opens with.</summary>
-    public const string StartScene = "Game";
+    public const string StartScene = "MainMenu";
+    /// <summary>The store, where options that place the clerk or play a shift start when no scene is named.</summary>
+    public const string PlayScene = "Game";
 }

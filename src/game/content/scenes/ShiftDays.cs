@@ -22,8 +22,11 @@ public static class ShiftDays
     /// </summary>
     public static EndOfDayReport Build(DemoManager demo, StoreManager store, PlayerRig player, Transform managers)
     {
-        // a fresh store is a fresh game until the main menu and the checkpoint decide which day it is
-        StoredSettings.SetInt(EndOfDayReport.Day2Key, 0);
+        // the menu says which day this store opens on; a store opened straight from the command line
+        // is a fresh game, and a restart from a checkpoint knows its own day
+        var opening = GameStart.Take();
+        bool restart = opening == GameStart.Kind.None && SaveManager.RestorePending;
+        if (opening != GameStart.Kind.Day2 && !restart) StoredSettings.SetInt(EndOfDayReport.Day2Key, 0);
 
         var report = managers.sceneObject.AddComponent<EndOfDayReport>(r => r.storeMan = store);
         var screen = ReportScreenBuilder.Build(report);
@@ -45,6 +48,7 @@ public static class ShiftDays
         screen.finishButton.transform.Parent!.sceneObject.AddComponent<FinishOffer>(f => { f.report = report; f.button = screen.finishButton; });
 
         // the second night's customers come after the first night's
+        int dayOneCustomers = demo.npcs.Length;
         var roster = new List<Template>(demo.npcs);
         roster.AddRange(DayTwoEvents.Roster());
         demo.npcs = roster.ToArray();
@@ -55,12 +59,26 @@ public static class ShiftDays
         // the first day's last event (its closing hint) moves on to its report
         if (events.Count > 0) events[^1].Add(demo.StartNextEvent);
         AddDayEnd(events, delays, report);
+        int dayTwoFirst = events.Count;
         DayTwoEvents.Add(demo, events, delays);
         AddDayEnd(events, delays, report);
         demo.events = events.ToArray();
         demo.extraTimeBetweenEvents = delays.ToArray();
+        if (opening == GameStart.Kind.Day2) OpenOnDayTwo(demo, report, dayTwoFirst, dayOneCustomers);
         if (DevReport.Enabled) report.Schedule(nameof(EndOfDayReport.CompleteDay), DevReport.After);
         return report;
+    }
+
+    /// <summary>
+    /// An earlier game taken up on its second morning: the shift starts at day two's first event with
+    /// day two's customers and notice board, as after the first report's next-day button.
+    /// </summary>
+    static void OpenOnDayTwo(DemoManager demo, EndOfDayReport report, int firstEvent, int firstCustomer)
+    {
+        demo.eventIndex = firstEvent;
+        demo.npcIndex = firstCustomer;
+        if (report.day1NoticeBoard != null) report.day1NoticeBoard.SetActive(false);
+        if (report.day2NoticeBoard != null) report.day2NoticeBoard.SetActive(true);
     }
 
     static void AddDayEnd(List<EventList> events, List<float> delays, EndOfDayReport report)

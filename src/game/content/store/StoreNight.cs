@@ -22,17 +22,26 @@ public static class StoreNight
         var look = new SceneObject("Night look", root);
         look.AddComponent<PostProcessVolume>(v => { v.tint = Color.White; v.vignette = 0.42f; v.grain = 0.035f; v.weight = 1f; });
 
+        Outdoors(root, m);
+    }
+
+    /// <summary>The night beyond the glass: the rain in the lamp light, the lamp across the road and the passing car.</summary>
+    public static Transform Outdoors(Transform root, StoreMaterials m)
+    {
         var outside = Props.Group(root, "Night outside");
         var streak = RainStreak();
         // rain shows where light catches it: under the street lamp and in the glow of the shop window
         Rain(outside, "Rain under the lamp", StreetLamp + new Vector3(1.5f, 6.5f, 0), 5.5f, 420, new Color(1f, 0.8f, 0.55f, 0.32f), streak);
         Rain(outside, "Rain by the window", new Vector3(-2f, 5f, -HalfDepth - 3.2f), 5f, 320, new Color(0.8f, 0.88f, 1f, 0.22f), streak);
         // straight across the road from the door, so the road shows through the glass in its pool
-        FarLamp(outside, m, new Vector3(-0.5f, 0, -26.4f));
+        FarLamp(outside, m, FarLampAt);
         Car(outside, m);
+        return outside;
     }
 
-    static void Rain(Transform parent, string name, Vector3 at, float radius, float rate, Color c, Texture streak)
+    public static readonly Vector3 FarLampAt = new(-0.5f, 0, -26.4f);
+
+    public static void Rain(Transform parent, string name, Vector3 at, float radius, float rate, Color c, Texture streak)
     {
         var o = new SceneObject(name, parent);
         o.transform.Position = at;
@@ -57,7 +66,7 @@ public static class StoreNight
     }
 
     /// <summary>A thin vertical line, brightest in its middle: one drop seen falling.</summary>
-    static Texture RainStreak()
+    public static Texture RainStreak()
     {
         var t = new Texture(16, 64) { name = "Rain streak", repeat = false };
         for (int y = 0; y < t.height; y++)

@@ -142,6 +142,22 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void ThePauseMenuGoesBackToTheMainMenuRunning()
+    {
+        using var host = Open();
+        var pm = ClientPlayer.Instance!.playerMan!;
+        host.input.Press(Key.Escape);
+        host.RunFrames(3);
+        Assert.Equal(0f, Time.timeScale);
+        var home = pm.pauseMenu!.transform.Find("HomeButton")!.sceneObject.GetComponent<Button>()!;
+        home.onClick.Invoke();
+        host.RunFrames(2);
+        Assert.Equal(0, host.world.ActiveSceneIndex);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Input.CursorLocked);
+    }
+
+    [Fact]
     public void ThePauseMenuQuitsTheGame()
     {
         using var host = Open();
