@@ -22,6 +22,7 @@ public class BotBoundaryTests
         ("a physics or render query", new(@"\b(Physics|ShapeRaycast|DrawnView|DrawnUi|RenderRegistry|CanvasRegistry|NavGraph|NavAgent)\b")),
         ("a stored setting", new(@"\b(StoredSettings|SettingKeys|Keybinds)\b")),
         ("the game's referee", new(@"\b(GameState|Referee)\b")),
+        ("the engine's state", new(@"\b(Input|Time|Scenes)\.\w+")),
     };
 
     /// <summary>Files not yet moved onto the layer; each must still break the rule, so the list only shrinks.</summary>

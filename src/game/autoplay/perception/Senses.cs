@@ -24,7 +24,7 @@ public sealed class Senses
     public readonly Body Body = new();
 
     /// <summary>The frame the bot is playing, counted by the bot's own clock.</summary>
-    public static float FrameTime => HeadlessHost.FrameTime;
+    public const float FrameTime = HeadlessHost.FrameTime;
 }
 
 /// <summary>A rectangle on screen in pointer coordinates: pixels, origin top left.</summary>
