@@ -26,7 +26,7 @@ public class BotBoundaryTests
     };
 
     /// <summary>Files not yet moved onto the layer; each must still break the rule, so the list only shrinks.</summary>
-    static readonly string[] NotYetOnTheLayer = { "StoreTour.cs", "IdentityCheck.cs" };
+    static readonly string[] NotYetOnTheLayer = { "StoreTour.cs" };
 
     static readonly Regex Comment = new(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline);
     static readonly Regex Literal = new(@"@?\$?""(?:[^""\\\n]|\\.)*""");
