@@ -166,7 +166,7 @@ public sealed class ShiftBot
         foreach (var f in Calibrate()) yield return f;
     }
 
-    /// <summary>The next day, in the same store: the clerk is back at the start (see <see cref="StandingAt"/>), the takings display back at $0.</summary>
+    /// <summary>The next day, in the same store: the clerk is back at the start, the takings display back at $0; the view is felt for the register again.</summary>
     public IEnumerable<bool> StartDay()
     {
         shiftOver = false;
