@@ -22,10 +22,8 @@ public class BotBoundaryTests
         ("a physics or render query", new(@"\b(Physics|ShapeRaycast|DrawnView|DrawnUi|RenderRegistry|CanvasRegistry|NavGraph|NavAgent)\b")),
         ("a stored setting", new(@"\b(StoredSettings|SettingKeys|Keybinds)\b")),
         ("the game's referee", new(@"\b(GameState|Referee)\b")),
+        ("the engine's state", new(@"\b(Input|Time|Scenes)\.\w+")),
     };
-
-    /// <summary>Files not yet moved onto the layer; each must still break the rule, so the list only shrinks.</summary>
-    static readonly string[] NotYetOnTheLayer = { "StoreTour.cs", "Chores.cs", "ShiftBot.cs", "IdentityCheck.cs", "ReportReader.cs", "TwoDayShift.cs" };
 
     static readonly Regex Comment = new(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline);
     static readonly Regex Literal = new(@"@?\$?""(?:[^""\\\n]|\\.)*""");
@@ -64,24 +62,12 @@ public class BotBoundaryTests
         int checkedFiles = 0;
         foreach (var file in Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories))
         {
-            if (Exempt(root, file) || Array.IndexOf(NotYetOnTheLayer, Path.GetFileName(file)) >= 0) continue;
+            if (Exempt(root, file)) continue;
             checkedFiles++;
             foreach (var f in Faults(File.ReadAllText(file))) faults.Add($"{Path.GetRelativePath(root, file)} names {f}");
         }
-        Assert.True(checkedFiles >= 8, $"only {checkedFiles} bot files checked");
+        Assert.True(checkedFiles >= 14, $"only {checkedFiles} bot files checked");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
-    }
-
-    [Fact]
-    public void The_files_not_yet_on_the_layer_are_still_listed_only_while_they_break_it()
-    {
-        var root = BotRoot();
-        foreach (var name in NotYetOnTheLayer)
-        {
-            var file = Path.Combine(root, name);
-            Assert.True(File.Exists(file), $"{name} is gone: take it off the list");
-            Assert.True(Faults(File.ReadAllText(file)).Count > 0, $"{name} keeps to the layer now: take it off the list");
-        }
     }
 
     [Theory]
@@ -95,6 +81,8 @@ public class BotBoundaryTests
     [InlineData("var store = StoreManager.Instance;", "a scene-object lookup")]
     [InlineData("float s = StoredSettings.GetFloat(SettingKeys.Sensitivity, 1f);", "a stored setting")]
     [InlineData("var im = GameState.Interaction;", "the game's referee")]
+    [InlineData("bool locked = Input.CursorLocked;", "the engine's state")]
+    [InlineData("float t = Time.time;", "the engine's state")]
     public void A_lookup_added_to_a_bot_file_is_caught(string line, string what)
     {
         var clean = File.ReadAllText(Path.Combine(BotRoot(), "ShelfChores.cs"));

@@ -1,3 +1,4 @@
+using NightClerk.Autoplay.Referee;
 using NightClerk.Player.Settings;
 
 namespace NightClerk.Autoplay;
@@ -7,11 +8,11 @@ public static class AutoplayRun
 {
     public const string Scene = "Game";
 
-    /// <summary>Builds the bot with the tour; <paramref name="withDeath"/> adds the steps that need the developer hit key.</summary>
+    /// <summary>Builds the bot with the tour, refereed by the game's own account; <paramref name="withDeath"/> adds the steps that need the developer hit key.</summary>
     public static AutoplayBot CreateBot(TextWriter output, bool withDeath, string? screenshotPath = null)
     {
         var bot = new AutoplayBot(new ScriptedInput(), output, screenshotPath);
-        StoreTour.AddSteps(bot, withDeath);
+        StoreTour.AddSteps(bot, withDeath, new TourReferee());
         return bot;
     }
 

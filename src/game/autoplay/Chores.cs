@@ -1,20 +1,16 @@
-using System.Globalization;
 using System.Numerics;
 using NightClerk.Autoplay.Perception;
-using NightClerk.Player;
-using NightClerk.Upkeep;
-using static NightClerk.Content.Store.StoreLayout;
-
-using NightClerk.Autoplay.Referee;
+using static NightClerk.Autoplay.StoreNotes;
 
 namespace NightClerk.Autoplay;
 
 /// <summary>
 /// The clerk's chores between customers, as a practised player does them: fetch the mop from the
 /// staff room, look down each aisle for stains and mop every one, put the mop back; take a bag,
-/// pick up every piece of litter in sight and carry the bag out to the dumpster. It finds the mess
-/// with its eyes (<see cref="Sight"/>), reads the prompts and the hygiene figure off the screen and
-/// works the clerk through keys and pointer only.
+/// pick up every piece of litter in sight and carry the bag out to the dumpster. It finds the mess,
+/// the mop and the bags with its eyes (<see cref="Sight"/>), knows where the staff room and the
+/// dumpster are by its notes, reads the prompts and the hygiene figure off the screen and works the
+/// clerk through keys and pointer only.
 /// </summary>
 public sealed class Chores
 {
@@ -22,6 +18,8 @@ public sealed class Chores
     public const float MopStand = 1.75f;
     /// <summary>How far from a piece of litter the clerk stands to pick it up.</summary>
     public const float PickStand = 1.8f;
+    /// <summary>How far from the mop or the bags the clerk stands to take them.</summary>
+    public const float TakeStand = 1.1f;
 
     readonly AutoplayBot bot;
     readonly Clerk c;
@@ -42,30 +40,29 @@ public sealed class Chores
     }
 
     static string At(Vector3 p) => Clerk.At(p);
-    static string TextOf(UIText? t) => t != null ? t.text : "";
 
-    /// <summary>The hygiene figure as the store display shows it ("94%").</summary>
-    public static string HygieneShown()
-    {
-        var o = SceneObject.Find("Hygiene");
-        var t = o != null ? o.GetComponent<UIText>() : null;
-        return t != null && o!.ActiveInHierarchy ? t.text : "?";
-    }
+    const string HygieneLabel = "卫生", CrateUses = "对着货架按E补货 · G放下";
+    const string MopPrompt = "拿起拖把", BagPrompt = "取一个垃圾袋", LitterPrompt = "捡起垃圾", DumpsterPrompt = "扔掉垃圾袋";
+    const string MopReturned = "拖把已放回原处", TrashThrown = "垃圾已扔进垃圾箱";
 
-    /// <summary>Whether the crate's card shows at the corner of the screen: a crate is in hand.</summary>
-    public static bool HoldingCrate() => Showing("Item card " + InventoryManager.Crate);
+    /// <summary>The hygiene figure as the store display shows it beside its caption ("94%"), or "?".</summary>
+    public static string HygieneShown(Screen screen) => screen.Beside(HygieneLabel) ?? "?";
+
+    /// <summary>Whether the store display shows full hygiene.</summary>
+    public static bool Clean(Screen screen) => HygieneShown(screen) == "100%";
+
+    /// <summary>Whether the crate's card shows at the corner of the screen, with what its keys do: a crate is in hand.</summary>
+    public static bool HoldingCrate(Screen screen) => screen.Shows(CrateUses);
+
+    string HygieneShown() => HygieneShown(c.Screen);
 
     // ---- looking around ----
 
     /// <summary>Spots from which the floor of every aisle can be looked along, with the headings to look.</summary>
     static (Vector3 at, float[] yaws)[] Lookouts()
     {
-        var lanes = AisleMap.Crossings();
-        float west = lanes[0].X, between = lanes[5].X, east = lanes[10].X;
-        float front = -HalfDepth + 1.5f;
-        float before = ShelfUnits[0].Z - ShelfDepth / 2 - 1.2f;
-        float row1 = (ShelfUnits[0].Z + ShelfUnits[2].Z) / 2, row2 = (ShelfUnits[2].Z + ShelfUnits[4].Z) / 2;
-        float back = (ShelfUnits[4].Z + ShelfDepth / 2 + HalfDepth) / 2;
+        float west = WestLane, between = MiddleLane, east = EastLane;
+        float front = FrontLane, before = BeforeShelves, row1 = Row1, row2 = Row2, back = BackLane;
         float[] along = { 90, 270 }, round = { 0, 60, 120, 180, 240, 300 };
         return new[]
         {
@@ -152,9 +149,7 @@ public sealed class Chores
         if (bot.HasFailed) yield break;
         foreach (var f in c.Face(thing)) yield return f;
         if (bot.HasFailed) yield break;
-        var im = GameState.Interaction;
-        foreach (var f in c.Until(() => im.promptObj != null && im.promptObj.ActiveInHierarchy && TextOf(im.promptText) == prompt, 1f,
-            $"the prompt reads '{(im.promptObj != null && im.promptObj.ActiveInHierarchy ? TextOf(im.promptText) : "")}', not '{prompt}'")) yield return f;
+        foreach (var f in c.Until(() => c.Screen.Shows(prompt), 1f, $"no prompt '{prompt}' shows")) yield return f;
     }
 
     IEnumerable<bool> Use()
@@ -164,12 +159,24 @@ public sealed class Chores
         yield return true;
     }
 
-    /// <summary>A prompt of the heads-up display by its name, shown now.</summary>
-    static bool Showing(string name)
+    /// <summary>
+    /// Stands in the staff room's doorway and looks round it for something <paramref name="looks"/>
+    /// takes; where it is, or null (and the chore fails) when it is nowhere in sight.
+    /// </summary>
+    IEnumerable<bool> FindInStaffRoom(Func<SeenThing, bool> looks, string what, Action<Vector3> found)
     {
-        var o = SceneObject.Find(name);
-        return o != null && o.ActiveInHierarchy;
+        foreach (var f in Go(StaffDoorIn)) yield return f;
+        if (bot.HasFailed) yield break;
+        foreach (float yaw in StaffRoomLooks)
+        {
+            foreach (var f in Turn(yaw, 25f)) yield return f;
+            foreach (var t in eyes.Look(looks, 6f)) { found(t.center); yield break; }
+        }
+        bot.Fail($"no {what} in sight in the staff room");
     }
+
+    /// <summary>Headings to look round the staff room from its doorway: along its south wall first, where the cleaning things stand.</summary>
+    static readonly float[] StaffRoomLooks = { 240, 120, 180, 300, 60, 0 };
 
     // ---- mopping ----
 
@@ -186,8 +193,10 @@ public sealed class Chores
         var stains = new List<Vector3>(stainsSeen);
         if (stains.Count == 0) { say("no stains in sight"); yield break; }
 
-        var mop = UpkeepBuilder.MopPlace + new Vector3(0, 0.8f, 0);
-        foreach (var f in UpTo(mop, new Vector3(7.1f, 0, StaffRoomMin.Z + 1.0f), ItemTemplates.MopText)) yield return f;
+        Vector3 mop = default;
+        foreach (var f in FindInStaffRoom(LookBook.IsMop, "mop", at => mop = at)) yield return f;
+        if (bot.HasFailed) yield break;
+        foreach (var f in UpTo(mop, StandNear(mop, TakeStand), MopPrompt)) yield return f;
         if (bot.HasFailed) yield break;
         foreach (var f in Use()) yield return f;
         say("took the mop from the staff room");
@@ -204,7 +213,7 @@ public sealed class Chores
 
         // the drop key puts the mop back where it belongs
         c.Press(Key.G);
-        foreach (var f in c.Until(() => Showing("Mop returned"), 1f, "the mop did not go back")) yield return f;
+        foreach (var f in c.Until(() => c.Screen.Shows(MopReturned), 1f, "the mop did not go back")) yield return f;
         if (!bot.HasFailed) say("put the mop back");
     }
 
@@ -281,8 +290,10 @@ public sealed class Chores
         var litter = new List<Vector3>(litterSeen);
         if (litter.Count == 0) { say("no litter in sight"); yield break; }
 
-        var carton = UpkeepBuilder.BagPlace + new Vector3(0, 0.45f, 0);
-        foreach (var f in UpTo(carton, new Vector3(7.4f, 0, StaffRoomMin.Z + 1.0f), ItemTemplates.BagText)) yield return f;
+        Vector3 carton = default;
+        foreach (var f in FindInStaffRoom(LookBook.IsBagCarton, "trash bag", at => carton = at)) yield return f;
+        if (bot.HasFailed) yield break;
+        foreach (var f in UpTo(carton, StandNear(carton, TakeStand), BagPrompt)) yield return f;
         if (bot.HasFailed) yield break;
         foreach (var f in Use()) yield return f;
         say("took a trash bag");
@@ -293,7 +304,7 @@ public sealed class Chores
             int next = Nearest(litter);
             var piece = litter[next];
             litter.RemoveAt(next);
-            foreach (var f in UpTo(piece, StandNear(piece, PickStand), MessTemplates.TrashText)) yield return f;
+            foreach (var f in UpTo(piece, StandNear(piece, PickStand), LitterPrompt)) yield return f;
             if (bot.HasFailed) yield break;
             foreach (var f in Use()) yield return f;
             inBag++;
@@ -311,39 +322,33 @@ public sealed class Chores
     /// <summary>Out through the back door, round the pallet, up to the dumpster's side.</summary>
     IEnumerable<bool> ToDumpster()
     {
-        var inside = new Vector3(BackDoorX, 0, HalfDepth - 1.0f);
-        foreach (var f in Go(inside)) yield return f;
+        foreach (var f in Go(BackDoorInside)) yield return f;
         if (bot.HasFailed) yield break;
-        var bin = DumpsterPosition;
+        var bin = Dumpster;
         var route = new List<Vector3>
         {
-            new(BackDoorX + 0.2f, 0, HalfDepth + 1.2f),
-            new(BackDoorX + 0.2f, 0, bin.Z - 0.2f),
+            BackDoorOutside,
+            new(BackDoorOutside.X, 0, bin.Z - 0.2f),
             new(bin.X + 2.4f, 0, bin.Z - 0.2f),
         };
         foreach (var f in c.Follow(route)) yield return f;
         if (bot.HasFailed) yield break;
         foreach (var f in c.Face(bin + new Vector3(0.9f, 0.9f, 0))) yield return f;
         if (bot.HasFailed) yield break;
-        var im = GameState.Interaction;
-        foreach (var f in c.Until(() => im.promptObj != null && im.promptObj.ActiveInHierarchy && TextOf(im.promptText) == UpkeepBuilder.DumpsterText, 1f,
-            "the dumpster shows no prompt")) yield return f;
+        foreach (var f in c.Until(() => c.Screen.Shows(DumpsterPrompt), 1f, "the dumpster shows no prompt")) yield return f;
         if (bot.HasFailed) yield break;
         foreach (var f in Use()) yield return f;
-        foreach (var f in c.Until(() => Showing("Trash thrown"), 1f, "the bag did not go into the dumpster")) yield return f;
+        foreach (var f in c.Until(() => c.Screen.Shows(TrashThrown), 1f, "the bag did not go into the dumpster")) yield return f;
     }
 
     IEnumerable<bool> BackInside()
     {
-        var bin = DumpsterPosition;
         var route = new List<Vector3>
         {
-            new(BackDoorX + 0.2f, 0, bin.Z - 0.2f),
-            new(BackDoorX + 0.2f, 0, HalfDepth + 1.2f),
-            new(BackDoorX, 0, HalfDepth - 1.0f),
+            new(BackDoorOutside.X, 0, Dumpster.Z - 0.2f),
+            BackDoorOutside,
+            BackDoorInside,
         };
         foreach (var f in c.Follow(route)) yield return f;
     }
-
-    public static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

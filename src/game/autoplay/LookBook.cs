@@ -15,6 +15,15 @@ public static class LookBook
         t.form == Form.Box && !t.onSurface && t.color.Near(CrateWood, 0.1f)
         && Near(t.Longest, 0.5f, 0.04f) && Near(t.Middle, 0.36f, 0.04f) && Near(t.Shortest, 0.3f, 0.04f);
 
+    /// <summary>The mop standing in its bucket: a thin light-brown handle well over a metre long.</summary>
+    static readonly Rgb MopHandle = new(0.62f, 0.5f, 0.3f);
+    public static bool IsMop(SeenThing t) =>
+        t.form == Form.Can && !t.onSurface && t.color.Near(MopHandle, 0.08f) && t.Longest > 1.1f && t.Shortest < 0.06f;
+
+    /// <summary>The trash bags: a black bag folded over the top of a cardboard carton, about knee high.</summary>
+    public static bool IsBagCarton(SeenThing t) =>
+        t.form == Form.Ball && !t.onSurface && t.color.Brightness < 0.12f && Near(t.Longest, 0.34f, 0.05f) && t.center.Y > 0.3f && t.center.Y < 0.6f;
+
     /// <summary>A stain for the mop: a dark red or brown patch lying flat on the floor, a hand or more across.</summary>
     public static bool IsStain(SeenThing t) =>
         t.onSurface && t.center.Y < 0.1f && t.Longest >= 0.1f && t.color.Brightness < 0.4f && t.color.r > t.color.b + 0.05f;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using NightClerk.Autoplay.Perception;
 
 namespace NightClerk.Autoplay;
 
@@ -57,6 +58,7 @@ public sealed class Monkey
 
     readonly AutoplayBot bot;
     readonly ScriptedInput keys;
+    readonly Screen screen = new();
     readonly TextWriter output;
     readonly float seconds;
     readonly int seed;
@@ -256,9 +258,9 @@ public sealed class Monkey
     }
 
     /// <summary>A point of the reference screen as a pointer position on this screen (origin top left).</summary>
-    static Vector2 OnScreen(Vector2 reference)
+    Vector2 OnScreen(Vector2 reference)
     {
-        var screen = Input.screenSize;
+        var screen = this.screen.Size;
         float s = screen.Y / 1080f;
         return new Vector2(screen.X / 2f + (reference.X - 960f) * s, screen.Y - reference.Y * s);
     }

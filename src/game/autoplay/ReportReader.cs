@@ -1,7 +1,5 @@
 using System.Globalization;
-using NightClerk.Shift;
-
-using NightClerk.Autoplay.Referee;
+using NightClerk.Autoplay.Perception;
 
 namespace NightClerk.Autoplay;
 
@@ -11,8 +9,13 @@ namespace NightClerk.Autoplay;
 /// </summary>
 public sealed class ReportReader
 {
+    const string Title = "今日营业报告", QuotaCaption = "当日指标", TakingsLine = "今日营收", TotalLabel = "净收入";
+    const string QuotaReached = "已达成当日指标！", QuotaMissed = "未达成当日指标";
+    const string NextDay = "下一天", Continue = "继续", Finish = "结束营业";
+
     readonly AutoplayBot bot;
     readonly Clerk c;
+    readonly Screen screen;
     readonly Action<string> say;
 
     /// <summary>The takings of each report read, as shown.</summary>
@@ -24,28 +27,37 @@ public sealed class ReportReader
     {
         this.bot = bot;
         c = clerk;
+        screen = clerk.Screen;
         this.say = say;
     }
 
     public int TotalTakings { get { int t = 0; foreach (int x in takings) t += x; return t; } }
     public bool AllQuotasMet => quotaMet.Count > 0 && !quotaMet.Contains(false);
 
-    static SceneObject? Shown(string name)
-    {
-        var o = SceneObject.Find(name);
-        return o != null && o.ActiveInHierarchy ? o : null;
-    }
+    bool Up => screen.Shows(Title);
 
-    static string TextOf(SceneObject? o)
+    /// <summary>The report's lines as shown, top to bottom: each caption in the total's column and the figure on its right, between the quota and the total.</summary>
+    List<(string label, string amount)> Lines()
     {
-        var t = o != null ? o.GetComponentInChildren<UIText>() : null;
-        return t != null ? t.text : "";
+        var lines = new List<(string, string)>();
+        var quota = screen.Find(t => t.StartsWith(QuotaCaption, StringComparison.Ordinal));
+        var quotaBox = quota != null ? screen.Text(quota)?.box : null;
+        var total = screen.Text(TotalLabel);
+        if (quotaBox == null || total == null) return lines;
+        var rows = new ScreenBox(0, quotaBox.Value.Bottom, screen.Size.X, total.Value.box.y - quotaBox.Value.Bottom);
+        foreach (var t in screen.TextsIn(rows))
+        {
+            if (MathF.Abs(t.box.x - total.Value.box.x) > 4f) continue;
+            var amount = screen.Beside(t);
+            if (amount != null) lines.Add((t.text, amount.Value.text));
+        }
+        return lines;
     }
 
     /// <summary>Waits for the day's report to come up and reveal itself to its button, then reads it.</summary>
     public IEnumerable<bool> ReadReport(float seconds)
     {
-        foreach (var f in c.Until(() => Shown("End of day report") != null, seconds, "no report came up")) yield return f;
+        foreach (var f in c.Until(() => Up, seconds, "no report came up")) yield return f;
         if (bot.HasFailed) yield break;
         foreach (var f in c.Until(() => Button() != null, 30f, "the report never offered a way on")) yield return f;
         if (bot.HasFailed) yield break;
@@ -60,55 +72,46 @@ public sealed class ReportReader
             last = now;
         }
 
-        say(TextOf(Shown("Quota")));
-        for (int i = 1; i <= ReportScreenBuilder.Lines; i++)
+        say(screen.Find(t => t.StartsWith(QuotaCaption, StringComparison.Ordinal)) ?? "");
+        foreach (var (label, amount) in Lines())
         {
-            var label = Shown("Line " + i);
-            if (label == null) continue;
-            string amount = TextOf(Shown("Amount " + i));
-            say($"{TextOf(label)} {amount}");
-            if (TextOf(label) == NightClerk.Shift.EndOfDayReport.Takings) takings.Add(Dollars(amount));
+            say($"{label} {amount}");
+            if (label == TakingsLine) takings.Add(Dollars(amount));
         }
-        say($"{TextOf(Shown("Total label"))} {TextOf(Shown("Total"))}");
-        bool met = Shown("Quota reached") != null;
-        c.Expect(met || Shown("Quota missed") != null, "the report gave no verdict on the quota");
+        say($"{TotalLabel} {screen.Beside(TotalLabel) ?? ""}");
+        bool met = screen.Shows(QuotaReached);
+        c.Expect(met || screen.Shows(QuotaMissed), "the report gave no verdict on the quota");
         quotaMet.Add(met);
-        say(met ? TextOf(Shown("Quota reached")) : TextOf(Shown("Quota missed")));
+        say(met ? QuotaReached : QuotaMissed);
     }
 
-    /// <summary>Every amount shown, in one string, to tell when they stop moving.</summary>
-    static string Figures()
+    /// <summary>Every line shown, in one string, to tell when the figures stop moving.</summary>
+    string Figures()
     {
         var all = "";
-        for (int i = 1; i <= ReportScreenBuilder.Lines; i++) all += TextOf(Shown("Amount " + i)) + "|";
-        return all;
+        foreach (var (label, amount) in Lines()) all += label + amount + "|";
+        return all + screen.Beside(TotalLabel);
     }
 
-    /// <summary>The button the report offers, if it shows one.</summary>
-    static SceneObject? Button()
-    {
-        var next = Shown("Next day");
-        if (next != null) return next;
-        var go = Shown("Continue");
-        return go != null ? go : Shown("Finish");
-    }
+    /// <summary>The label of the button the report offers, if it shows one.</summary>
+    string? Button() => screen.Shows(NextDay) ? NextDay : screen.Shows(Continue) ? Continue : screen.Shows(Finish) ? Finish : null;
 
     /// <summary>Clicks the report's button and waits for what it leads to: the store again, or the end.</summary>
     public IEnumerable<bool> GoOn(bool lastDay)
     {
-        var button = Button();
-        if (!c.Expect(button != null, "the report offers no button")) yield break;
-        string label = TextOf(button);
-        c.Expect(lastDay == (button!.name == "Finish"), $"the report offers '{label}' on {(lastDay ? "the last day" : "the first day")}");
-        foreach (var f in c.Click(GameState.Box(button.GetComponent<UIRect>()), $"the '{label}' button")) yield return f;
+        var label = Button();
+        if (!c.Expect(label != null, "the report offers no button")) yield break;
+        c.Expect(lastDay == (label == Finish), $"the report offers '{label}' on {(lastDay ? "the last day" : "the first day")}");
+        foreach (var f in c.Click(label!)) yield return f;
         say($"pressed '{label}'");
         if (lastDay)
         {
-            foreach (var f in c.Until(() => Scenes.ActiveName == NightClerk.Shift.EndOfDayReport.EndScene, 5f, "the end menu never came")) yield return f;
+            // the store and its report are gone: the game is over
+            foreach (var f in c.Until(() => !Up && !c.Body.Present, 5f, "the end menu never came")) yield return f;
         }
         else
         {
-            foreach (var f in c.Until(() => Shown("End of day report") == null && GameState.Player != null && GameState.Player.sceneObject.ActiveInHierarchy, 3f, "the store did not come back")) yield return f;
+            foreach (var f in c.Until(() => !Up && c.Body.Present, 3f, "the store did not come back")) yield return f;
         }
     }
 

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-
-using NightClerk.Autoplay.Referee;
+using NightClerk.Autoplay.Perception;
 
 namespace NightClerk.Autoplay;
 
@@ -11,17 +10,14 @@ namespace NightClerk.Autoplay;
 /// behind the counter it watches the counter for goods, looks at each place on the counter where
 /// goods are laid out and scans what the prompt names, reads the customer's name off the prompt
 /// on the customer, rings the register and reads the takings off the display, until the shift's
-/// closing hint shows. It knows the store's layout as a practised clerk does; it reads only what
-/// is on the screen and keeps track of its own view by the mouse motion it made.
+/// closing hint shows. It knows the store's layout as a practised clerk does, reads only what is
+/// on the screen and turns its view by the mouse, knowing where it stands and looks by its own body.
 /// </summary>
 public sealed class ShiftBot
 {
     // the shift starts with the clerk behind the counter looking out over the aisles
-    static readonly Vector3 StartEye = new(5.6f, 1.6f, -2.4f);
-    public const float StartYaw = -70f;
-    const float Frame = HeadlessHost.FrameTime;
-    const float DegreesPerPixel = Input.MouseAxisScale * 1f;
-    const float TurnPerFrame = 12f;
+    public const float StartYaw = StoreNotes.AislesYaw;
+    const float Frame = Senses.FrameTime;
     const string ScanVerb = "扫描", TalkVerb = "与", TalkNoun = "交谈", RegisterPrompt = "收银", TakingsLabel = "今日营业额";
     const string ScanFirst = "请先扫描所有商品", ShiftOver = "今晚的顾客都招呼完了，下班吧。", LeftUnserved = "有位顾客没能结账就离开了。";
     static readonly Vector3 RegisterPoint = new(6.5f, 1.22f, -3.75f);
@@ -29,16 +25,16 @@ public sealed class ShiftBot
 
     readonly AutoplayBot bot;
     readonly ScriptedInput keys;
-    readonly NightClerk.Autoplay.Perception.Screen screen = new();
+    readonly Screen screen;
     readonly IdentityCheck identity;
     readonly Clerk clerk;
     // the game's own word on each sale, from its log: "Sale to NAME: $N (counterfeit)."
     readonly List<bool> soldCounterfeit = new();
     int disagreements;
     readonly Stopwatch wall = Stopwatch.StartNew();
-    Vector3 Eye = StartEye;
-    float yaw = StartYaw, pitch, yawFix, pitchFix;
-    /// <summary>Run before watching the counter for the next customer's goods (the store's upkeep); it must bring the clerk back and call <see cref="StandingAt"/>.</summary>
+    // how far from the register's middle its prompt was found, the last time the view was felt for it
+    float yawFix, pitchFix;
+    /// <summary>Run before watching the counter for the next customer's goods (the store's upkeep); it must bring the clerk back behind the counter and call <see cref="Calibrate"/>.</summary>
     public Func<IEnumerable<bool>>? betweenCustomers;
     public int Served => served;
     /// <summary>Customers whose answers the bot caught contradicting their record.</summary>
@@ -59,6 +55,7 @@ public sealed class ShiftBot
         this.bot = bot;
         keys = bot.keys;
         clerk = new Clerk(bot);
+        screen = clerk.Screen;
         identity = new IdentityCheck(bot, clerk);
         shelves = new ShelfChores(bot, clerk);
         Log.Written += ReadSale;
@@ -130,30 +127,21 @@ public sealed class ShiftBot
 
     // ---- the view, by the mouse ----
 
-    (float yaw, float pitch) AimOf(Vector3 point)
-    {
-        var to = point - Eye;
-        float flat = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
-        return (MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg + yawFix, -MathF.Atan2(to.Y, flat) * MathX.Rad2Deg + pitchFix);
-    }
-
+    /// <summary>Turns the view to a heading and pitch by moving the mouse, until the body says it looks there.</summary>
     IEnumerable<bool> Turn(float toYaw, float toPitch)
     {
         for (int f = 0; f < 120; f++)
         {
-            float dy = Math.Clamp(MathX.Wrap180(toYaw - yaw), -TurnPerFrame, TurnPerFrame);
-            float dp = Math.Clamp(toPitch - pitch, -TurnPerFrame, TurnPerFrame);
-            if (MathF.Abs(dy) < 0.01f && MathF.Abs(dp) < 0.01f) break;
-            keys.MovePointerBy(new Vector2(dy / DegreesPerPixel, dp / DegreesPerPixel));
-            yaw += dy; pitch += dp;
+            if (MathF.Abs(MathX.Wrap180(toYaw - clerk.Yaw)) < 0.3f && MathF.Abs(toPitch - clerk.Pitch) < 0.3f) yield break;
+            clerk.TurnToward(toYaw, toPitch);
             yield return true;
         }
     }
 
     IEnumerable<bool> Look(Vector3 point)
     {
-        var (y, p) = AimOf(point);
-        foreach (var f in Turn(y, p)) yield return f;
+        var (y, p) = clerk.AimAt(point);
+        foreach (var f in Turn(y + yawFix, p + pitchFix)) yield return f;
     }
 
     /// <summary>Waits up to <paramref name="frames"/> frames (the interaction ray looks once a physics step) for a text <paramref name="match"/> accepts.</summary>
@@ -201,7 +189,7 @@ public sealed class ShiftBot
         foreach (var f in Calibrate()) yield return f;
     }
 
-    /// <summary>The next day, in the same store: the clerk is back at the start (see <see cref="StandingAt"/>), the takings display back at $0.</summary>
+    /// <summary>The next day, in the same store: the clerk is back at the start, the takings display back at $0; the view is felt for the register again.</summary>
     public IEnumerable<bool> StartDay()
     {
         shiftOver = false;
@@ -216,24 +204,16 @@ public sealed class ShiftBot
         foreach (var f in Calibrate()) yield return f;
     }
 
-    /// <summary>Where the clerk now stands and looks, after walking about on other business; the view is felt for again.</summary>
-    public void StandingAt(Vector3 eye, float yawNow, float pitchNow)
-    {
-        Eye = eye;
-        yaw = yawNow;
-        pitch = pitchNow;
-        yawFix = pitchFix = 0f;
-    }
-
+    /// <summary>Looks at the register; if its prompt does not show, feels around it to learn where the view must rest.</summary>
     public IEnumerable<bool> Calibrate()
     {
-        // look at the register; if the prompt does not show, feel around it to learn how the view sits
+        yawFix = pitchFix = 0f;
         for (int ring = 0; ring <= 4; ring++)
         {
             for (int k = 0; k < (ring == 0 ? 1 : 8); k++)
             {
                 float a = k * MathF.PI / 4f, r = ring * 1.2f;
-                var (y, p) = AimOf(RegisterPoint);
+                var (y, p) = clerk.AimAt(RegisterPoint);
                 foreach (var f in Turn(y + r * MathF.Cos(a), p + r * MathF.Sin(a))) yield return f;
                 bool seen = false;
                 foreach (var f in WaitFor(t => t == RegisterPrompt, 6, _ => seen = true)) yield return f;
@@ -285,17 +265,13 @@ public sealed class ShiftBot
         for (int round = 0; round < RestocksBetweenCustomers; round++)
         {
             // mess on the display: no fresh crate now, so the hands are free for the mop and the bag
-            bool newCrate = NightClerk.Autoplay.Chores.HygieneShown() == "100%";
+            bool newCrate = NightClerk.Autoplay.Chores.Clean(screen);
             if (!newCrate && !shelves.CrateInHand) break;
             foreach (var f in shelves.RestockEmptiest(newCrate: newCrate)) { Watch(); if (shiftOver) yield break; yield return f; }
             if (bot.HasFailed) yield break;
             if (shelves.LastChosen < 0 || shelves.OutOfCrates) break;
         }
         foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); if (shiftOver) yield break; yield return f; }
-        // the view is where the shift began: the mouse's account of it starts over from there
-        Eye = StartEye;
-        yaw = StartYaw;
-        pitch = 0f;
     }
 
     IEnumerable<bool> ServeOne()
@@ -317,9 +293,6 @@ public sealed class ShiftBot
         identity.screenshots = served == 0 || lineup;
         foreach (var f in lineup ? identity.LookAtCard("card" + number) : identity.Examine()) yield return f;
         if (bot.HasFailed) yield break;
-        // the answers turned the clerk's view to the customer: carry on from where the eyes are now
-        yaw = clerk.Yaw + yawFix;
-        pitch = clerk.Pitch + pitchFix;
 
         var bought = new List<string>();
         int sum = 0;

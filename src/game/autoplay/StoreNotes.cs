@@ -145,6 +145,8 @@ public static class StoreNotes
     public static readonly Vector3 StaffDoorOut = new(7.1f, 0, 2.4f), StaffDoorIn = new(7.1f, 0, 4.2f);
     /// <summary>The back door from inside, and the yard just outside it.</summary>
     public static readonly Vector3 BackDoorInside = new(3.6f, 0, 6.0f), BackDoorOutside = new(3.8f, 0, 8.2f);
+    /// <summary>The dumpster in the yard behind the store, west of the back door.</summary>
+    public static readonly Vector3 Dumpster = new(-6.5f, 0, 9.6f);
     /// <summary>Where to stand on the loading bay's pad to look over the crates there.</summary>
     public static readonly Vector3 LoadingBayStand = new(3.3f, 0, 9.3f);
     /// <summary>Where the crates are stacked: by the staff room's west wall, and on the loading bay's pad.</summary>

@@ -1,38 +1,75 @@
 using System.Globalization;
 using System.Numerics;
-using NightClerk.Content.Store;
-using NightClerk.Player.Settings;
-using NightClerk.Player;
-using NightClerk.Shift;
-
-using NightClerk.Autoplay.Referee;
+using NightClerk.Autoplay.Perception;
+using static NightClerk.Autoplay.StoreNotes;
 
 namespace NightClerk.Autoplay;
+
+/// <summary>The moments of the tour at which the game's own account of the clerk is held against what the bot did.</summary>
+public enum TourCheck
+{
+    Walking, Running, Exhausted, Standing, Rested, Crouching, HoldingBreaker, LetGo, Paused, StillPaused,
+    EffectsHalf, JumpRebound, Resumed, DevKeys, Hurt, Dead, Reloaded,
+}
+
+/// <summary>
+/// What the game itself says of the clerk (its noise, stamina, locks, the stored settings), to check
+/// the tour's acts after them. The tour never decides by it: it is told what the bot did each frame
+/// of a check and asked afterwards where the game disagrees.
+/// </summary>
+public interface ITourReferee
+{
+    /// <summary>One frame of <paramref name="check"/>, with whether the bot holds a movement key.</summary>
+    void Watch(TourCheck check, bool moving);
+    /// <summary>Where the game disagrees with what the bot did during or up to <paramref name="check"/>; empty when it agrees.</summary>
+    IEnumerable<string> Faults(TourCheck check);
+}
 
 /// <summary>
 /// The bot's tour of the Game scene: it waits for the shift's hints, walks, runs, crouches and jumps
 /// through the aisles, uses the staff room's light switch, the breaker box and the poster, pauses,
-/// changes options and a key binding, and (with developer keys) dies and comes back.
+/// changes options and a key binding, and (with developer keys) dies and comes back. It waits on what
+/// a player sees and hears: the hint on screen, the prompt's text, the light falling on the wall.
 /// </summary>
 public sealed class StoreTour
 {
-    const float Frame = HeadlessHost.FrameTime;
+    const float Frame = Senses.FrameTime;
     /// <summary>Where the jump is bound to during the tour.</summary>
     public const Key NewJumpKey = Key.J;
+    /// <summary>The developer key that hits the clerk.</summary>
+    public const Key HitKey = Key.F8;
+    /// <summary>The store comes back this long after a death.</summary>
+    public const float ReloadSeconds = 6f;
+
+    // what the screen shows
+    const string SwitchPrompt = "开关灯", BreakerPrompt = "拉下电闸", PosterPrompt = "出售海报", PosterSold = "海报已售出";
+    const string ResumeLabel = "继续游戏", OptionsLabel = "设置", EffectsLabel = "音效音量", JumpLabel = "跳跃", CloseLabel = "返回";
+    const string Waiting = "按任意键… (Esc 取消)", YouDied = "你死了";
+
+    // the store's fixtures as the bot has noted them: where each hangs on its wall and the way it faces out
+    static readonly Vector3 LightSwitch = new(7.75f, 1.3f, 3.17f), Breaker = new(5.0f, 1.4f, 6.88f), Poster = new(9.97f, 1.6f, -4.0f);
+    static readonly Vector3 South = new(0, 0, -1), West = new(-1, 0, 0);
+    /// <summary>East of the counter, in the lane along the window.</summary>
+    static readonly Vector3 CounterLaneSpot = new(CounterLane, 0, -2.5f);
 
     readonly AutoplayBot bot;
     readonly Clerk c;
+    readonly ITourReferee? referee;
 
-    StoreTour(AutoplayBot bot)
+    StoreTour(AutoplayBot bot, ITourReferee? referee)
     {
         this.bot = bot;
+        this.referee = referee;
         c = new Clerk(bot);
     }
 
-    /// <summary>Adds the tour's steps to <paramref name="bot"/>; <paramref name="withDeath"/> adds the two that need the developer hit key.</summary>
-    public static void AddSteps(AutoplayBot bot, bool withDeath)
+    /// <summary>
+    /// Adds the tour's steps to <paramref name="bot"/>; <paramref name="withDeath"/> adds the two that need the developer hit key.
+    /// <paramref name="referee"/>, when given, checks each step's acts against the game's own account.
+    /// </summary>
+    public static void AddSteps(AutoplayBot bot, bool withDeath, ITourReferee? referee = null)
     {
-        var t = new StoreTour(bot);
+        var t = new StoreTour(bot, referee);
         bot.Add(new AutoplayStep("the first hint of the shift shows", 5, t.FirstHint));
         bot.Add(new AutoplayStep("the next hint takes its place", 10, t.NextHint));
         bot.Add(new AutoplayStep("walked out from behind the counter", 10, t.LeaveCounter));
@@ -60,31 +97,48 @@ public sealed class StoreTour
         bot.Add(new AutoplayStep("the store reloaded 6 s after the death", 10, t.Reload));
     }
 
-    static StoreManager? Store => StoreManager.Instance;
-
     static string F(float v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-    static string TextOf(UIText? t) => t != null ? t.text : "";
-    static string NameOf(Component? c) => c != null ? c.sceneObject.name : "nothing";
+    Screen Screen => c.Screen;
+    float Px(float reference) => reference * Screen.Size.Y / 1080f;
+
+    void Watch(TourCheck check) => referee?.Watch(check, c.Moving);
+
+    /// <summary>Fails the step with the first thing the game says against it.</summary>
+    bool Judge(TourCheck check)
+    {
+        if (referee == null) return true;
+        foreach (var fault in referee.Faults(check)) { bot.Fail(fault); return false; }
+        return true;
+    }
 
     // ---- hints ----
+
+    /// <summary>The hint on screen: the text in the wide dark band low over the middle of the screen, or "".</summary>
+    string HintShown()
+    {
+        foreach (var i in Screen.Images())
+        {
+            if (i.picture != null || i.color.Brightness > 0.12f || MathF.Abs(i.box.width - Px(1200)) > Px(20) || MathF.Abs(i.box.height - Px(96)) > Px(8)) continue;
+            foreach (var t in Screen.TextsIn(i.box)) if (t.text.Length > 0) return t.text;
+        }
+        return "";
+    }
 
     string firstHint = "";
 
     IEnumerable<bool> FirstHint()
     {
-        foreach (var f in c.Until(() => GameState.Player != null && Store != null, 2, "the store did not open")) yield return f;
+        foreach (var f in c.Until(() => c.Body.Present, 2, "the store did not open")) yield return f;
         if (bot.HasFailed) yield break;
-        var s = Store!;
-        foreach (var f in c.Until(() => s.hintCanv != null && s.hintCanv.ActiveInHierarchy && TextOf(s.hintText).Length > 0, 4, "no hint showed")) yield return f;
-        firstHint = TextOf(s.hintText);
+        foreach (var f in c.Until(() => HintShown().Length > 0, 4, "no hint showed")) yield return f;
         // long enough for the hint to finish appearing
         foreach (var f in c.Wait(0.6f)) yield return f;
+        firstHint = HintShown();
     }
 
     IEnumerable<bool> NextHint()
     {
-        var s = Store!;
-        foreach (var f in c.Until(() => s.hintCanv!.ActiveInHierarchy && s.hintText!.text != firstHint && s.hintText.text.Length > 0, 9, "the first hint was never followed")) yield return f;
+        foreach (var f in c.Until(() => HintShown() != firstHint && HintShown().Length > 0, 9, "the first hint was never followed")) yield return f;
         foreach (var f in c.Wait(0.6f)) yield return f;
     }
 
@@ -93,41 +147,32 @@ public sealed class StoreTour
     IEnumerable<bool> LeaveCounter()
     {
         c.ForgetKeys();
-        var lane = new Vector3(StoreLayout.CounterCenter.X + 2.8f, 0, StoreLayout.CounterCenter.Z + 1.3f);
+        var lane = CounterLaneSpot;
         foreach (var f in c.WalkTo(lane)) yield return f;
         c.Expect(Clerk.FlatDistance(c.Feet, lane) < 0.4f, $"ended at {Clerk.At(c.Feet)}, not {Clerk.At(lane)}");
     }
 
-    /// <summary>The aisle between the first two rows of shelf units, east of them.</summary>
-    static Vector3 AisleEnd => new(StoreLayout.ShelfUnits[1].X + StoreLayout.ShelfLength / 2 + 0.9f, 0, (StoreLayout.ShelfUnits[0].Z + StoreLayout.ShelfUnits[2].Z) / 2);
-    static Vector3 WestEnd => new((-StoreLayout.HalfWidth + 0.85f + StoreLayout.ShelfUnits[0].X - StoreLayout.ShelfLength / 2) / 2, 0, AisleEnd.Z);
+    /// <summary>The aisle between the first two rows of shelf units, east of them, and its west end by the fridges.</summary>
+    static readonly Vector3 AisleEnd = new(EastLane, 0, Row1), WestEnd = new(WestLane, 0, Row1);
 
     IEnumerable<bool> WalkAisles()
     {
-        var rows = StoreLayout.ShelfUnits;
-        float row2 = (rows[2].Z + rows[4].Z) / 2, back = (rows[4].Z + StoreLayout.ShelfDepth / 2 + StoreLayout.HalfDepth) / 2;
-        var stops = new[]
-        {
-            new Vector3(WestEnd.X, 0, AisleEnd.Z),
-            new Vector3(WestEnd.X, 0, row2),
-            new Vector3((rows[2].X + rows[3].X) / 2, 0, back),
-            AisleEnd,
-        };
-        int walking = 0, quiet = 0;
-        bool Watch()
+        var stops = new[] { WestEnd, new Vector3(WestLane, 0, Row2), new Vector3(MiddleLane, 0, BackLane), AisleEnd };
+        int walking = 0;
+        bool Walking()
         {
             // a few frames in, the noise is that of walking
-            if (c.StepFrames > 5 && c.Moving) { walking++; if (MathF.Abs(GameState.Fps.volume - FPSController.WalkVolume) > 1e-4f) quiet++; }
+            if (c.StepFrames > 5 && c.Moving) { walking++; Watch(TourCheck.Walking); }
             return false;
         }
         foreach (var stop in stops)
         {
-            foreach (var f in c.WalkTo(stop, watch: Watch)) yield return f;
+            foreach (var f in c.WalkTo(stop, watch: Walking)) yield return f;
             if (bot.HasFailed) yield break;
         }
         c.Expect(walking > 60, $"walked only {walking} frames");
-        c.Expect(quiet == 0, $"the noise was not {FPSController.WalkVolume} in {quiet} frames of walking");
         c.Expect(c.Used(Key.W), "never held W");
+        Judge(TourCheck.Walking);
     }
 
     IEnumerable<bool> Sidestep()
@@ -149,60 +194,53 @@ public sealed class StoreTour
         foreach (var k in new[] { Key.A, Key.D, Key.S, Key.W }) c.Expect(c.Used(k), $"never held {k}");
     }
 
-    float staminaAtEmpty;
+    /// <summary>How full the stamina bars low on the screen show (the fuller of the two), or -1 when none is drawn.</summary>
+    float StaminaShown()
+    {
+        float most = -1f;
+        foreach (var i in Screen.Images())
+            if (i.picture == null && MathF.Abs(i.box.width - Px(280)) < Px(4) && MathF.Abs(i.box.height - Px(16)) < Px(3) && i.box.y > Screen.Size.Y / 2 && i.color.Brightness > 0.5f)
+                most = MathF.Max(most, i.fill);
+        return most;
+    }
 
     IEnumerable<bool> RunLaps()
     {
-        var pm = GameState.Manager;
-        float max = pm.maxStamina;
-        c.Expect(pm.stamina >= max - 0.01f, $"stamina {F(pm.stamina)} of {F(max)} before the run");
         var a = AisleEnd;
         var w = WestEnd;
-        float front = StoreLayout.ShelfUnits[0].Z - StoreLayout.ShelfDepth / 2 - 1.2f;
-        var lap = new List<Vector3> { w, new(w.X, 0, front), new(a.X, 0, front), a };
+        var lap = new List<Vector3> { w, new(w.X, 0, BeforeShelves), new(a.X, 0, BeforeShelves), a };
         var route = new List<Vector3>();
         for (int i = 0; i < 5; i++) route.AddRange(lap);
-        int running = 0, wrong = 0, walked = 0, loud = 0;
-        bool emptied = false;
-        bool Watch()
+        int walked = 0;
+        bool seenBar = false, emptied = false;
+        bool Watching()
         {
-            if (!emptied && pm.stamina <= 0f)
-            {
-                emptied = true;
-                staminaAtEmpty = pm.stamina;
-            }
+            float bar = StaminaShown();
+            seenBar |= bar > 0.1f;
+            // the bar seen running down is now empty (an empty bar draws nothing)
+            if (!emptied && seenBar && bar < 0.001f) emptied = true;
             if (!c.Moving) return false;
-            if (!emptied)
-            {
-                if (!pm.isRunning) return false;
-                running++;
-                if (MathF.Abs(GameState.Fps.volume - FPSController.RunVolume) > 1e-4f) wrong++;
-                return false;
-            }
+            if (!emptied) { Watch(TourCheck.Running); return false; }
             // with shift still held the clerk only walks now
             walked++;
-            if (pm.isRunning || MathF.Abs(GameState.Fps.volume - FPSController.WalkVolume) > 1e-4f) loud++;
+            Watch(TourCheck.Exhausted);
             return walked >= 30;
         }
-        foreach (var f in c.Follow(route, Stride.Run, watch: Watch)) yield return f;
+        foreach (var f in c.Follow(route, Stride.Run, watch: Watching)) yield return f;
         if (bot.HasFailed) yield break;
-        c.Expect(emptied, $"five laps left {F(pm.stamina)} stamina");
-        c.Expect(running > 120, $"ran only {running} frames");
-        c.Expect(wrong == 0, $"the noise was not {FPSController.RunVolume} in {wrong} frames of running");
-        c.Expect(pm.staminaBar1 != null && pm.staminaBar1.fillAmount < 0.05f, "the stamina bar is not empty");
-        c.Expect(loud == 0, $"still ran (or was not heard walking) in {loud} of {walked} frames with no stamina");
+        c.Expect(seenBar, "no stamina bar showed while running");
+        c.Expect(emptied, "five laps did not empty the stamina bar");
+        if (Judge(TourCheck.Running)) Judge(TourCheck.Exhausted);
     }
 
     IEnumerable<bool> Rest()
     {
-        var pm = GameState.Manager;
         foreach (var f in c.Wait(0.2f)) yield return f;
-        c.Expect(GameState.Fps.volume == 0f, $"standing still, the noise is {F(GameState.Fps.volume)}");
-        c.Expect(pm.StaminaPaused, "stamina did not rest after running out");
+        if (!Judge(TourCheck.Standing)) yield break;
         // 1.6 s of rest, then it regrows at 1/1.3 a second
         foreach (var f in c.Wait(2.5f)) yield return f;
-        c.Expect(!pm.StaminaPaused, "stamina is still resting");
-        c.Expect(pm.stamina > staminaAtEmpty + 0.4f, $"stamina only reached {F(pm.stamina)}");
+        c.Expect(StaminaShown() > 0.08f, $"the stamina bar shows only {F(StaminaShown())}");
+        Judge(TourCheck.Rested);
     }
 
     IEnumerable<bool> Crouch()
@@ -210,30 +248,16 @@ public sealed class StoreTour
         float standing = c.Eye.Y;
         var goal = AisleEnd + new Vector3(0, 0, -2.6f);
         float lowest = standing;
-        int crouched = 0, loud = 0;
-        Vector3 lastAt = c.Feet;
-        float fastest = 0f;
-        bool Watch()
+        bool Crouching()
         {
-            var fps = GameState.Fps;
             lowest = MathF.Min(lowest, c.Eye.Y);
-            var at = c.Feet;
-            float speed = Clerk.FlatDistance(at, lastAt) / Frame;
-            lastAt = at;
-            if (fps.crouching)
-            {
-                crouched++;
-                fastest = MathF.Max(fastest, speed);
-                if (fps.volume != 0f) loud++;
-            }
+            Watch(TourCheck.Crouching);
             return false;
         }
-        foreach (var f in c.WalkTo(goal, Stride.Crouch, watch: Watch)) yield return f;
+        foreach (var f in c.WalkTo(goal, Stride.Crouch, watch: Crouching)) yield return f;
         if (bot.HasFailed) yield break;
-        c.Expect(crouched > 20, $"crouched only {crouched} frames");
-        c.Expect(loud == 0, $"crouching made noise in {loud} frames");
         c.Expect(standing - lowest > 0.4f, $"the view only came down {F(standing - lowest)} m");
-        c.Expect(fastest < GameState.Fps.crouchSpeed + 0.5f && fastest > GameState.Fps.crouchSpeed - 1f, $"crouched at {F(fastest)} m/s, not {F(GameState.Fps.crouchSpeed)}");
+        if (!Judge(TourCheck.Crouching)) yield break;
         foreach (var f in c.Wait(0.5f)) yield return f;
         c.Expect(MathF.Abs(c.Eye.Y - standing) < 0.1f, $"the view did not come back up ({F(c.Eye.Y)} against {F(standing)})");
     }
@@ -255,117 +279,125 @@ public sealed class StoreTour
             yield break;
         }
         c.Expect(top - ground > 0.5f, $"{key} lifted the clerk only {F(top - ground)} m");
-        var mover = GameState.Fps.Mover;
-        foreach (var f in c.Until(() => mover != null && mover.isGrounded && c.Feet.Y < ground + 0.05f, 3, "never landed")) yield return f;
+        // landed: back on the ground and standing still there a few frames
+        int still = 0;
+        float last = c.Feet.Y;
+        foreach (var f in c.Until(() =>
+        {
+            still = MathF.Abs(c.Feet.Y - last) < 1e-4f && c.Feet.Y < ground + 0.05f ? still + 1 : 0;
+            last = c.Feet.Y;
+            return still >= 3;
+        }, 3, "never landed")) yield return f;
     }
 
     // ---- the light switch ----
 
-    static Interactable? Prop(string name)
+    /// <summary>Where to stand to use a wall fixture: in front of it, a little over a metre off.</summary>
+    static Vector3 InFront(Vector3 fixture, Vector3 facing, float distance)
     {
-        var o = SceneObject.Find(name);
-        return o != null ? o.GetComponent<Interactable>() : null;
-    }
-
-    /// <summary>Where to stand to use a wall prop: in front of it (props face their -z), a little over a metre off.</summary>
-    static Vector3 InFront(Transform prop, float distance)
-    {
-        var p = prop.Position - prop.Forward * distance;
+        var p = fixture + facing * distance;
         p.Y = 0;
         return p;
     }
 
-    IEnumerable<bool> WalkToProp(string name, string prompt)
+    IEnumerable<bool> WalkToFixture(Vector3 fixture, Vector3 facing, string prompt)
     {
-        var prop = Prop(name);
-        if (!c.Expect(prop != null, $"there is no {name}")) yield break;
-        foreach (var f in c.WalkTo(InFront(prop!.transform, 1.3f))) yield return f;
+        foreach (var f in c.WalkTo(InFront(fixture, facing, 1.3f))) yield return f;
         if (bot.HasFailed) yield break;
-        foreach (var f in c.Face(prop.transform.Position)) yield return f;
+        foreach (var f in c.Face(fixture)) yield return f;
         if (bot.HasFailed) yield break;
-        var im = GameState.Interaction;
-        foreach (var f in c.Until(() => im.curInteractable == prop, 0.5f, $"the view is on {NameOf(im.curInteractable)}, not on the {name}")) yield return f;
-        if (bot.HasFailed) yield break;
-        c.Expect(im.promptObj != null && im.promptObj.ActiveInHierarchy, "no prompt shows");
-        c.Expect(TextOf(im.promptText) == prompt, $"the prompt reads '{TextOf(im.promptText)}', not '{prompt}'");
+        foreach (var f in c.Until(() => Screen.Shows(prompt), 0.5f, $"the prompt '{prompt}' does not show")) yield return f;
     }
 
-    IEnumerable<bool> WalkToSwitch() => WalkToProp("LightSwitch", PlayerProps.SwitchText);
+    IEnumerable<bool> WalkToSwitch() => WalkToFixture(LightSwitch, South, SwitchPrompt);
+
+    /// <summary>How brightly the light falls where the view rests on the switch's wall.</summary>
+    float LightOnSwitch() => c.Sight.LightAt(LightSwitch)?.Brightness ?? -1f;
 
     IEnumerable<bool> UseSwitch()
     {
-        var lamp = SceneObject.Find("Staff room lighting");
-        var sw = Prop("LightSwitch");
-        if (!c.Expect(lamp != null && sw != null, "there is no staff room lighting")) yield break;
-        bool before = lamp!.ActiveSelf;
+        float before = LightOnSwitch();
+        if (!c.Expect(before >= 0, "the switch is not in view")) yield break;
         c.Press(Key.E);
         foreach (var f in c.Wait(0.1f)) yield return f;
-        if (!c.Expect(lamp.ActiveSelf != before, "E did not switch the light")) yield break;
-        c.Expect(!sw!.interactable, "no cooldown began");
+        float switched = LightOnSwitch();
+        if (!c.Expect(MathF.Abs(switched - before) > 0.02f, $"E did not switch the light (the wall lit {F(before)}, then {F(switched)})")) yield break;
+        // the switch offers nothing while it cools down
+        c.Expect(!Screen.Shows(SwitchPrompt), "no cooldown began");
         // pressed again within the cooldown: nothing
         c.Press(Key.E);
         foreach (var f in c.Wait(0.3f)) yield return f;
-        if (!c.Expect(lamp.ActiveSelf != before, "a second press within the cooldown switched it back")) yield break;
-        foreach (var f in c.Until(() => sw.interactable, 1.5f, "the cooldown never ended")) yield return f;
+        if (!c.Expect(MathF.Abs(LightOnSwitch() - switched) < 0.01f, "a second press within the cooldown switched it back")) yield break;
+        // a second on, the switch offers itself again to a view that comes back to it
+        foreach (var f in c.Wait(0.8f)) yield return f;
+        foreach (var f in Glance(LightSwitch)) yield return f;
+        foreach (var f in c.Until(() => Screen.Shows(SwitchPrompt), 1.5f, "the cooldown never ended")) yield return f;
+        if (bot.HasFailed) yield break;
         foreach (var f in c.Wait(0.1f)) yield return f;
         c.Press(Key.E);
         foreach (var f in c.Wait(0.1f)) yield return f;
-        c.Expect(lamp.ActiveSelf == before, "after the cooldown E did not switch it back");
+        c.Expect(MathF.Abs(LightOnSwitch() - before) < 0.01f, $"after the cooldown E did not switch it back (the wall lit {F(LightOnSwitch())}, not {F(before)})");
+    }
+
+    /// <summary>Looks a little aside and back at <paramref name="point"/>.</summary>
+    IEnumerable<bool> Glance(Vector3 point)
+    {
+        var (yaw, pitch) = c.AimAt(point);
+        for (int f = 0; f < 6; f++) { c.TurnToward(yaw + 25f, pitch); yield return true; }
+        foreach (var f in c.Face(point)) yield return f;
     }
 
     // ---- the breaker box ----
 
-    IEnumerable<bool> WalkToBreaker() => WalkToProp("BreakerBox", PlayerProps.BreakerText);
+    IEnumerable<bool> WalkToBreaker() => WalkToFixture(Breaker, South, BreakerPrompt);
 
-    IEnumerable<bool> HoldBreaker(bool expectLightsOn)
+    /// <summary>How brightly the store's lamps light the breaker's wall; taken with the lights on before the first throw.</summary>
+    float LightOnBreaker() => c.Sight.LightAt(Breaker)?.Brightness ?? -1f;
+    float litWall = -1f;
+
+    bool Dark => LightOnBreaker() < litWall * 0.5f;
+    bool Lit => LightOnBreaker() > litWall * 0.9f;
+
+    IEnumerable<bool> HoldBreaker(bool expectLightsOn, string prompt)
     {
-        var s = Store!;
-        var lights = s.storeLights;
-        var box = Prop("BreakerBox");
-        var im = GameState.Interaction;
-        if (!c.Expect(lights != null && box != null, "no store lights or breaker box")) yield break;
-        foreach (var f in c.Until(() => im.curInteractable == box, 3f, "the breaker box is not in view")) yield return f;
+        foreach (var f in c.Until(() => Screen.Shows(prompt) || Screen.ShowsStartOf(HoldPrefix), 3f, "the breaker box offers nothing")) yield return f;
         if (bot.HasFailed) yield break;
-        float need = box!.holdInteractableTime;
+        if (litWall < 0) litWall = LightOnBreaker();
+        if (!c.Expect(litWall > 0, "the breaker box is not in view")) yield break;
         int held = 0;
-        float most = 0f;
-        bool locked = false, filled = false;
         c.Hold(Key.E, true);
-        while (lights!.ActiveSelf != expectLightsOn && held * Frame < need + 1f)
+        while ((expectLightsOn ? !Lit : !Dark) && held * Frame < 4f)
         {
             yield return true;
             held++;
-            most = MathF.Max(most, im.TaskCompletion);
-            locked |= GameState.Fps.lockMove && GameState.Fps.lockCam;
-            filled |= im.completingTaskFillAmount != null && im.completingTaskFillAmount.sceneObject.ActiveInHierarchy && im.completingTaskFillAmount.fillAmount > 0.5f;
+            Watch(TourCheck.HoldingBreaker);
         }
         c.Hold(Key.E, false);
-        if (!c.Expect(lights.ActiveSelf == expectLightsOn, $"holding E for {F(held * Frame)} s did not throw the breaker")) yield break;
-        c.Expect(held * Frame >= need - 0.05f, $"it threw after only {F(held * Frame)} s of {F(need)}");
-        c.Expect(filled, "the progress never showed past half");
-        c.Expect(locked, "the clerk was not held still while holding");
+        if (!c.Expect(expectLightsOn ? Lit : Dark, $"holding E for {F(held * Frame)} s did not throw the breaker (the wall lit {F(LightOnBreaker())} of {F(litWall)})")) yield break;
+        if (!Judge(TourCheck.HoldingBreaker)) yield break;
         foreach (var f in c.Wait(0.1f)) yield return f;
-        c.Expect(!GameState.Fps.lockMove && !GameState.Fps.lockCam, "the clerk stayed locked after the hold");
+        Judge(TourCheck.LetGo);
     }
 
-    IEnumerable<bool> ThrowBreaker() => HoldBreaker(false);
+    const string HoldPrefix = "按住";
+
+    IEnumerable<bool> ThrowBreaker() => HoldBreaker(false, BreakerPrompt);
 
     IEnumerable<bool> RestoreBreaker()
     {
         // the box cools down before it takes another hold
         foreach (var f in c.Wait(1.7f)) yield return f;
-        foreach (var f in HoldBreaker(true)) yield return f;
+        foreach (var f in HoldBreaker(true, "推上电闸")) yield return f;
     }
 
     // ---- the poster ----
 
-    IEnumerable<bool> LookAtPoster() => WalkToProp("Poster", PlayerProps.PosterText.Replace("购买", "出售"));
+    IEnumerable<bool> LookAtPoster() => WalkToFixture(Poster, West, PosterPrompt);
 
     IEnumerable<bool> SellPoster()
     {
-        var s = Store!;
         c.Press(Key.E);
-        foreach (var f in c.Until(() => TextOf(s.hintText) == PlayerProps.PosterSoldHint && s.hintCanv!.ActiveInHierarchy, 1, "the poster's hint did not show")) yield return f;
+        foreach (var f in c.Until(() => HintShown() == PosterSold, 1, "the poster's hint did not show")) yield return f;
         foreach (var f in c.Wait(0.6f)) yield return f;
     }
 
@@ -373,89 +405,81 @@ public sealed class StoreTour
 
     IEnumerable<bool> Pause()
     {
-        var pm = GameState.Manager;
         c.Press(Key.Escape);
         foreach (var f in c.Wait(0.1f)) yield return f;
-        if (!c.Expect(pm.paused && Time.timeScale == 0f, $"not paused (time scale {Time.timeScale})")) yield break;
-        c.Expect(pm.pauseMenu != null && pm.pauseMenu.ActiveInHierarchy, "the pause menu is hidden");
-        c.Expect(!Input.CursorLocked, "the cursor stayed locked");
+        if (!c.Expect(Screen.Shows(ResumeLabel), "the pause menu is not shown")) yield break;
+        if (!Judge(TourCheck.Paused)) yield break;
         // nothing moves while paused, even with W held
-        float t = Time.time;
         var at = c.Feet;
         c.Hold(Key.W, true);
         foreach (var f in c.Wait(0.5f)) yield return f;
         c.Hold(Key.W, false);
-        c.Expect(Time.time == t, "game time went on while paused");
         c.Expect(Vector3.Distance(at, c.Feet) < 1e-4f, "the clerk walked while paused");
+        Judge(TourCheck.StillPaused);
     }
 
-    OptionsMenu? Options
-    {
-        get
-        {
-            var menu = GameState.Manager.pauseMenu;
-            var pause = menu != null ? menu.GetComponent<PauseMenu>() : null;
-            return pause != null ? pause.options : null;
-        }
-    }
-
-    static UIRect? Child(SceneObject? parent, string name)
-    {
-        var t = parent != null ? parent.transform.Find(name) : null;
-        return t != null ? t.sceneObject.GetComponent<UIRect>() : null;
-    }
+    bool OptionsShown => Screen.Shows(EffectsLabel);
 
     IEnumerable<bool> OpenOptions()
     {
-        foreach (var f in c.Click(GameState.Box(Child(GameState.Manager.pauseMenu, "OptionsButton")), "the options button")) yield return f;
+        foreach (var f in c.Click(OptionsLabel)) yield return f;
         foreach (var f in c.Wait(0.1f)) yield return f;
-        c.Expect(Options != null && Options.IsShown, "the options did not open");
+        c.Expect(OptionsShown, "the options did not open");
+    }
+
+    /// <summary>The effects slider on its caption's row: its track (the longest bar there; its filled part may hide the rest) and its handle (the bright knob on it).</summary>
+    (ScreenBox track, ScreenBox handle)? EffectsSlider()
+    {
+        var label = Screen.Text(EffectsLabel);
+        if (label == null) return null;
+        float row = label.Value.box.Center.Y;
+        ScreenBox? track = null, handle = null;
+        foreach (var i in Screen.Images())
+        {
+            if (i.picture != null || i.box.x <= label.Value.box.Right || MathF.Abs(i.box.Center.Y - row) > label.Value.box.height / 2) continue;
+            if (i.box.width > Px(200) && i.box.height < Px(60)) { if (track == null || i.box.width > track.Value.width) track = i.box; }
+            else if (i.box.width < Px(40) && i.color.Brightness > 0.7f) handle = i.box;
+        }
+        return track != null && handle != null ? (track.Value, handle.Value) : null;
     }
 
     IEnumerable<bool> MoveSlider()
     {
-        var km = Options?.keybinds;
-        var slider = km != null ? km.sfxSlider : null;
-        if (!c.Expect(slider != null, "there is no effects slider")) yield break;
-        var drag = GameState.SliderDrag(slider, 0.5f);
-        if (!c.Expect(drag != null, "the slider is not on screen")) yield break;
-        foreach (var f in c.Drag(drag!.Value.from, drag.Value.to)) yield return f;
+        var slider = EffectsSlider();
+        if (!c.Expect(slider != null, "the effects slider is not on screen")) yield break;
+        var (track, handle) = slider!.Value;
+        foreach (var f in c.Drag(handle.Center, new Vector2(track.x + track.width * 0.5f, handle.Center.Y))) yield return f;
         foreach (var f in c.Wait(0.1f)) yield return f;
-        float stored = StoredSettings.GetFloat(SettingKeys.SFXVolume, -1f);
-        c.Expect(MathF.Abs(stored - 0.5f) < 0.02f, $"the stored effects volume is {F(stored)}, not 0.50");
-        c.Expect(TextOf(km!.sfxValue) == "0.5", $"the slider's figure reads '{TextOf(km.sfxValue)}'");
-        c.Expect(AudioMixer.Main.GetFloat(KeybindsManager.SFXVolumeParameter, out var db) && MathF.Abs(db + 6.02f) < 0.4f, $"the mixer's effects level is {F(db)} dB, not -6.02");
+        string shown = Screen.Beside(EffectsLabel) ?? "";
+        c.Expect(shown == "0.5", $"the slider's figure reads '{shown}'");
+        Judge(TourCheck.EffectsHalf);
     }
 
     IEnumerable<bool> RebindJump()
     {
-        var menu = Options;
-        if (!c.Expect(menu != null, "no options")) yield break;
-        const int jump = 4;
-        foreach (var f in c.Click(GameState.Box(menu!.bindingButtons[jump].GetComponent<UIRect>()), "the jump binding")) yield return f;
+        var binding = Screen.Text(JumpLabel) is { } label ? Screen.Beside(label) : null;
+        if (!c.Expect(binding != null, "the jump binding is not on screen")) yield break;
+        foreach (var f in c.Click(binding!.Value.box, "the jump binding")) yield return f;
         foreach (var f in c.Wait(0.05f)) yield return f;
-        if (!c.Expect(menu.keybinds.Picking, "the binding is not waiting for a key")) yield break;
+        if (!c.Expect(Screen.Shows(Waiting), "the binding is not waiting for a key")) yield break;
         c.Press(NewJumpKey, 2);
         foreach (var f in c.Wait(0.1f)) yield return f;
         string name = NewJumpKey.ToString();
-        c.Expect(!menu.keybinds.Picking, "still waiting for a key");
-        c.Expect(StoredSettings.GetString(Keybinds.Jump) == name, $"jump is bound to '{StoredSettings.GetString(Keybinds.Jump)}'");
-        c.Expect(TextOf(menu.keybinds.buttonLabels[jump]) == name, $"the binding shows '{TextOf(menu.keybinds.buttonLabels[jump])}'");
+        c.Expect(!Screen.Shows(Waiting), "still waiting for a key");
+        string shown = Screen.Beside(JumpLabel) ?? "";
+        c.Expect(shown == name, $"the binding shows '{shown}'");
+        Judge(TourCheck.JumpRebound);
     }
 
     IEnumerable<bool> Resume()
     {
-        var menu = Options;
-        if (!c.Expect(menu != null, "no options")) yield break;
-        foreach (var f in c.Click(GameState.Box(menu!.closeButton.GetComponent<UIRect>()), "the close button")) yield return f;
+        foreach (var f in c.Click(CloseLabel)) yield return f;
         foreach (var f in c.Wait(0.05f)) yield return f;
-        if (!c.Expect(!menu.IsShown, "the options stayed open")) yield break;
-        foreach (var f in c.Click(GameState.Box(Child(GameState.Manager.pauseMenu, "Resume")), "the resume button")) yield return f;
+        if (!c.Expect(!OptionsShown, "the options stayed open")) yield break;
+        foreach (var f in c.Click(ResumeLabel)) yield return f;
         foreach (var f in c.Wait(0.1f)) yield return f;
-        var pm = GameState.Manager;
-        c.Expect(!pm.paused && Time.timeScale == 1f, $"still paused (time scale {Time.timeScale})");
-        c.Expect(pm.pauseMenu != null && !pm.pauseMenu.ActiveInHierarchy, "the pause menu stayed");
-        c.Expect(Input.CursorLocked, "the cursor was not locked again");
+        c.Expect(!Screen.Shows(ResumeLabel), "the pause menu stayed");
+        Judge(TourCheck.Resumed);
     }
 
     IEnumerable<bool> JumpWithNewKey()
@@ -467,34 +491,33 @@ public sealed class StoreTour
 
     // ---- death and the reload ----
 
-    int diedAt;
-    ClientPlayer? dead;
+    int diedAt, incarnation;
 
     IEnumerable<bool> Die()
     {
-        if (!c.Expect(DevKeys.Enabled, "developer keys are off")) yield break;
-        var pm = GameState.Manager;
-        c.Press(DevDamageKey.HitKey);
+        if (!Judge(TourCheck.DevKeys)) yield break;
+        c.Press(HitKey);
         foreach (var f in c.Wait(1f)) yield return f;
-        if (!c.Expect(pm.damaged && !pm.dead, $"after one hit: damaged {pm.damaged}, dead {pm.dead}")) yield break;
-        c.Press(DevDamageKey.HitKey);
+        if (!c.Expect(!Screen.Shows(YouDied), "one hit killed")) yield break;
+        if (!Judge(TourCheck.Hurt)) yield break;
+        c.Press(HitKey);
         foreach (var f in c.Wait(0.05f)) yield return f;
-        c.Expect(pm.dead, "a second hit within 1.7 s did not kill");
-        c.Expect(pm.deathScreen != null && pm.deathScreen.ActiveInHierarchy, "no death screen");
+        c.Expect(Screen.Shows(YouDied), "a second hit within 1.7 s did not kill: no death screen");
+        Judge(TourCheck.Dead);
         diedAt = bot.TotalFrames - 3;
-        dead = GameState.Player;
+        incarnation = c.Body.Incarnation;
     }
 
     IEnumerable<bool> Reload()
     {
-        foreach (var f in c.Until(() => GameState.Player != null && GameState.Player != dead, 8f, "the store never reloaded")) yield return f;
+        // the store comes back with the clerk made anew
+        foreach (var f in c.Until(() => c.Body.Present && c.Body.Incarnation != incarnation, 8f, "the store never reloaded")) yield return f;
         if (bot.HasFailed) yield break;
         float after = (bot.TotalFrames - diedAt) * Frame;
-        c.Expect(after > PlayerManager.ReloadDelay - 0.1f && after < PlayerManager.ReloadDelay + 0.25f, $"it reloaded {F(after)} s after the death");
+        c.Expect(after > ReloadSeconds - 0.1f && after < ReloadSeconds + 0.25f, $"it reloaded {F(after)} s after the death");
         foreach (var f in c.Wait(0.5f)) yield return f;
-        var pm = GameState.Manager;
-        c.Expect(!pm.dead && !pm.damaged, "the clerk is still dead after the reload");
-        c.Expect(pm.deathScreen != null && !pm.deathScreen.ActiveInHierarchy, "the death screen stayed");
-        c.Expect(Clerk.FlatDistance(c.Feet, StoreLayout.PlayerStart) < 0.3f, $"the clerk came back at {Clerk.At(c.Feet)}");
+        c.Expect(!Screen.Shows(YouDied), "the death screen stayed");
+        c.Expect(Clerk.FlatDistance(c.Feet, BehindCounter) < 0.3f, $"the clerk came back at {Clerk.At(c.Feet)}");
+        Judge(TourCheck.Reloaded);
     }
 }

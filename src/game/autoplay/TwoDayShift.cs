@@ -1,7 +1,4 @@
 using System.Globalization;
-using NightClerk.Content.Store;
-
-using NightClerk.Autoplay.Referee;
 
 namespace NightClerk.Autoplay;
 
@@ -62,20 +59,18 @@ public static class TwoDayShift
     static IEnumerable<bool> NextDay(ShiftBot shift, Clerk c)
     {
         foreach (var f in c.Turn(ShiftBot.StartYaw)) yield return f;
-        shift.StandingAt(c.Eye, c.Yaw, c.Pitch);
         foreach (var f in shift.StartDay()) yield return f;
     }
 
     /// <summary>Cleans when the display shows mess, then walks back behind the counter and faces the aisles as at the start.</summary>
     static IEnumerable<bool> Tidy(AutoplayBot bot, ShiftBot shift, Clerk c, Chores chores)
     {
-        if (Chores.HygieneShown() == "100%") yield break;
+        if (Chores.Clean(c.Screen)) yield break;
         // a crate still in hand would fall where the mop is taken up: the cleaning waits until the restocking has used it up
-        if (Chores.HoldingCrate()) yield break;
+        if (Chores.HoldingCrate(c.Screen)) yield break;
         foreach (var f in chores.DoChores()) yield return f;
-        foreach (var f in c.WalkTo(StoreLayout.PlayerStart)) yield return f;
+        foreach (var f in c.WalkTo(StoreNotes.BehindCounter)) yield return f;
         foreach (var f in c.Turn(ShiftBot.StartYaw)) yield return f;
-        shift.StandingAt(c.Eye, c.Yaw, c.Pitch);
         foreach (var f in shift.Calibrate()) yield return f;
     }
 

@@ -23,7 +23,8 @@ public class ChoresTests
         Assert.Equal(UpkeepBuilder.DayOneSpills.Length, chores.Mopped);
         Assert.Equal(UpkeepBuilder.DayOneLitter.Length, chores.Collected);
         Assert.Equal(1, chores.BagsEmptied);
-        Assert.Contains("chore: took the bag of 4 to the dumpster", output.ToString());
+        // one bag takes every piece the clerk picked up, and goes out full
+        Assert.Contains($"chore: took the bag of {UpkeepBuilder.DayOneLitter.Length} to the dumpster", output.ToString());
         Assert.Contains("chore: no stains in sight", output.ToString());
         Assert.Contains("chore: no litter in sight", output.ToString());
         Assert.Equal(0, StoreManager.Instance!.mess);

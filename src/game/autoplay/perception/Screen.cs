@@ -101,6 +101,25 @@ public sealed class Screen
         return found;
     }
 
+    /// <summary>The nearest text to the right of <paramref name="label"/> on its row: a figure beside its caption.</summary>
+    public SeenText? Beside(SeenText label)
+    {
+        SeenText? best = null;
+        foreach (var t in Texts())
+        {
+            if (t.box.x <= label.box.x || MathF.Abs(t.box.Center.Y - label.box.Center.Y) > label.box.height / 2) continue;
+            if (best == null || t.box.x < best.Value.box.x) best = t;
+        }
+        return best;
+    }
+
+    /// <summary>The text beside the caption that reads <paramref name="label"/>, or null.</summary>
+    public string? Beside(string label)
+    {
+        var l = Text(label);
+        return l != null ? Beside(l.Value)?.text : null;
+    }
+
     /// <summary>The text nearest the middle of the screen that reads <paramref name="text"/>: the prompt under the crosshair.</summary>
     public SeenText? Nearest(string text, Vector2 to)
     {

@@ -6,15 +6,17 @@ namespace NightClerk.Autoplay.Perception;
 /// <list type="bullet">
 /// <item><see cref="Screen"/>: the texts and images drawn this frame (not faded, not masked, not under an
 /// opaque panel), each with its box in pointer coordinates (pixels, origin top left), so a button is
-/// found by its label and clicked at its middle;</item>
+/// found by its label and clicked at its middle, and a figure read beside its caption;</item>
 /// <item><see cref="Sight"/>: the surfaces the view draws and the eye can see (in the view, in range, not
 /// behind something drawn), each told by its look only: shape, size, colour, glow, where it stands;
-/// what a look means (a crate, a stain) lives in the bot's own look-book, never in a name or a type;</item>
+/// what a look means (a crate, a stain) lives in the bot's own look-book, never in a name or a type;
+/// and how brightly the view would light a point it sees (a lamp going out);</item>
 /// <item><see cref="Hearing"/>: the sounds playing, by what they sound like (the clip), how loud and from which side;</item>
 /// <item><see cref="Body"/>: the clerk's own place, facing and view, as a player knows where they stand and look.</item>
 /// </list>
 /// The hands (keys and pointer) are the bot's <see cref="ScriptedInput"/>. Reading the game's state to
-/// report or assert after acting is for the referee code beside this folder, which decisions never call.
+/// report or assert after acting is for the referee code beside this folder, which decisions never call:
+/// the runner hands a scenario its referee, which the scenario asks only to check what it did.
 /// </summary>
 public sealed class Senses
 {
@@ -24,7 +26,7 @@ public sealed class Senses
     public readonly Body Body = new();
 
     /// <summary>The frame the bot is playing, counted by the bot's own clock.</summary>
-    public static float FrameTime => HeadlessHost.FrameTime;
+    public const float FrameTime = HeadlessHost.FrameTime;
 }
 
 /// <summary>A rectangle on screen in pointer coordinates: pixels, origin top left.</summary>

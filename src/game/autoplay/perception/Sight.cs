@@ -105,6 +105,23 @@ public sealed class Sight
         return new Vector2(p.X, size.Y - p.Y);
     }
 
+    /// <summary>
+    /// How brightly a point in view is lit, as the view would draw a white surface there: the ambient
+    /// light and every lamp's share, by the drawing's own falloff; null when the point is not on screen.
+    /// </summary>
+    public Rgb? LightAt(Vector3 world)
+    {
+        var cam = View;
+        if (cam == null || OnScreen(world) == null) return null;
+        var w = cam.sceneObject.World;
+        var lights = w.Service<RenderRegistry>().Extras<Light>();
+        if (lamps.Length < lights.Count) lamps = new Light[lights.Count * 2];
+        lights.CopyTo(lamps);
+        return Rgb.Of(LightProbe.At(world, w.Service<SceneLighting>(), lamps, lights.Count));
+    }
+
+    Light[] lamps = new Light[32];
+
     /// <summary>Where the eye meets something drawn looking through <paramref name="pointer"/> (pointer coordinates), within <paramref name="range"/>.</summary>
     public Vector3? Through(Vector2 pointer, float range = Range)
     {
