@@ -59,6 +59,17 @@ public class HuntPhaseTests
 {
     static bool Lit(SceneObject? o) => o != null && o.ActiveSelf;
 
+    /// <summary>In the hunt: the dark lights, the hunt holder and its displays; out of it the store's lights and none of those.</summary>
+    static void AssertDark(StoreManager store, bool dark)
+    {
+        Assert.Equal(dark, Lit(store.offLights));
+        Assert.False(Lit(store.hazardLights));
+        Assert.Equal(!dark, Lit(store.storeLights));
+        Assert.Equal(dark, Lit(store.huntObj));
+        Assert.Equal(dark, Lit(store.huntUI));
+        Assert.Equal(dark, Lit(store.objectiveHolder));
+    }
+
     [Fact]
     public void WithNoImpostorTheCheckMovesTheShiftOnAndChangesNoLights()
     {
@@ -102,12 +113,7 @@ public class HuntPhaseTests
         Assert.True(s.host.RunUntil(() => s.store.inHunt, 40f));
         Assert.InRange(s.Now - pressedAt, 49f - 0.05, 49f + 0.1);
 
-        Assert.True(Lit(s.store.offLights));
-        Assert.False(Lit(s.store.hazardLights));
-        Assert.False(Lit(s.store.storeLights));
-        Assert.True(Lit(s.store.huntObj));
-        Assert.True(Lit(s.store.huntUI));
-        Assert.True(Lit(s.store.objectiveHolder));
+        AssertDark(s.store, true);
         Assert.Equal(StoreManager.CrouchHint, s.store.hintText!.text);
         Assert.True(EndOfDayReport.Instance!.breachOccurred);
         // the last second's call lands with the hunt's start; the countdown is hidden, not left at "0 秒."
@@ -185,13 +191,8 @@ public class HuntPhaseTests
             Assert.InRange(s.Now - leftAt, HuntManager.EndAfterLeaving - 0.05, HuntManager.EndAfterLeaving + 0.1);
         }
         double endedAt = s.Now;
-        Assert.True(Lit(s.store.storeLights));
-        Assert.False(Lit(s.store.offLights));
-        Assert.False(Lit(s.store.hazardLights));
-        Assert.False(Lit(s.store.huntObj));
-        Assert.False(Lit(s.store.huntUI));
+        AssertDark(s.store, false);
         Assert.True(Lit(s.store.storeUI));
-        Assert.False(Lit(s.store.objectiveHolder));
         Assert.False(s.store.secondsLeftText!.sceneObject.ActiveSelf);
         Assert.Equal("0 / 3", s.store.diffusersText.text);
         Assert.Equal(StoreManager.SafeHint, s.store.hintText!.text);
