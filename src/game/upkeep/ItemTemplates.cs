@@ -27,18 +27,21 @@ public static class ItemTemplates
     public static readonly Template Flashlight = new("Flashlight", root =>
     {
         var p = Pickup(root, InventoryManager.Flashlight, FlashlightText, new Vector3(0.24f, 0.06f, 0.06f), 0.5f);
+        SnapshotTemplates.Mark(root, SnapshotTemplates.Torch);
         Part(root, "Body", Shape.Cylinder, Vector3.Zero, new Vector3(0.05f, 0.22f, 0.05f), Dark, new Vector3(0, 0, 90));
         Part(root, "Lens", Shape.Cylinder, new Vector3(0.115f, 0, 0), new Vector3(0.06f, 0.01f, 0.06f), Lens, new Vector3(0, 0, 90));
     });
     public static readonly Template GlassBottle = new("Glass bottle", root =>
     {
         Pickup(root, InventoryManager.Throwable, BottleText, new Vector3(0.08f, 0.3f, 0.08f), 0.4f);
+        SnapshotTemplates.Mark(root, SnapshotTemplates.Bottle);
         Part(root, "Bottle", Shape.Cylinder, new Vector3(0, -0.03f, 0), new Vector3(0.07f, 0.22f, 0.07f), Bottle);
         Part(root, "Neck", Shape.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.03f, 0.08f, 0.03f), Bottle);
     });
     public static readonly Template SodaCan = new("Soda can", root =>
     {
         Pickup(root, InventoryManager.Throwable2, CanText, new Vector3(0.07f, 0.12f, 0.07f), 0.3f);
+        SnapshotTemplates.Mark(root, SnapshotTemplates.Can);
         Part(root, "Can", Shape.Cylinder, Vector3.Zero, new Vector3(0.07f, 0.12f, 0.07f), Can);
     });
     /// <summary>
@@ -98,6 +101,7 @@ public static class ItemTemplates
     {
         var p = Pickup(root, InventoryManager.Crate, CrateText, new Vector3(0.5f, 0.3f, 0.36f), 3f);
         p.amountOfItems = products;
+        SnapshotTemplates.Mark(root, SnapshotTemplates.Crate);
         Part(root, "Box", Shape.Box, Vector3.Zero, new Vector3(0.5f, 0.3f, 0.36f), Wood);
         Part(root, "Slat front", Shape.Box, new Vector3(0, 0.05f, -0.181f), new Vector3(0.48f, 0.06f, 0.01f), Slat);
         Part(root, "Slat back", Shape.Box, new Vector3(0, 0.05f, 0.181f), new Vector3(0.48f, 0.06f, 0.01f), Slat);

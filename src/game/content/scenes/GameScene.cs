@@ -27,6 +27,7 @@ public static class GameScene
         var hud = StoreHudBuilder.Build(hudCanvas.transform);
 
         var managers = new SceneObject("Managers");
+        var saves = new SceneObject("Save manager");
         var entrance = Props.Group(null, "NPC spawn point", TravelPointsBuilder.SpawnPoint);
         var demo = managers.AddComponent<DemoManager>(d =>
         {
@@ -35,6 +36,7 @@ public static class GameScene
             (d.events, d.extraTimeBetweenEvents) = DayOneEvents.Build(d);
         });
         hud.Wire(demo);
+        saves.AddComponent<SaveManager>(s => { s.demoMan = demo; s.instantiables = SnapshotTemplates.All(); });
         var storeMan = managers.AddComponent<StoreManager>(s =>
         {
             s.storeLights = lights.storeLights;
