@@ -7,6 +7,8 @@ namespace NightClerk;
 public sealed class CommandLine
 {
     public bool headless, windowed, verbose, help, dev, autoplay, devUnlockRegister, devReport;
+    /// <summary>Where --dev-hunt takes the first day's hunt; Off without it.</summary>
+    public DevHunt.Stage devHunt;
     public string? scene, screenshot, settingsPath, bench, view, audioOut;
     /// <summary>The bot's scenario; bare --autoplay plays the tour.</summary>
     public string autoplayScenario = Autoplay.AutoplayScenarios.Default;
@@ -36,6 +38,9 @@ public sealed class CommandLine
           --verbose           write debug lines to the log
           --dev               enable developer keys
           --dev-report        close the first day a second in, to look at its report
+          --dev-hunt [STAGE]  the first day's hunt check a second in, an impostor let through;
+                              countdown: its countdown starts as the panel shows; dark: the
+                              hunt proper starts as the countdown does
           --dev-customer N    the first night starts with its N-th customer (1 to {customers})
           --autoplay [NAME]   a bot plays the Game scene on fresh settings: {scenarios}
                               (tour when no name is given); exits 0 when it passed. tour: one line
@@ -69,6 +74,16 @@ public sealed class CommandLine
                 case "--verbose": o.verbose = true; break;
                 case "--dev": o.dev = true; break;
                 case "--dev-report": o.devReport = true; break;
+                case "--dev-hunt":
+                    o.devHunt = DevHunt.Stage.Check;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!DevHunt.TryParseStage(args[i + 1], out var stage))
+                        { error = $"--dev-hunt takes no stage or one of {string.Join(", ", DevHunt.StageNames)}, not '{args[i + 1]}'"; return null; }
+                        o.devHunt = stage;
+                        i++;
+                    }
+                    break;
                 case "--autoplay":
                     o.autoplay = true;
                     // a name may follow; an option or nothing keeps the tour

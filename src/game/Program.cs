@@ -50,6 +50,7 @@ public static class Program
         if (writable) Log.OpenFile(FileSettingsStore.LogPathBeside(settingsPath));
         DevKeys.Enabled = options.dev;
         DevReport.Enabled = options.devReport;
+        DevHunt.stage = options.devHunt;
         Content.Scenes.DayOneCustomers.FirstComing = options.devCustomer - 1;
         StoreViews.Chosen = options.view;
         if (options.autoplay)

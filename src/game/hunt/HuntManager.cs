@@ -18,6 +18,7 @@ public sealed class HuntManager : Component
     public SceneObject?[] allBarricades = Array.Empty<SceneObject?>();
     public Transform?[] allVents = Array.Empty<Transform?>();
     public NavGraph? path;
+    public Spider? primaryCreature;
     public SceneObject? primaryEnemyHolder;
     public SceneObject?[] basicEnemyHolders = Array.Empty<SceneObject?>();
     int basicEnemySpawnIndex;
@@ -100,7 +101,10 @@ public sealed class HuntManager : Component
     }
 
     /// <summary>The second filled diffuser: the primary creature starts searching the vents.</summary>
-    public void GoIntoAnnoyedState() { }
+    public void GoIntoAnnoyedState()
+    {
+        if (primaryCreature) primaryCreature!.BecomeAnnoyed();
+    }
 
     static void SetActive(SceneObject? o, bool on) { if (o) o!.SetActive(on); }
 }

@@ -59,6 +59,7 @@ public sealed class StoreHud
         store.diffusersText = diffusersText;
         store.secondsLeftText = secondsLeftText;
         cleanAllButton.onClick.Add(store.CleanAll);
+        startCountdownButton.onClick.Add(store.StartCountingDown);
     }
 
     public void Wire(DemoManager demo) => demo.storeStats = storeStats;
@@ -139,6 +140,7 @@ public static class StoreHudBuilder
         hud.objectiveHolder.SetActive(false);
 
         hud.secondsLeftText = UiBuild.Text(canvas, "", new Vector2(0, -30), new Vector2(400, 70), 48, TextAnchor.MiddleCenter, UiAnchor.Top, StoreManager.LowColor, "Seconds left");
+        hud.secondsLeftText.sceneObject.SetActive(false);
         hud.goBackInsideWarning = UiBuild.Panel(canvas, Alarm, new Vector2(0, 380), new Vector2(560, 72), UiAnchor.Center, "Go back inside").sceneObject;
         UiBuild.Label(hud.goBackInsideWarning.transform, GoBackInsideText, 36, TextAnchor.MiddleCenter, 8, Color.White, "Text");
         hud.goBackInsideWarning.SetActive(false);

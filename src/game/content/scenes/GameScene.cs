@@ -1,6 +1,7 @@
 using System.Numerics;
 using NightClerk.Checkout;
 using NightClerk.Content.Store;
+using NightClerk.Hunt;
 using NightClerk.Identity;
 using NightClerk.Player;
 using NightClerk.Shelves;
@@ -54,6 +55,8 @@ public static class GameScene
         ShelfHud.Wire(player.manager, hudCanvas.transform);
         UpkeepBuilder.Build(player, hudCanvas.transform, outside.dumpster);
         ShiftDays.Build(demo, storeMan, player, managers.transform);
+        HuntBuilder.Build(storeMan, player.manager, managers.transform, hudCanvas.transform, DiffuserPlaces.Spots, DiffuserPlaces.Yaws);
+        if (DevHunt.Enabled) HuntEvents.JumpToCheck(demo, storeMan, DayOneEvents.HuntCheckEvent);
 
         PlaceStoreProps(fixtures, lights);
         StoreNight.Build(store, m, fixtures, hud, player.camera);
