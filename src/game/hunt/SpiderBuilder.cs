@@ -63,6 +63,16 @@ public static class SpiderBuilder
         return new Template(name, root => Build(root, primary, points, egg, bloodFX));
     }
 
+    /// <summary>Puts the primary creature into the hunt's holder, where the hunt lets it out ten seconds in.</summary>
+    public static Spider PlacePrimary(HuntRig hunt, SpiderPoints points, Template? egg, Template? bloodFX = null)
+    {
+        var spider = Template("Primary creature body", true, points, egg, bloodFX)
+            .Spawn<Spider>(points.spawn.Position, points.spawn.Rotation, hunt.primaryEnemyHolder.transform)!;
+        hunt.huntMan.primaryCreature = spider;
+        hunt.huntMan.allEnemies.Add(spider);
+        return spider;
+    }
+
     static void Build(SceneObject root, bool primary, SpiderPoints points, Template? egg, Template? bloodFX)
     {
         root.layer = Layers.Enemy;
