@@ -77,6 +77,9 @@ public static class SpiderBuilder
     {
         root.layer = Layers.Enemy;
         root.tag = "Hittable";
+        // creatures pass through each other and through people, so none of them jams a 1 m lane
+        Physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
+        Physics.IgnoreLayerCollision(Layers.Enemy, Layers.Npc);
         var agent = root.AddComponent<NavAgent>(a =>
         {
             a.maxSpeed = PatrolSpeed;
