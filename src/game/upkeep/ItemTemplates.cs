@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Content.Store;
+using NightClerk.Hunt;
 using NightClerk.Player;
 
 namespace NightClerk.Upkeep;
@@ -152,7 +153,9 @@ public static class ItemTemplates
         });
         bits.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("impact_3"); a.playOnAwake = true; a.spatialBlend = 1f; });
         bits.SetActive(false);
-        root.AddComponent<ThrownObject>(t => { t.gfx = gfx; t.breakParticles = bits; t.rb = body; });
+        // where it breaks is where the creature comes to look
+        var noise = root.AddComponent<MonsterCheckEvent>();
+        root.AddComponent<ThrownObject>(t => { t.gfx = gfx; t.breakParticles = bits; t.rb = body; t.monsterCheckEvent = noise; });
     }
 
     static void Part(SceneObject parent, string name, Shape shape, Vector3 at, Vector3 size, Material mat, Vector3? euler = null)

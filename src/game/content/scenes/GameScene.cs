@@ -57,7 +57,8 @@ public static class GameScene
         ShelfHud.Wire(player.manager, hudCanvas.transform);
         UpkeepBuilder.Build(player, hudCanvas.transform, outside.dumpster);
         ShiftDays.Build(demo, storeMan, player, managers.transform);
-        HuntBuilder.Build(storeMan, player.manager, managers.transform, hudCanvas.transform, DiffuserPlaces.Spots, DiffuserPlaces.Yaws);
+        var hunt = HuntBuilder.Build(storeMan, player.manager, managers.transform, hudCanvas.transform, DiffuserPlaces.Spots, DiffuserPlaces.Yaws);
+        SpiderBuilder.PlacePrimary(hunt, CreaturePlaces.Build(managers.transform), ItemTemplates.EggItem);
         if (DevHunt.Enabled) HuntEvents.JumpToCheck(demo, storeMan, DayOneEvents.HuntCheckEvent);
 
         PlaceStoreProps(fixtures, lights);
