@@ -1,4 +1,5 @@
 using System.Numerics;
+using NightClerk.Services;
 using NightClerk.Checkout;
 using NightClerk.Content.Store;
 using NightClerk.Hunt;
@@ -15,6 +16,7 @@ public static class GameScene
 {
     public static void Build()
     {
+        NightlyRewards.CurrentNight = static () => StoredSettings.GetInt(EndOfDayReport.Day2Key);
         var m = new StoreMaterials();
         var store = StoreShell.Build(m);
         var fixtures = StoreFixtures.Build(store, m);

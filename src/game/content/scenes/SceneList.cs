@@ -12,8 +12,6 @@ public static class SceneList
         r.Add("Game", GameScene.Build);
         r.Add("EndMenu", PlaceholderScenes.EndMenu);
         r.Add("Sandbox", SandboxScene.Build);
-        // a floor, a few boxes and a line of text: a quick check that the window, shapes and fonts work
-        r.Add("Placeholder", PlaceholderScenes.Game);
         return r;
     }
 
