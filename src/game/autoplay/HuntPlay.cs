@@ -189,7 +189,7 @@ public sealed class HuntPlay
     }
 
     /// <summary>Steps this loud are a few metres away.</summary>
-    const float LoudSteps = 0.1f;
+    const float LoudSteps = 0.15f;
 
     float StepsLoudness()
     {
@@ -210,7 +210,8 @@ public sealed class HuntPlay
             if (S.Find(t => t.Contains(TorchPrompt, StringComparison.Ordinal)) != null) { c.Press(Key.E); took = true; }
             yield return true;
         }
-        if (!bot.Expect(took, "the torch was not on its shelf in the staff room")) yield break;
+        // not where it is kept (dropped somewhere at the checkpoint, or the hands full of a bag of trash): the hunt is played without it
+        if (!took) { bot.Say("hunt: the torch was not on its shelf; on without it"); yield break; }
         foreach (var f in c.Wait(0.5f)) yield return f;
         // E again switches it on
         c.Press(Key.E);
@@ -261,38 +262,32 @@ public sealed class HuntPlay
     IEnumerable<bool> Flee()
     {
         var me = senses.Body.Feet;
-        if (frame - creatureSeenFrame > 1.5f / Frame)
+        // where it may be: seen lately, there; else by its steps, as far as they sound and on their side, ahead or behind
+        Span<Vector3> threats = stackalloc Vector3[2];
+        int n = 0;
+        if (creatureAt is Vector3 seenAt && frame - creatureSeenFrame < 1.5f / Frame) threats[n++] = seenAt;
+        else
         {
-            // heard close but not in view: look the way the steps come from (behind, when they are dead centre)
-            float side = 0f;
-            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound)) side = s.side;
-            float turn = MathF.Abs(side) < 0.25f ? 180f : side * 90f;
-            float want = c.Yaw + turn;
-            for (int k = 0; k < 18 && frame - creatureSeenFrame > 1.5f / Frame; k++)
+            float side = 0f, loud = 0f;
+            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
+            float d = Math.Clamp(StepsDistancePerLoudness / MathF.Max(loud, 0.01f), 1f, 12f);
+            float off = MathF.Asin(Math.Clamp(side, -1f, 1f)) * MathX.Rad2Deg;
+            foreach (float yaw in new[] { c.Yaw + off, c.Yaw + 180f - off })
             {
-                c.TurnToward(want, 5f, 12f);
-                Perceive();
-                yield return true;
+                float r = yaw * MathX.Deg2Rad;
+                threats[n++] = me + new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * d;
             }
         }
-        // a sighting a few seconds old says little: the steps' side says more
-        var threat = creatureAt is Vector3 seenAt && frame - creatureSeenFrame < 3f / Frame ? seenAt : me;
-        if (frame - creatureSeenFrame >= 3f / Frame)
-        {
-            // heard, not seen: it is off to the side the steps come from
-            float side = 0f;
-            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound)) side = s.side;
-            // not in view after looking: behind something, on the side the steps come from
-            float yaw = (c.Yaw + (MathF.Abs(side) < 0.25f ? 180f : side * 90f)) * MathX.Deg2Rad;
-            threat = me + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * 3f;
-        }
-        // the place far from it whose way does not lead toward it
+        // the place that stays farthest from every place it may be, not reached by walking toward one
         int best = 0;
         float far = float.NegativeInfinity;
         for (int i = 0; i < Lookouts.Length; i++)
         {
-            float d = Clerk.FlatDistance(Lookouts[i], threat) - 0.25f * Clerk.FlatDistance(Lookouts[i], me) - 6f * MathF.Max(0f, Toward(me, Lookouts[i], threat));
-            if (d > far) { far = d; best = i; }
+            float worst = float.PositiveInfinity;
+            for (int k = 0; k < n; k++)
+                worst = MathF.Min(worst, Clerk.FlatDistance(Lookouts[i], threats[k]) - 5f * MathF.Max(0f, Toward(me, Lookouts[i], threats[k])));
+            float score = worst - 0.15f * Clerk.FlatDistance(Lookouts[i], me);
+            if (score > far) { far = score; best = i; }
         }
         lookout = best;
         // a short leg, then the senses decide again: the creature moves too; seen, it is kept in view while the clerk backs away
@@ -300,6 +295,9 @@ public sealed class HuntPlay
         foreach (var f in c.WalkTo(Lookouts[best], Stride.Crouch, turn: !inView, watch: Briefly(), mayBeBlocked: true)) yield return f;
         yield return true;
     }
+
+    /// <summary>Its steps sound about this loud times the metres away.</summary>
+    const float StepsDistancePerLoudness = 1.1f;
 
     static float Toward(Vector3 me, Vector3 to, Vector3 threat)
     {
