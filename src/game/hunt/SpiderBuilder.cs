@@ -158,7 +158,7 @@ public static class SpiderBuilder
     // ---- the figure ----
 
     static readonly Color Skin = new(0.6f, 0.56f, 0.5f), Chitin = new(0.07f, 0.055f, 0.055f), LegColour = new(0.2f, 0.17f, 0.15f);
-    static readonly Color Gums = new(0.35f, 0.05f, 0.06f), Teeth = new(0.8f, 0.76f, 0.62f), Sick = new(0.55f, 0.52f, 0.3f);
+    static readonly Color Gums = new(0.16f, 0.02f, 0.03f), Teeth = new(0.8f, 0.76f, 0.62f), Sick = new(0.55f, 0.52f, 0.3f);
 
     /// <summary>Where the feet rest, in the creature's frame: long legs reaching far ahead and behind, close in at the sides, so it fits an aisle.</summary>
     static readonly Vector3[] RestFeet =
@@ -180,7 +180,7 @@ public static class SpiderBuilder
         eyeMaterial = new Material(new Color(0.02f, 0.015f, 0.01f), "Creature eyes");
 
         var model = Pivot("Model", root.transform, Vector3.Zero);
-        var body = Pivot("Body", model, new Vector3(0, 1.05f, 0));
+        var body = Pivot("Body", model, new Vector3(0, 1.2f, 0));
         Part(body, Shape.Sphere, new Vector3(0, 0, 0.05f), new Vector3(0.5f, 0.32f, 0.62f), chitin);
         var abdomen = Pivot("Abdomen", body, new Vector3(0, 0.08f, -0.35f));
         Part(abdomen, Shape.Sphere, new Vector3(0, 0.05f, -0.42f), new Vector3(0.8f, 0.66f, 1.1f), chitin);
@@ -201,15 +201,17 @@ public static class SpiderBuilder
         Part(torso, Shape.Cylinder, new Vector3(0, 0.83f, 0.02f), new Vector3(0.06f, 0.28f, 0.06f), skin);
 
         var head = Pivot("Head", torso, new Vector3(0, 0.96f, 0.03f));
-        Part(head, Shape.Sphere, new Vector3(0, 0.1f, 0.06f), new Vector3(0.19f, 0.25f, 0.32f), skin);
+        Part(head, Shape.Sphere, new Vector3(0, 0.1f, 0.08f), new Vector3(0.21f, 0.26f, 0.4f), skin);
         Part(head, Shape.Sphere, new Vector3(0, 0.2f, -0.06f), new Vector3(0.15f, 0.12f, 0.2f), skin);
         var jaw = Pivot("Jaw", head, new Vector3(0, 0.02f, 0.1f));
-        Part(jaw, Shape.Box, new Vector3(0, -0.035f, 0.08f), new Vector3(0.13f, 0.035f, 0.2f), gums);
-        for (int t = 0; t < 5; t++)
+        // a jaw too long for the skull, hanging open over rows of needle teeth
+        Part(jaw, Shape.Box, new Vector3(0, -0.04f, 0.12f), new Vector3(0.17f, 0.04f, 0.3f), gums);
+        Part(head, Shape.Box, new Vector3(0, 0.0f, 0.17f), new Vector3(0.17f, 0.03f, 0.22f), gums);
+        for (int t = 0; t < 7; t++)
         {
-            float x = -0.05f + t * 0.025f;
-            Part(jaw, Shape.Box, new Vector3(x, -0.005f, 0.15f - MathF.Abs(x) * 0.5f), new Vector3(0.012f, 0.04f, 0.012f), teeth);
-            Part(head, Shape.Box, new Vector3(x, 0.005f, 0.25f - MathF.Abs(x) * 0.5f), new Vector3(0.012f, 0.04f, 0.012f), teeth);
+            float x = -0.072f + t * 0.024f;
+            Part(jaw, Shape.Box, new Vector3(x, 0.0f, 0.24f - MathF.Abs(x) * 0.9f), new Vector3(0.014f, 0.07f, 0.014f), teeth);
+            Part(head, Shape.Box, new Vector3(x, -0.03f, 0.27f - MathF.Abs(x) * 0.9f), new Vector3(0.014f, 0.07f, 0.014f), teeth);
         }
         var eyes = Pivot("Eyes", head, Vector3.Zero);
         Vector3[] eyeAt =
@@ -219,7 +221,7 @@ public static class SpiderBuilder
             new(-0.025f, 0.2f, 0.19f), new(0.025f, 0.2f, 0.19f),
             new(-0.07f, 0.19f, 0.14f), new(0.07f, 0.19f, 0.14f),
         };
-        for (int e = 0; e < eyeAt.Length; e++) Part(eyes, Shape.Sphere, eyeAt[e], new Vector3(e < 2 ? 0.045f : 0.032f), eyeMaterial);
+        for (int e = 0; e < eyeAt.Length; e++) Part(eyes, Shape.Sphere, eyeAt[e], new Vector3(e < 2 ? 0.055f : 0.038f), eyeMaterial);
 
         // arms that hang to the floor, with long splayed fingers
         var armL = Arm("ArmL", torso, new Vector3(-0.16f, 0.62f, 0), skin, chitin);
@@ -229,7 +231,7 @@ public static class SpiderBuilder
         var rig = root.AddComponent<SpiderRig>(r =>
         {
             r.body = body; r.torso = torso; r.head = head; r.jaw = jaw; r.armL = armL; r.armR = armR; r.abdomen = abdomen;
-            r.upperLength = 1.25f; r.lowerLength = 1.55f; r.bodyHeight = 1.05f;
+            r.upperLength = 1.75f; r.lowerLength = 2.1f; r.bodyHeight = 1.2f;
         });
         for (int i = 0; i < SpiderRig.Legs; i++)
         {
