@@ -17,14 +17,10 @@ public static class CreatureScene
 
     public static void Build()
     {
-        var m = new StoreMaterials();
-        var store = StoreShell.Build(m);
-        var fixtures = StoreFixtures.Build(store, m);
-        var outside = StoreOutside.Build(store, m);
-        var lights = StoreLighting.Build(store, m, outside);
-        StoreDressing.Build(store, fixtures);
-        lights.storeLights.SetActive(false);
-        lights.offLights.SetActive(true);
+        var building = new StoreBuilding();
+        StoreDressing.Build(building.shell, building.fixtures);
+        building.lights.storeLights.SetActive(false);
+        building.lights.offLights.SetActive(true);
 
         var cam = SceneObject.Create("Main Camera", Eye);
         cam.transform.Rotation = MathX.FromEuler(-6f, 0f, 0f);

@@ -15,11 +15,12 @@ public static class GameScene
 {
     public static void Build()
     {
-        var m = new StoreMaterials();
-        var store = StoreShell.Build(m);
-        var fixtures = StoreFixtures.Build(store, m);
-        var outside = StoreOutside.Build(store, m);
-        var lights = StoreLighting.Build(store, m, outside);
+        var building = new StoreBuilding();
+        var m = building.materials;
+        var store = building.shell;
+        var fixtures = building.fixtures;
+        var outside = building.outside;
+        var lights = building.lights;
         var outsideRain = StoreAmbience.Build(store, lights.storeLights);
         WorldEdge.Build();
 
