@@ -23,6 +23,7 @@ public static class Benchmarks
         ["customers"] = CustomersBench.Run,
         ["window"] = WindowBench.Run,
         ["shelves"] = ShelvesBench.Run,
+        ["hunt"] = HuntBench.Run,
     };
 
     public static int Run(string name)
