@@ -37,6 +37,17 @@ public static class Benchmarks
         return bench();
     }
 
+    /// <summary>The play scene loaded headless with the shift's own events stopped, for a benchmark to fill.</summary>
+    public static HeadlessHost QuietStore()
+    {
+        var host = new HeadlessHost(NightClerk.Content.Scenes.SceneList.Create());
+        host.world.LoadScene("Game");
+        host.Step();
+        var demo = NightClerk.Shift.DemoManager.Instance;
+        if (demo != null) demo.CancelAllScheduled();
+        return host;
+    }
+
     /// <summary>The three figures every benchmark reports, in one layout.</summary>
     public static void PrintFrameFigures(double fps, double ms, double bytes, string indent = "  ")
     {

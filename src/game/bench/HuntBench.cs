@@ -17,11 +17,8 @@ public static class HuntBench
 
     public static int Run()
     {
-        using var host = new HeadlessHost(SceneList.Create());
-        host.world.LoadScene("Game");
-        host.Step();
-        var demo = DemoManager.Instance;
-        if (demo != null) demo.CancelAllScheduled();
+        // the shift's own events stay out of it
+        using var host = Benchmarks.QuietStore();
         var store = StoreManager.Instance!;
         var player = store.playerMan!;
         NavGraph.Current.Scan();
