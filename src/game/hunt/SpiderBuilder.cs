@@ -96,8 +96,8 @@ public static class SpiderBuilder
         var eyes = rig.head!.Find("Eyes")!.sceneObject;
         eyes.AddComponent<EyeShine>(e => e.eyes = eyeMaterial);
 
-        var attack = Voice(root, "attack", 1f, 3f);
-        var roar = Voice(root, "screech", 1f, 6f);
+        var attack = Voice(root, "attack", 0.8f, 3f);
+        var roar = Voice(root, "screech", 0.7f, 6f);
         var interested = Voice(root, "growl", 0.9f, 3f);
         var leave = Voice(root, "creature_leave", 1f, 5f);
         var steps = root.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.spatialBlend = 1f; a.minDistance = 2f; a.maxDistance = 28f; a.volume = 0.9f; });
