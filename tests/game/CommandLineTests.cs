@@ -58,8 +58,10 @@ public class CommandLineTests
     [Fact]
     public void HelpNamesTheScenesAndTheBotsScenarios()
     {
-        foreach (var name in new[] { "MainMenu", "Game", "EndMenu", "Sandbox", "Placeholder", "tour", "monkey", "--audio-out", "--dev-report" })
+        foreach (var name in new[] { "MainMenu", "Game", "EndMenu", "Sandbox", "tour", "monkey", "--audio-out", "--dev-report" })
             Assert.Contains(name, CommandLine.Usage);
+        // the old check scene of a floor and three boxes is gone
+        Assert.DoesNotContain("Placeholder", CommandLine.Usage);
     }
 
     [Fact]
@@ -71,7 +73,7 @@ public class CommandLineTests
         try { Assert.Equal(2, Program.Main(new[] { "--headless", "--scene", "Nowhere" })); }
         finally { Console.SetError(old); }
         Assert.Contains("'Nowhere'", err.ToString());
-        Assert.Contains("MainMenu, Game, EndMenu, Sandbox, Placeholder", err.ToString());
+        Assert.Contains("MainMenu, Game, EndMenu, Sandbox", err.ToString());
     }
 
     [Theory]

@@ -491,6 +491,9 @@ public sealed class StoreTour
         var pm = c.Manager;
         c.Expect(!pm.dead && !pm.damaged, "the clerk is still dead after the reload");
         c.Expect(pm.deathScreen != null && !pm.deathScreen.ActiveInHierarchy, "the death screen stayed");
-        c.Expect(Clerk.FlatDistance(c.Body.Position, StoreLayout.PlayerStart) < 0.3f, $"the clerk came back at {Clerk.At(c.Body.Position)}");
+        // back where the clerk stood at the checkpoint (the start, before the first one)
+        var save = NightClerk.Shift.SaveManager.Instance;
+        var back = save != null && save.HasCheckpoint ? save.playerPosition : StoreLayout.PlayerStart;
+        c.Expect(Clerk.FlatDistance(c.Body.Position, back) < 0.3f, $"the clerk came back at {Clerk.At(c.Body.Position)}, not at the checkpoint's {Clerk.At(back)}");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NightClerk.Services;
 using NightClerk.Content.Store;
 using NightClerk.Player;
 using NightClerk.Shift;
@@ -36,6 +37,7 @@ public static class ShelfHud
         var b = underDisplay
             ? UiBuild.Button(parent, RefillAllLabel, new Vector2(0, -72), new Vector2(380, 60), master.ForceFullRestockAllShelves, UiAnchor.BottomLeft, 30, "Refill all")
             : UiBuild.Button(parent, RefillAllLabel, new Vector2(24, -24), new Vector2(380, 60), master.ForceFullRestockAllShelves, UiAnchor.TopLeft, 30, "Refill all");
+        RewardButton.On(b, ShelfMasterController.Placement);
         return b.sceneObject;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NightClerk.Services;
 
 namespace NightClerk.Shift;
 
@@ -97,6 +98,7 @@ public static class StoreHudBuilder
         UiBuild.Panel(main.transform, BarBack, new Vector2(20, 96), new Vector2(340, 18), UiAnchor.BottomLeft, "Rating bar back").raycastTarget = false;
         hud.ratingImage = UiBuild.Fill(main.transform, BarColor, FillMethod.Horizontal, 0f, new Vector2(20, 96), new Vector2(340, 18), UiAnchor.BottomLeft, "Rating bar");
         hud.cleanAllButton = UiBuild.Button(main.transform, CleanAllLabel, new Vector2(20, 16), new Vector2(340, 56), null, UiAnchor.BottomLeft, 30, "Clean all");
+        RewardButton.On(hud.cleanAllButton, StoreManager.CleanPlacement);
 
         // off the canvas: the store's own displays show these
         hud.boardFigures = new SceneObject("Figures for the store's displays");

@@ -156,7 +156,9 @@ public sealed partial class StoreManager : Component
     }
 
     /// <summary>The store display's clean-all button: a rewarded video pays for the cleaning.</summary>
-    public void CleanAll() => Adverts.Service.ShowRewardedVideo("WatchVideoClean", GetClean);
+    public void CleanAll() => Adverts.Service.ShowRewardedVideo(CleanPlacement, GetClean);
+
+    public const string CleanPlacement = "WatchVideoClean";
 
     /// <summary>Cleans every piece of trash and every spill in the scene.</summary>
     public void GetClean()

@@ -132,6 +132,25 @@ public sealed class AudioSystem : IWorldSystem
 
     void End(ref Voice v, int slot) { Detach(ref v, slot); Free(ref v); }
 
+    /// <summary>A sound playing now as the listener hears it: the clip, its loudness and its side (-1 left to 1 right).</summary>
+    public readonly record struct Heard(string clip, float loudness, float pan);
+
+    /// <summary>
+    /// Adds every voice sounding now (not paused, not fading out) with its loudness at the listener
+    /// of the main camera: what the speakers play, without where it comes from.
+    /// </summary>
+    public void Playing(List<Heard> into)
+    {
+        var listener = AudioListenerPose.FromMainCamera();
+        for (int i = 0; i < voiceEnd; i++)
+        {
+            ref var v = ref voices[i];
+            if (!v.live || v.releasing || v.source is null || v.source.paused) continue;
+            float g = Gain(v.source, listener, out float pan) * v.volumeScale;
+            into.Add(new Heard(v.clip.name, g, pan));
+        }
+    }
+
     // ---- gain ----
 
     /// <summary>A source's loudness for a listener: volume × group gain × distance gain; <paramref name="pan"/> is -1 (left) to 1 (right).</summary>

@@ -13,6 +13,22 @@ public static class ShapeRaycast
     /// </summary>
     public static bool Raycast(RenderRegistry registry, Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
         Transform? ignore, out float distance, out ShapeRenderer? hit)
+        => Nearest(registry, origin, direction, maxDistance, new LayerFilter { mask = layerMask, ignore = ignore }, out distance, out hit);
+
+    /// <summary>Which renderers a ray may meet.</summary>
+    internal interface IFilter { bool Takes(ShapeRenderer r); }
+
+    struct LayerFilter : IFilter
+    {
+        public int mask;
+        public Transform? ignore;
+        public readonly bool Takes(ShapeRenderer r) => r.material != null && !r.material.transparent
+            && (mask & (1 << r.sceneObject.layer)) != 0 && (ignore == null || !r.transform.IsChildOf(ignore));
+    }
+
+    /// <summary>The nearest enabled renderer <paramref name="filter"/> takes that the ray meets within <paramref name="maxDistance"/>.</summary>
+    internal static bool Nearest<T>(RenderRegistry registry, Vector3 origin, Vector3 direction, float maxDistance, in T filter,
+        out float distance, out ShapeRenderer? hit) where T : struct, IFilter
     {
         distance = maxDistance; hit = null;
         float len = direction.Length();
@@ -22,9 +38,7 @@ public static class ShapeRaycast
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.isActiveAndEnabled || r.material == null || r.material.transparent) continue;
-            if ((layerMask & (1 << r.sceneObject.layer)) == 0) continue;
-            if (ignore != null && r.transform.IsChildOf(ignore)) continue;
+            if (!r.isActiveAndEnabled || !filter.Takes(r)) continue;
             var m = r.transform.LocalToWorld;
             if (!MayHit(m, r.shape, origin, direction, distance)) continue;
             if (!Matrix4x4.Invert(m, out var inv)) continue;

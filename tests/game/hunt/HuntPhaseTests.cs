@@ -232,6 +232,29 @@ public class HuntPhaseTests
     }
 
     [Fact]
+    public void TwoStrikesMidHuntKillAndTheStoreReloadsAtTheCheckpointBeforeTheHunt()
+    {
+        using var s = new HuntScene();
+        s.ToHunt();
+        var clerk = ClientPlayer.Instance!.playerMan!;
+        clerk.TakeDamage();
+        s.host.RunSeconds(1.0f);
+        clerk.TakeDamage();
+        Assert.True(clerk.dead);
+        Assert.True(s.host.RunUntil(() => StoreManager.Instance != s.store, PlayerManager.ReloadDelay + 0.5f));
+        s.host.RunSeconds(0.3f);
+
+        // the fresh store is lit, and the shift stands at its hunt check with the impostor still let through
+        var store = StoreManager.Instance!;
+        Assert.False(store.inHunt);
+        AssertDark(store, false);
+        Assert.True(store.hasLetDoppelgangerThru);
+        Assert.Equal(s.check, DemoManager.Instance!.eventIndex);
+        // the check fires again and its hunt comes
+        Assert.True(s.host.RunUntil(() => Lit(store.hazardLights), HuntEvents.CheckDelay + StoreManager.HazardDelay + 0.5f));
+    }
+
+    [Fact]
     public void TheNextDaysReportResetClearsTheImpostorFlag()
     {
         using var s = new HuntScene();

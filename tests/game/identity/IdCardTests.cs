@@ -88,12 +88,15 @@ public class IdCardTests
         Assert.Equal(hints, shown);
     }
 
+    // one left reads red, two yellow (235/255, 4/255), any other count white
+    static readonly Color Red = new(1f, 0f, 0f, 1f), Yellow = new(1f, 235f / 255f, 4f / 255f, 1f), White = new(1f, 1f, 1f, 1f);
+
     public static TheoryData<int, string, Color> Counts => new()
     {
-        { 5, "剩余5/5 ", ExaminationsRemaining.Other },
-        { 2, "剩余2/5 ", ExaminationsRemaining.Two },
-        { 1, "剩余1/5 ", ExaminationsRemaining.One },
-        { 0, "剩余0/5 ", ExaminationsRemaining.Other },
+        { 5, "剩余5/5 ", White },
+        { 2, "剩余2/5 ", Yellow },
+        { 1, "剩余1/5 ", Red },
+        { 0, "剩余0/5 ", White },
     };
 
     [Theory]
@@ -108,8 +111,10 @@ public class IdCardTests
         f.store.examinationsRemaining = left;
         o.SetActive(true);
         Assert.Equal(shown, text.text);
-        Assert.Equal(colour, text.color);
-        Assert.Equal(new Color(1f, 0.92156863f, 0.015686275f, 1f), ExaminationsRemaining.Two);
+        Assert.Equal(colour.r, text.color.r, 5);
+        Assert.Equal(colour.g, text.color.g, 5);
+        Assert.Equal(colour.b, text.color.b, 5);
+        Assert.Equal(colour.a, text.color.a, 5);
         _ = label;
     }
 

@@ -80,11 +80,13 @@ public class ShelfStockTests
     }
 
     [Theory]
-    [InlineData(32, false, 0f, 0f)]
-    [InlineData(16, true, 0.46078432f, 0.0078431375f)]
-    [InlineData(8, true, 0.23039216f, 0.0039215689f)]
-    public void TheWarningMarkHidesWhenFullAndTurnsFromRedTowardYellowAsTheShelfFills(int products, bool shown, float green, float blue)
+    [InlineData(32, false, 1f)]
+    [InlineData(16, true, 0.5f)]
+    [InlineData(8, true, 0.25f)]
+    public void TheWarningMarkHidesWhenFullAndTurnsFromRedTowardYellowAsTheShelfFills(int products, bool shown, float filled)
     {
+        // red (1, 0, 0) when empty, the warning yellow (1, 235/255, 4/255) times how full it is
+        float green = 235f / 255f * filled, blue = 4f / 255f * filled;
         using var host = new HeadlessHost();
         var s = new ShelfFixture(host);
         s.TakeAway(32 - products);
@@ -117,6 +119,7 @@ public class ShelfStockTests
     {
         public void ShowRewardedVideo(string placement, Action onRewarded) { }
         public void ShowAdvert(string placement) { }
+        public bool Available(string placement) => true;
     }
 
     [Fact]

@@ -1,3 +1,6 @@
+using System.Numerics;
+using NightClerk.Tests.Game.Upkeep;
+using NightClerk.Upkeep;
 using NightClerk.Services;
 using NightClerk.Shift;
 using Xunit;
@@ -12,6 +15,7 @@ public class StoreHudBuilderTests
         public Action? reward;
         public void ShowRewardedVideo(string p, Action onRewarded) { placement = p; reward = onRewarded; }
         public void ShowAdvert(string p) { }
+        public bool Available(string p) => true;
     }
 
     [Fact]
@@ -51,36 +55,91 @@ public class StoreHudBuilderTests
         Assert.False(hud.consistencyDetected.ActiveSelf);
     }
 
+    /// <summary>A store with its HUD, two stains and a piece of litter: three points of mess.</summary>
+    sealed class MessyStore : IDisposable
+    {
+        public readonly HeadlessHost host = new();
+        public readonly UpkeepFixture u;
+        public readonly StoreHud hud;
+
+        public MessyStore()
+        {
+            u = new UpkeepFixture(host);
+            hud = StoreHudBuilder.Build(UiBuild.Canvas().transform);
+            hud.cleanAllButton.onClick.Add(u.store.CleanAll);
+            hud.storeStats.SetActive(true);
+            u.Spill(new Vector3(1, 0, 2));
+            u.Spill(new Vector3(-1, 0, 3));
+            u.Litter(new Vector3(0, 0.1f, 4));
+            u.Run(0.5f);
+        }
+
+        public int Left => u.All<Spill>().Count + u.All<NightClerk.Upkeep.Trash>().Count;
+
+        public void Dispose() => host.Dispose();
+    }
+
     [Fact]
-    public void CleanAllAsksForTheRewardedVideoAndCleansOnlyWhenRewarded()
+    public void CleanAllAsksForTheRewardedVideoAndCleansTheMessOnlyWhenRewarded()
     {
         var before = Adverts.Service;
         var adverts = new RecordingAdverts();
         Adverts.Service = adverts;
         try
         {
-            using var host = new HeadlessHost();
-            var hud = StoreHudBuilder.Build(UiBuild.Canvas().transform);
-            var store = new SceneObject("Store").AddComponent<StoreManager>(hud.Wire);
-            host.Step();
-            store.LoadHygieneText(2);
-            hud.storeStats.SetActive(true);
-            hud.cleanAllButton.Click();
+            using var s = new MessyStore();
+            Assert.Equal(3, s.u.store.mess);
+            s.hud.cleanAllButton.Click();
             Assert.Equal("WatchVideoClean", adverts.placement);
-            // asking cleans nothing: only the reward does, and the reward is the store's own cleaning
-            Assert.Equal(2, store.mess);
-            Assert.NotNull(adverts.reward);
-            Assert.Same(store, adverts.reward!.Target);
-            Assert.Equal(nameof(StoreManager.GetClean), adverts.reward.Method.Name);
+            // asking cleans nothing
+            s.u.Run(1f);
+            Assert.Equal(3, s.u.store.mess);
+            Assert.Equal(3, s.Left);
+            // the reward does: every stain and piece of litter goes, and the mess with them
             int errors = Log.ErrorCount;
-            string hygiene = hud.hygieneText.text;
-            adverts.reward();
-            // with no trash or spill in the scene the cleaning finds nothing to take away
-            Assert.Equal(2, store.mess);
-            Assert.Equal(hygiene, hud.hygieneText.text);
+            adverts.reward!();
+            s.u.Run(3f);
+            Assert.Equal(0, s.u.store.mess);
+            Assert.Equal(0, s.Left);
             Assert.Equal(errors, Log.ErrorCount);
         }
         finally { Adverts.Service = before; }
+    }
+
+    [Fact]
+    public void OnTheDesktopCleanAllWorksOnceANightAndThenReadsSpentUntilTheNextNight()
+    {
+        var before = (Adverts.Service, NightlyRewards.CurrentNight);
+        int night = 1;
+        Adverts.Service = new NightlyRewards();
+        NightlyRewards.CurrentNight = () => night;
+        try
+        {
+            using var s = new MessyStore();
+            var label = s.hud.cleanAllButton.sceneObject.transform.Find("Text")!.sceneObject.GetComponent<UIText>()!;
+            Assert.Equal(StoreHudBuilder.CleanAllLabel, label.text);
+            s.hud.cleanAllButton.Click();
+            s.u.Run(3f);
+            Assert.Equal(0, s.u.store.mess);
+            // spent for tonight: the button says so and a new stain stays
+            Assert.False(s.hud.cleanAllButton.IsInteractable);
+            Assert.Contains("今晚已用", label.text);
+            s.u.Spill(new Vector3(2, 0, 2));
+            s.u.Run(0.5f);
+            s.hud.cleanAllButton.Click();
+            s.u.store.CleanAll();
+            s.u.Run(3f);
+            Assert.Equal(1, s.u.store.mess);
+            // the next night it is there again
+            night = 2;
+            s.u.Run(0.1f);
+            Assert.True(s.hud.cleanAllButton.IsInteractable);
+            Assert.Equal(StoreHudBuilder.CleanAllLabel, label.text);
+            s.hud.cleanAllButton.Click();
+            s.u.Run(3f);
+            Assert.Equal(0, s.u.store.mess);
+        }
+        finally { (Adverts.Service, NightlyRewards.CurrentNight) = before; }
     }
 
     [Fact]

@@ -113,7 +113,17 @@ public class LazyClipTests
     [Fact]
     public void ALiveDeviceMakesTheClipOnAWorkerAndBringsItInOnceReady()
     {
-        var lazy = new AudioClip("ramp", new Recipe().Make);
+        // the recipe waits for the test's word, so what the frames see before and after is fixed
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int madeOn = -1;
+        var lazy = new AudioClip("ramp", () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            started.Set();
+            release.Wait();
+            return new Recipe().Make();
+        });
         using var host = new HeadlessHost();
         var cap = new Capture();
         var audio = host.world.Service<AudioSystem>();
@@ -121,9 +131,24 @@ public class LazyClipTests
         audio.makeInBackground = true;
         var s = Speaker(lazy, loop: true);
         s.Play();
-        for (int i = 0; i < 600 && !cap.left.Exists(x => x != 0f); i++) { host.Step(); if (!lazy.IsMade) Thread.Sleep(5); }
-        Assert.True(lazy.IsMade);
-        Assert.Contains(cap.left, x => x != 0f);
-        Assert.True(s.isPlaying);
+        try
+        {
+            // the first mixed frame sends it to a worker
+            host.Step();
+            Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the clip was never started on a worker");
+            // while it is being made the frames go on, silent, and the source still plays
+            for (int i = 0; i < 10; i++) host.Step();
+            Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+            Assert.False(lazy.IsMade);
+            Assert.DoesNotContain(cap.left, x => x != 0f);
+            Assert.True(s.isPlaying);
+            release.Set();
+            Assert.True(SpinWait.SpinUntil(() => lazy.IsMade, TimeSpan.FromSeconds(30)), "the worker never finished the clip");
+            // once made, the next frames mix it in
+            for (int i = 0; i < 3; i++) host.Step();
+            Assert.Contains(cap.left, x => x != 0f);
+            Assert.True(s.isPlaying);
+        }
+        finally { release.Set(); }
     }
 }

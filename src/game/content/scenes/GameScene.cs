@@ -1,4 +1,5 @@
 using System.Numerics;
+using NightClerk.Services;
 using NightClerk.Checkout;
 using NightClerk.Content.Store;
 using NightClerk.Hunt;
@@ -15,6 +16,7 @@ public static class GameScene
 {
     public static void Build()
     {
+        NightlyRewards.CurrentNight = static () => StoredSettings.GetInt(EndOfDayReport.Day2Key);
         var building = new StoreBuilding();
         var m = building.materials;
         var store = building.shell;
@@ -28,6 +30,7 @@ public static class GameScene
         var hud = StoreHudBuilder.Build(hudCanvas.transform);
 
         var managers = new SceneObject("Managers");
+        var saves = new SceneObject("Save manager");
         var entrance = Props.Group(null, "NPC spawn point", TravelPointsBuilder.SpawnPoint);
         var demo = managers.AddComponent<DemoManager>(d =>
         {
@@ -36,6 +39,7 @@ public static class GameScene
             (d.events, d.extraTimeBetweenEvents) = DayOneEvents.Build(d);
         });
         hud.Wire(demo);
+        saves.AddComponent<SaveManager>(s => { s.demoMan = demo; s.instantiables = SnapshotTemplates.All(); });
         var storeMan = managers.AddComponent<StoreManager>(s =>
         {
             s.storeLights = lights.storeLights;

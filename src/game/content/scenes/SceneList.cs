@@ -14,8 +14,6 @@ public static class SceneList
         r.Add("Sandbox", SandboxScene.Build);
         // the creature coming at a torch down a dark aisle, for looking at it
         r.Add("Creature", CreatureScene.Build);
-        // a floor, a few boxes and a line of text: a quick check that the window, shapes and fonts work
-        r.Add("Placeholder", PlaceholderScenes.Game);
         return r;
     }
 

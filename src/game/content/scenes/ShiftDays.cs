@@ -22,8 +22,8 @@ public static class ShiftDays
     /// </summary>
     public static EndOfDayReport Build(DemoManager demo, StoreManager store, PlayerRig player, Transform managers)
     {
-        // a fresh store is a fresh game until the main menu and the checkpoint decide which day it is
-        StoredSettings.SetInt(EndOfDayReport.Day2Key, 0);
+        // a fresh store is a fresh game, unless it is a restart from a checkpoint, which knows its day
+        if (!SaveManager.RestorePending) StoredSettings.SetInt(EndOfDayReport.Day2Key, 0);
 
         var report = managers.sceneObject.AddComponent<EndOfDayReport>(r => r.storeMan = store);
         var screen = ReportScreenBuilder.Build(report);

@@ -7,7 +7,7 @@ namespace NightClerk.Tests.Game.Content.Scenes;
 public class DayOneEventsTests
 {
     [Fact]
-    public void EachOpeningHintShowsForTheTimeItsEntrySays()
+    public void TheOpeningHintsShowAtOneSevenFifteenAndTwentyFiveSecondsEachForSixSeconds()
     {
         using var host = new HeadlessHost(SceneList.Create());
         host.world.LoadScene("Game");
@@ -28,17 +28,15 @@ public class DayOneEventsTests
             if (on && (!wasOn || text != last)) { shownAt.Add(t); last = text; }
             wasOn = on;
         }
-        // each event fires its own entry's delay after the one before it
-        var delays = demo.extraTimeBetweenEvents;
-        Assert.Equal(4, shownAt.Count);
-        Assert.Equal(4, shownFor.Count);
-        float expected = 0f;
-        for (int i = 0; i < shownAt.Count; i++)
+        // a new clerk reads each opening hint whole: the first a second in, then one after another
+        // with a short gap, each for six seconds
+        float[] at = [1f, 7f, 15f, 25f];
+        Assert.Equal(at.Length, shownAt.Count);
+        Assert.Equal(at.Length, shownFor.Count);
+        for (int i = 0; i < at.Length; i++)
         {
-            expected += delays[i];
-            Assert.InRange(shownAt[i], expected - 0.05f, expected + 0.1f);
-            // and no hint is cut short: each is read for its full time
-            Assert.InRange(shownFor[i], StoreManager.HintSeconds - 0.05f, StoreManager.HintSeconds + 0.05f);
+            Assert.InRange(shownAt[i], at[i] - 0.05f, at[i] + 0.1f);
+            Assert.InRange(shownFor[i], 6f - 0.05f, 6f + 0.05f);
         }
         // then the customers begin: the first has been sent in
         Assert.Equal(5, demo.eventIndex);
