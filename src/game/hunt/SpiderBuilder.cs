@@ -27,7 +27,7 @@ public static class SpiderBuilder
     {
         if (controller != null) return controller;
         var c = new AnimatorController("Creature");
-        c.DeclareFloat("Speed").DeclareTrigger(Spider.AttackTrigger).DeclareTrigger(Spider.LayEggTrigger).DeclareTrigger("Alert").DeclareTrigger("Check");
+        c.DeclareFloat("Speed").DeclareTrigger(Spider.AttackTrigger).DeclareTrigger(Spider.LayEggTrigger).DeclareTrigger(Spider.AlertTrigger).DeclareTrigger(Spider.CheckTrigger);
         c.AddState("Idle", new ClipBuilder("Idle", 1f, loop: true).Build());
         c.AddState("Walk", new ClipBuilder("Walk", 1f, loop: true).Build());
         c.AddState("Run", new ClipBuilder("Run", 1f, loop: true).Build());
@@ -42,7 +42,7 @@ public static class SpiderBuilder
         c.AddTransition("Walk", "Idle").IfFloatBelow("Speed", 0.2f).Blend(0.2f);
         c.AddTransition("Walk", "Run").IfFloatAbove("Speed", 3.5f).Blend(0.2f);
         c.AddTransition("Run", "Walk").IfFloatBelow("Speed", 3f).Blend(0.2f);
-        foreach (var shot in new[] { Spider.AttackTrigger, Spider.LayEggTrigger, "Alert", "Check" })
+        foreach (var shot in new[] { Spider.AttackTrigger, Spider.LayEggTrigger, Spider.AlertTrigger, Spider.CheckTrigger })
         {
             c.AddAnyStateTransition(shot).IfTrigger(shot);
             c.AddTransition(shot, "Idle").AtExitTime(1f).Blend(0.15f);

@@ -53,7 +53,7 @@ public static class CreatureScene
 /// <summary>Plays the creature's poses one after another once it stands still: alert, strike, laying, listening.</summary>
 public sealed class CreatureShow : Component
 {
-    static readonly string[] Poses = { "Alert", Spider.AttackTrigger, Spider.LayEggTrigger, "Check" };
+    static readonly string[] Poses = { Spider.AlertTrigger, Spider.AttackTrigger, Spider.LayEggTrigger, Spider.CheckTrigger };
     public float firstAt = 6f, every = 3.5f;
     float clock;
     int next;

@@ -62,6 +62,7 @@ public static class GameScene
         ShiftDays.Build(demo, storeMan, player, managers.transform);
         var hunt = HuntBuilder.Build(storeMan, player.manager, managers.transform, hudCanvas.transform, DiffuserPlaces.Spots, DiffuserPlaces.Yaws);
         SpiderBuilder.PlacePrimary(hunt, CreaturePlaces.Build(managers.transform), ItemTemplates.EggItem);
+        HuntBuilder.CheckCreatureSlots(player.manager, hunt.huntMan.allEnemies.Count);
         if (DevHunt.Enabled) HuntEvents.JumpToCheck(demo, storeMan, DayOneEvents.HuntCheckEvent);
 
         PlaceStoreProps(fixtures, lights);
