@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Content;
+using NightClerk.Content.Store;
 
 namespace NightClerk.Hunt;
 
@@ -63,10 +64,30 @@ public static class SpiderBuilder
         return new Template(name, root => Build(root, primary, points, egg, bloodFX));
     }
 
+    static readonly Material SlimeDark = new(new Color(0.12f, 0.1f, 0.04f), "Egg slime"), SlimeWet = new(new Color(0.3f, 0.27f, 0.1f), "Egg slime wet");
+
+    /// <summary>What comes out with an egg: a wet, dark puddle on the tiles and a spatter of drops; gone after a while.</summary>
+    public static readonly Template EggSlime = new("Egg slime", root =>
+    {
+        var t = root.transform;
+        Props.Shape(t, "Puddle", Shape.Cylinder, new Vector3(0, 0.006f, 0), new Vector3(0.7f, 0.01f, 0.55f), SlimeDark);
+        Props.Shape(t, "Puddle wet", Shape.Cylinder, new Vector3(0.08f, 0.009f, -0.05f), new Vector3(0.35f, 0.01f, 0.3f), SlimeWet);
+        var drops = new SceneObject("Drops", t);
+        drops.transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        drops.transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        drops.AddComponent<ParticleSystem>(p =>
+        {
+            p.looping = false; p.rateOverTime = 0; p.maxParticles = 24; p.startLifetime = 0.7f; p.startSpeed = 1.6f; p.speedVariation = 0.5f;
+            p.startSize = 0.035f; p.gravityModifier = 1f; p.shapeAngle = 60f; p.startColor = SlimeWet.color; p.endColor = SlimeDark.color; p.lit = true;
+            p.bursts.Add(new ParticleBurst(0f, 18));
+        });
+        EngineObject.Destroy(root, 60f);
+    });
+
     /// <summary>Puts the primary creature into the hunt's holder, where the hunt lets it out ten seconds in.</summary>
     public static Spider PlacePrimary(HuntRig hunt, SpiderPoints points, Template? egg, Template? bloodFX = null)
     {
-        var spider = Template("Primary creature body", true, points, egg, bloodFX)
+        var spider = Template("Primary creature body", true, points, egg, bloodFX ?? EggSlime)
             .Spawn<Spider>(points.spawn.Position, points.spawn.Rotation, hunt.primaryEnemyHolder.transform)!;
         hunt.huntMan.primaryCreature = spider;
         hunt.huntMan.allEnemies.Add(spider);
@@ -189,7 +210,8 @@ public static class SpiderBuilder
         Part(abdomen, Shape.Sphere, new Vector3(-0.2f, 0.22f, -0.62f), new Vector3(0.18f, 0.1f, 0.22f), sick);
         var sac = Pivot("Sac", abdomen, new Vector3(0, -0.22f, -0.72f));
         Part(sac, Shape.Sphere, Vector3.Zero, new Vector3(0.3f, 0.26f, 0.3f), sick);
-        eggSpawn = Pivot("Egg spawn", abdomen, new Vector3(0, -0.85f, -0.8f));
+        // under the abdomen's tip, a hand above the floor when it crouches to lay
+        eggSpawn = Pivot("Egg spawn", body, new Vector3(0, -0.62f, -0.8f));
 
         // a starved, too-human upper body growing out of the front
         var torso = Pivot("Torso", body, new Vector3(0, 0.12f, 0.3f));

@@ -118,3 +118,22 @@ public class SpiderNavigationTests
         Assert.True(Log.WarningCount > warningsBefore);
     }
 }
+
+public class SpiderEggTests
+{
+    [Fact]
+    public void AnEggLaidInTheStoreComesToRestOnTheFloorWithItsSlime()
+    {
+        using var s = new StoreWithCreature();
+        s.LetOut();
+        for (int i = 0; i < 60 * (int)(Spider.FirstEggDelay + Spider.LayingTime + 2f); i++) s.Step();
+        // the laid egg, not the clerk's held model of one
+        SceneObject? egg = null;
+        foreach (var pick in Component.FindAll<NightClerk.Player.PickupObject>()) if (pick.sceneObject.name == "Egg") egg = pick.sceneObject;
+        Assert.NotNull(egg);
+        Assert.NotNull(SceneObject.Find("Egg slime"));
+        var p = egg!.transform.Position;
+        Assert.InRange(p.Y, -0.02f, 0.4f);
+        Assert.True(NavGraph.Current.NearestPoint(p, out var on) && Vector2.Distance(new(p.X, p.Z), new(on.X, on.Z)) < 1f, $"the egg lies off the floor at {p}");
+    }
+}
