@@ -1,13 +1,14 @@
 using System.Numerics;
 using NightClerk.Content.Store;
 using NightClerk.Hunt;
+using NightClerk.Upkeep;
 
 namespace NightClerk.Content.Scenes;
 
 /// <summary>
 /// The creature on show in the dark store: the lights out, a torch held at the front of the lane
 /// between the shelf columns, and the creature coming down the lane toward it, stopping a few steps
-/// short, then screeching, striking, laying and listening in turn. For looking at its figure and poses.
+/// short, then screeching, striking, laying and listening in turn, and at last running past it. For looking at its figure and poses.
 /// </summary>
 public static class CreatureScene
 {
@@ -34,11 +35,14 @@ public static class CreatureScene
         var points = new SpiderPoints
         {
             spawn = Mark(places, "Spawn", From),
-            exit = Mark(places, "Exit", From),
+            // its last pose is a run past the torch, out to the lot
+            exit = Mark(places, "Exit", new Vector3(0, 0, -13f)),
             patrolAreas = new[] { Mark(places, "Stop", Stop) },
         };
         var spider = SpiderBuilder.Template("Creature", false, points, null).Spawn<Spider>(From, MathX.FromEuler(0, 180, 0))!;
         spider.timeAtPatrol = 1000f;
+        spider.egg = ItemTemplates.EggItem;
+        spider.bloodFX = SpiderBuilder.EggSlime;
         spider.sceneObject.AddComponent<CreatureShow>();
     }
 
@@ -50,7 +54,7 @@ public static class CreatureScene
     }
 }
 
-/// <summary>Plays the creature's poses one after another once it stands still: alert, strike, laying, listening.</summary>
+/// <summary>Plays the creature's poses one after another once it stands still: alert, strike, laying, listening; then it runs.</summary>
 public sealed class CreatureShow : Component
 {
     static readonly string[] Poses = { Spider.AlertTrigger, Spider.AttackTrigger, Spider.LayEggTrigger, Spider.CheckTrigger };
@@ -64,8 +68,9 @@ public sealed class CreatureShow : Component
     public override void OnUpdate()
     {
         clock += Time.deltaTime;
-        if (anim == null || clock < firstAt + next * every) return;
-        anim.SetTrigger(Poses[next % Poses.Length]);
+        if (anim == null || clock < firstAt + next * every || next > Poses.Length) return;
+        if (next == Poses.Length) GetComponent<Spider>()!.Leave();
+        else anim.SetTrigger(Poses[next]);
         next++;
     }
 }
