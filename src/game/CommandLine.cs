@@ -40,7 +40,7 @@ public sealed class CommandLine
           --dev-report        close the first day a second in, to look at its report
           --dev-hunt [STAGE]  the first day's hunt check a second in, an impostor let through;
                               countdown: its countdown starts as the panel shows; dark: the
-                              hunt proper starts as the countdown does
+                              hunt proper comes with the hazard lights, the lit torch in hand
           --dev-customer N    the first night starts with its N-th customer (1 to {customers})
           --autoplay [NAME]   a bot plays the Game scene on fresh settings: {scenarios}
                               (tour when no name is given); exits 0 when it passed. tour: one line

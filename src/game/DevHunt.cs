@@ -3,7 +3,8 @@ namespace NightClerk;
 /// <summary>
 /// The developer option that jumps the first day to its hunt check a second into the shift, with an
 /// impostor let through, for pictures and tests of the hunt. A stage goes further on its own: the
-/// countdown starts as soon as its panel shows, or the dark comes as soon as the countdown starts.
+/// countdown starts as soon as its panel shows, or the dark comes with the hazard lights and the clerk
+/// holds the lit torch.
 /// Only for this run.
 /// </summary>
 public static class DevHunt

@@ -38,6 +38,12 @@ public sealed class ShiftBot
     float yaw = StartYaw, pitch, yawFix, pitchFix;
     /// <summary>Run before watching the counter for the next customer's goods (the store's upkeep); it must bring the clerk back and call <see cref="StandingAt"/>.</summary>
     public Func<IEnumerable<bool>>? betweenCustomers;
+    /// <summary>Whether the screen says a hunt is coming, and how to play it; the shift waits for its end.</summary>
+    public Func<bool>? huntComing;
+    public Func<IEnumerable<bool>>? playHunt;
+    bool huntNow;
+    /// <summary>The hunt scenario ends with the day's first hunt.</summary>
+    public bool stopAfterHunt;
     public int Served => served;
     int served, takings, dayTakings, lastShown;
     int stopAfter = int.MaxValue;
@@ -155,6 +161,21 @@ public sealed class ShiftBot
     {
         if (screen.Shows(ShiftOver)) shiftOver = true;
         if (screen.Shows(LeftUnserved)) someoneLeft = true;
+        if (huntComing != null && huntComing()) huntNow = true;
+    }
+
+    /// <summary>The hunt, then back behind the counter looking out as at the start.</summary>
+    IEnumerable<bool> RunHunt()
+    {
+        huntNow = false;
+        if (playHunt == null) yield break;
+        foreach (var f in playHunt()) yield return f;
+        if (bot.HasFailed || stopAfterHunt) yield break;
+        foreach (var f in shelves.ReturnToCounter(StartYaw)) yield return f;
+        Eye = StartEye;
+        yaw = StartYaw;
+        pitch = 0f;
+        foreach (var f in Calibrate()) yield return f;
     }
 
     int ShownTakings()
@@ -225,6 +246,12 @@ public sealed class ShiftBot
     {
         while (true)
         {
+            if (huntNow || (huntComing != null && huntComing()))
+            {
+                foreach (var f in RunHunt()) yield return f;
+                if (bot.HasFailed || stopAfterHunt) yield break;
+                continue;
+            }
             if (betweenCustomers != null)
             {
                 foreach (var f in betweenCustomers()) yield return f;
@@ -237,10 +264,12 @@ public sealed class ShiftBot
             {
                 Watch();
                 if (shiftOver) yield break;
+                if (huntNow) break;
                 if (someoneLeft) { bot.Fail("a customer left without being served"); yield break; }
                 goods = screen.Find(IsProduct) != null;
                 if (!goods) yield return true;
             }
+            if (huntNow) continue;
             if (!bot.Expect(goods, "no customer brought anything to the counter in 240 s")) yield break;
             // all of it is on the counter in a moment
             for (int f = 0; f < 1.6f / Frame; f++) yield return true;
@@ -262,11 +291,11 @@ public sealed class ShiftBot
             // mess on the display: no fresh crate now, so the hands are free for the mop and the bag
             bool newCrate = NightClerk.Autoplay.Chores.HygieneShown() == "100%";
             if (!newCrate && !shelves.CrateInHand) break;
-            foreach (var f in shelves.RestockEmptiest(newCrate: newCrate)) { Watch(); if (shiftOver) yield break; yield return f; }
+            foreach (var f in shelves.RestockEmptiest(newCrate: newCrate)) { Watch(); if (shiftOver || huntNow) yield break; yield return f; }
             if (bot.HasFailed) yield break;
             if (shelves.LastChosen < 0 || shelves.OutOfCrates) break;
         }
-        foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); if (shiftOver) yield break; yield return f; }
+        foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); if (shiftOver || huntNow) yield break; yield return f; }
         // the view is where the shift began: the mouse's account of it starts over from there
         Eye = StartEye;
         yaw = StartYaw;

@@ -144,7 +144,8 @@ public static class HuntBuilder
     /// <summary>The detection meter, one arrow per creature slot round the crosshair, and the alert that a creature heard the clerk.</summary>
     static void DetectionHud(PlayerManager player, Transform hud)
     {
-        var meter = UiBuild.Rect(hud, new Vector2(0, -28), new Vector2(420, 18), UiAnchor.Top, "Detection meter");
+        // under the takings display, where the countdown stood before the dark
+        var meter = UiBuild.Rect(hud, new Vector2(0, -84), new Vector2(420, 18), UiAnchor.Top, "Detection meter");
         UiBuild.Panel(meter.transform, MeterBack, Vector2.Zero, new Vector2(420, 18), UiAnchor.Center, "Back").raycastTarget = false;
         var bar = UiBuild.Fill(meter.transform, Color.White, FillMethod.Horizontal, 0f, Vector2.Zero, new Vector2(420, 18), UiAnchor.Center, "Detected bar");
         bar.raycastTarget = false;

@@ -141,7 +141,8 @@ public static class StoreHudBuilder
         hud.diffusersText = UiBuild.Text(objective.transform, "0 / 3", new Vector2(-16, 0), new Vector2(130, 60), 32, TextAnchor.MiddleRight, UiAnchor.Right, Color.White, "Diffusers");
         hud.objectiveHolder.SetActive(false);
 
-        hud.secondsLeftText = UiBuild.Text(canvas, "", new Vector2(0, -30), new Vector2(400, 70), 48, TextAnchor.MiddleCenter, UiAnchor.Top, StoreManager.LowColor, "Seconds left");
+        // under the takings display, large: the one thing to read while the red lights turn
+        hud.secondsLeftText = UiBuild.Text(canvas, "", new Vector2(0, -110), new Vector2(480, 96), 72, TextAnchor.MiddleCenter, UiAnchor.Top, StoreManager.LowColor, "Seconds left");
         hud.secondsLeftText.sceneObject.SetActive(false);
         hud.goBackInsideWarning = UiBuild.Panel(canvas, Alarm, new Vector2(0, 380), new Vector2(560, 72), UiAnchor.Center, "Go back inside").sceneObject;
         UiBuild.Label(hud.goBackInsideWarning.transform, GoBackInsideText, 36, TextAnchor.MiddleCenter, 8, Color.White, "Text");

@@ -1,3 +1,4 @@
+using NightClerk.Player;
 using NightClerk.Shift;
 
 namespace NightClerk.Content.Scenes;
@@ -36,8 +37,19 @@ public sealed class DevHuntStage : Component
     {
         var s = StoreManager.Instance;
         if (s == null) return;
-        if (s.Phase == HuntPhase.Warning && s.huntExplanation != null && s.huntExplanation.ActiveSelf) s.StartCountingDown();
-        else if (s.Phase == HuntPhase.Countdown && DevHunt.stage == DevHunt.Stage.Dark) s.StartHunt();
+        bool dark = DevHunt.stage == DevHunt.Stage.Dark;
+        if (s.Phase == HuntPhase.Warning && (dark || (s.huntExplanation != null && s.huntExplanation.ActiveSelf))) s.StartCountingDown();
+        else if (s.Phase == HuntPhase.Countdown && dark)
+        {
+            s.StartHunt();
+            // for pictures of the dark: the torch in hand, shining
+            var inventory = ClientPlayer.Instance != null ? ClientPlayer.Instance.inventoryMan : null;
+            if (inventory != null)
+            {
+                inventory.PickupNewObj(InventoryManager.Flashlight);
+                if (inventory.flashlightLight != null) inventory.flashlightLight.SetActive(true);
+            }
+        }
         else if (s.Phase == HuntPhase.Hunt) enabled = false;
     }
 }

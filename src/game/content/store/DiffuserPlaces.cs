@@ -11,10 +11,10 @@ public static class DiffuserPlaces
         new(-9.35f, 0, 6.3f),
         // by the glass front, left of the door
         new(-4.3f, 0, -6.35f),
-        // against the back wall between the aisles' end and the back door
-        new(1.6f, 0, 6.35f),
+        // on the east wall between the counter and the staff room, away from the back door the creature uses
+        new(9.35f, 0, 1.0f),
     };
 
     /// <summary>Each faces into the store, its lamp toward the aisles.</summary>
-    public static readonly float[] Yaws = { 135f, 0f, 180f };
+    public static readonly float[] Yaws = { 135f, 0f, 270f };
 }

@@ -1,0 +1,438 @@
+using System.Globalization;
+using System.Numerics;
+using NightClerk.Autoplay.Perception;
+
+namespace NightClerk.Autoplay;
+
+/// <summary>How a hunt the bot played ended.</summary>
+public enum HuntOutcome { Won, Died, Failed }
+
+/// <summary>
+/// A careful clerk's hunt, played from the senses alone: it reads the panel and starts the countdown,
+/// fetches the torch, crouches (a crouching clerk makes no noise) and keeps away from the creature by
+/// what it sees in the view and hears of its steps; it finds each egg by its look, carries it to a
+/// diffuser it has not filled yet and drops it into the funnel. One line per hunt event it saw.
+/// </summary>
+public sealed class HuntPlay
+{
+    // what the screen says, as a player reads it
+    public const string PanelStart = "有东西混进了店里", PanelButton = "准备好了", SecondsSuffix = " 秒.", CrouchHint = "蹲下",
+        AnnoyedHint = "该实体感到恼怒", SafeHint = "那个实体已经离开了。你现在安全了。", DiedTitle = "你死了",
+        StoreTitle = "店铺状况", EggPrompt = "拿起蛋", TorchPrompt = "拿起手电筒", EggInHand = "拿着蛋走不快";
+    const float Frame = HeadlessHost.FrameTime;
+
+    // the bot's own map of the store as a clerk who has walked it knows it
+    static readonly Vector3 TorchShelf = new(7.7f, 0.8f, 5.0f), TorchFrom = new(7.1f, 0, 4.3f);
+    /// <summary>Where each diffuser stands, and where the clerk stands to drop an egg into it.</summary>
+    static readonly (Vector3 funnel, Vector3 from)[] Diffusers =
+    {
+        (new(-9.35f, 1.2f, 6.3f), new(-8.55f, 0, 5.5f)),
+        (new(-4.3f, 1.2f, -6.35f), new(-4.3f, 0, -5.3f)),
+        (new(9.35f, 1.2f, 1.0f), new(8.3f, 0, 1.0f)),
+    };
+    /// <summary>Open places round and between the shelves, none a dead end: the clerk waits and looks round at them, and flees to them.</summary>
+    static readonly Vector3[] Lookouts =
+    {
+        new(0.9f, 0, -3.3f), new(0.9f, 0, 1.6f), new(0.9f, 0, 6.1f), new(-4.0f, 0, 6.1f),
+        new(-8.6f, 0, 6.0f), new(-8.6f, 0, 1.6f), new(-8.6f, 0, -3.3f), new(-4.0f, 0, -3.3f),
+        new(-4.0f, 0, -5.8f), new(4.2f, 0, 0.2f), new(-4.0f, 0, 1.6f),
+    };
+    /// <summary>Nearer than this a creature is left alone; a crouching clerk is heard only within 4.5 m.</summary>
+    const float KeepAway = 7.5f;
+
+    readonly AutoplayBot bot;
+    readonly Clerk c;
+    readonly Senses senses = new();
+    readonly bool[] filled = new bool[3];
+    readonly List<Vector3> eggs = new();
+    // every place an egg was reported at, so one egg is one line however often it is seen
+    readonly List<Vector3> reported = new();
+    Vector3? creatureAt;
+    int creatureSeenFrame = -100000, frame, lookout, shownCount;
+    bool released, annoyed, leaving, dark;
+    public int Deaths { get; private set; }
+    public int Won { get; private set; }
+    public int Played { get; private set; }
+
+    public HuntPlay(AutoplayBot bot, Clerk c) { this.bot = bot; this.c = c; }
+
+    Screen S => senses.Screen;
+
+    /// <summary>The hazard lights: the store display has gone while the store is still played (its takings showing).</summary>
+    public bool Warning() => S.ShowsStartOf(PanelStart) || (!S.Shows(StoreTitle) && S.ShowsStartOf("今日营业额") && !S.ShowsStartOf("当日指标"));
+
+    /// <summary>Plays the hunt that is starting, through to its end, a death or a failure; a death is replayed by the caller.</summary>
+    public IEnumerable<bool> Play(Action<HuntOutcome> done)
+    {
+        Played++;
+        Reset();
+        int life = senses.Body.Incarnation;
+        bot.Say("hunt: lights: the red lights are on and the store display is gone");
+        foreach (var f in c.Until(() => S.ShowsStartOf(PanelStart), 20f, "the hunt's panel never showed")) yield return f;
+        if (bot.HasFailed) { done(HuntOutcome.Failed); yield break; }
+        bot.Say("hunt: panel: " + S.Find(t => t.StartsWith(PanelStart, StringComparison.Ordinal))!.Replace('\n', ' '));
+        var button = S.Text(PanelButton);
+        if (!bot.Expect(button != null, "the panel has no button to start")) { done(HuntOutcome.Failed); yield break; }
+        c.StopMoving();
+        bot.keys.MovePointer(button!.Value.box.Center);
+        yield return true;
+        c.Press(Key.Mouse0);
+        yield return true;
+        foreach (var f in c.Until(() => S.ShowsStartOf("49" + SecondsSuffix), 2f, "no countdown after the panel's button")) yield return f;
+        if (bot.HasFailed) { done(HuntOutcome.Failed); yield break; }
+        bot.Say("hunt: countdown: 49" + SecondsSuffix);
+
+        // 49 s to get the torch and a place to wait in the dark
+        foreach (var f in GetTorch()) yield return f;
+        if (bot.HasFailed) { done(HuntOutcome.Failed); yield break; }
+        foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, mayBeBlocked: true)) yield return f;
+
+        int deadline = bot.TotalFrames + (int)(420f / Frame);
+        while (bot.TotalFrames < deadline)
+        {
+            Perceive();
+            if (S.Shows(DiedTitle) || senses.Body.Incarnation != life)
+            {
+                Deaths++;
+                c.StopMoving();
+                bot.Say("hunt: death: the creature struck twice");
+                foreach (var f in c.Until(() => senses.Body.Incarnation != life && senses.Body.Present, 10f, "the store never reloaded after the death")) yield return f;
+                bot.Say("hunt: reload: back at the checkpoint");
+                done(bot.HasFailed ? HuntOutcome.Failed : HuntOutcome.Died);
+                yield break;
+            }
+            if (S.Shows(SafeHint))
+            {
+                c.StopMoving();
+                Won++;
+                bot.Say("hunt: over: " + SafeHint);
+                done(HuntOutcome.Won);
+                yield break;
+            }
+            foreach (var f in Act()) yield return f;
+            if (bot.HasFailed) { done(HuntOutcome.Failed); yield break; }
+            yield return true;
+        }
+        bot.Fail("the hunt did not end in 7 minutes");
+        done(HuntOutcome.Failed);
+    }
+
+    void Reset()
+    {
+        Array.Clear(filled);
+        eggs.Clear();
+        reported.Clear();
+        creatureAt = null;
+        released = annoyed = leaving = dark = false;
+        shownCount = 0;
+        lookout = 0;
+    }
+
+    // ---- the senses ----
+
+    static bool LooksLikeCreature(SeenThing t) => t.form == Form.Ball && t.Longest > 0.55f && t.color.Brightness < 0.12f && t.glow.Brightness < 0.05f;
+
+    static bool LooksLikeEgg(SeenThing t) => t.form == Form.Ball && t.Longest > 0.2f && t.Longest < 0.34f && t.glow.Brightness > 0.08f && t.color.Brightness > 0.55f && t.distance > 0.9f;
+
+    static bool CreatureSound(string clip) => clip.StartsWith("creature_step_", StringComparison.Ordinal) || clip == "growl" || clip == "screech" || clip == "creature_breath";
+
+    /// <summary>What the eyes and ears take in this frame: the creature, eggs, the hunt's texts.</summary>
+    void Perceive()
+    {
+        frame++;
+        if (!dark && S.Shows(CrouchHint)) { dark = true; bot.Say("hunt: dark: the store went dark, the hint says " + CrouchHint); }
+        // the eyes, a few times a second
+        if (frame % 6 == 0)
+        {
+            foreach (var t in senses.Sight.Look(t => LooksLikeCreature(t) || LooksLikeEgg(t), 11f))
+            {
+                if (LooksLikeCreature(t))
+                {
+                    if (!released) { released = true; bot.Say($"hunt: release: saw the creature {t.distance:0.0} m away"); }
+                    creatureAt = t.center;
+                    creatureSeenFrame = frame;
+                }
+                else Remember(t.center);
+            }
+        }
+        foreach (var s in senses.Hearing.Sounds())
+        {
+            if (!released && s.sound.StartsWith("creature_step_", StringComparison.Ordinal))
+            { released = true; bot.Say("hunt: release: heard the creature's steps"); }
+            if (!leaving && s.sound == "creature_leave") { leaving = true; bot.Say("hunt: leaving: heard the creature go"); }
+        }
+        var count = S.Find(t => t.EndsWith(" / 3", StringComparison.Ordinal));
+        if (count != null && int.TryParse(count.AsSpan(0, count.IndexOf(' ')), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n != shownCount)
+        {
+            if (n > shownCount) bot.Say($"hunt: diffuser filled: {count}");
+            shownCount = n;
+        }
+        if (!annoyed && S.ShowsStartOf(AnnoyedHint)) { annoyed = true; bot.Say("hunt: annoyed: " + S.Find(t => t.StartsWith(AnnoyedHint, StringComparison.Ordinal))); }
+        // an egg gone from where it lay (taken, or into a diffuser) is forgotten once its place is in view and empty
+    }
+
+    void Remember(Vector3 at)
+    {
+        for (int i = 0; i < eggs.Count; i++) if (Vector3.Distance(eggs[i], at) < 0.5f) { eggs[i] = at; return; }
+        eggs.Add(at);
+        for (int i = 0; i < reported.Count; i++) if (Vector3.Distance(reported[i], at) < 0.8f) return;
+        reported.Add(at);
+        bot.Say($"hunt: egg laid: saw an egg at {Clerk.At(at)}");
+    }
+
+    /// <summary>Whether the creature is near enough to leave everything: seen close lately, or its steps loud.</summary>
+    bool Danger()
+    {
+        var me = senses.Body.Feet;
+        if (creatureAt is Vector3 at && frame - creatureSeenFrame < 4f / Frame && Clerk.FlatDistance(at, me) < KeepAway) return true;
+        return StepsLoudness() > LoudSteps;
+    }
+
+    /// <summary>Steps this loud are a few metres away.</summary>
+    const float LoudSteps = 0.1f;
+
+    float StepsLoudness()
+    {
+        float most = 0f;
+        foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound)) most = MathF.Max(most, s.loudness);
+        return most;
+    }
+
+    // ---- the hands and feet ----
+
+    IEnumerable<bool> GetTorch()
+    {
+        foreach (var f in c.WalkTo(TorchFrom, Stride.Walk, mayBeBlocked: true)) yield return f;
+        foreach (var f in Aim(TorchShelf, 2f)) yield return f;
+        bool took = false;
+        for (int k = 0; k < 40 && !took; k++)
+        {
+            if (S.Find(t => t.Contains(TorchPrompt, StringComparison.Ordinal)) != null) { c.Press(Key.E); took = true; }
+            yield return true;
+        }
+        if (!bot.Expect(took, "the torch was not on its shelf in the staff room")) yield break;
+        foreach (var f in c.Wait(0.5f)) yield return f;
+        // E again switches it on
+        c.Press(Key.E);
+        yield return true;
+        bot.Say("hunt: took the torch from the staff room and switched it on");
+    }
+
+    /// <summary>Turns to look at a point, giving up quietly after <paramref name="seconds"/>.</summary>
+    IEnumerable<bool> Aim(Vector3 point, float seconds)
+    {
+        int settled = 0;
+        for (int k = 0; k < seconds / Frame && settled < 4; k++)
+        {
+            var (yaw, pitch) = c.AimAt(point);
+            settled = MathF.Abs(MathX.Wrap180(yaw - c.Yaw)) < 1.5f && MathF.Abs(pitch - c.Pitch) < 1.5f ? settled + 1 : 0;
+            c.TurnToward(yaw, pitch);
+            Perceive();
+            yield return true;
+        }
+    }
+
+    bool Holding => S.Find(t => t.StartsWith(EggInHand, StringComparison.Ordinal)) != null;
+
+    /// <summary>One decision: flee, carry the egg in hand, fetch a known egg, or look round.</summary>
+    IEnumerable<bool> Act()
+    {
+        if (Danger())
+        {
+            // in view: keep it there and back away from it; out of view: find it by its steps, or make for a far place
+            if (frame - creatureSeenFrame < 0.6f / Frame) foreach (var f in BackAway()) yield return f;
+            else foreach (var f in Flee()) yield return f;
+            yield break;
+        }
+        if (Holding)
+        {
+            foreach (var f in Deliver()) yield return f;
+            yield break;
+        }
+        if (SafeEgg() >= 0)
+        {
+            foreach (var f in Fetch()) yield return f;
+            yield break;
+        }
+        foreach (var f in LookRound()) yield return f;
+    }
+
+    /// <summary>To the lookout farthest from where the creature is (or sounds to be).</summary>
+    IEnumerable<bool> Flee()
+    {
+        var me = senses.Body.Feet;
+        if (frame - creatureSeenFrame > 1.5f / Frame)
+        {
+            // heard close but not in view: look the way the steps come from (behind, when they are dead centre)
+            float side = 0f;
+            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound)) side = s.side;
+            float turn = MathF.Abs(side) < 0.25f ? 180f : side * 90f;
+            float want = c.Yaw + turn;
+            for (int k = 0; k < 18 && frame - creatureSeenFrame > 1.5f / Frame; k++)
+            {
+                c.TurnToward(want, 5f, 12f);
+                Perceive();
+                yield return true;
+            }
+        }
+        // a sighting a few seconds old says little: the steps' side says more
+        var threat = creatureAt is Vector3 seenAt && frame - creatureSeenFrame < 3f / Frame ? seenAt : me;
+        if (frame - creatureSeenFrame >= 3f / Frame)
+        {
+            // heard, not seen: it is off to the side the steps come from
+            float side = 0f;
+            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound)) side = s.side;
+            // not in view after looking: behind something, on the side the steps come from
+            float yaw = (c.Yaw + (MathF.Abs(side) < 0.25f ? 180f : side * 90f)) * MathX.Deg2Rad;
+            threat = me + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * 3f;
+        }
+        // the place far from it whose way does not lead toward it
+        int best = 0;
+        float far = float.NegativeInfinity;
+        for (int i = 0; i < Lookouts.Length; i++)
+        {
+            float d = Clerk.FlatDistance(Lookouts[i], threat) - 0.25f * Clerk.FlatDistance(Lookouts[i], me) - 6f * MathF.Max(0f, Toward(me, Lookouts[i], threat));
+            if (d > far) { far = d; best = i; }
+        }
+        lookout = best;
+        // a short leg, then the senses decide again: the creature moves too; seen, it is kept in view while the clerk backs away
+        bool inView = frame - creatureSeenFrame < 1.5f / Frame;
+        foreach (var f in c.WalkTo(Lookouts[best], Stride.Crouch, turn: !inView, watch: Briefly(), mayBeBlocked: true)) yield return f;
+        yield return true;
+    }
+
+    static float Toward(Vector3 me, Vector3 to, Vector3 threat)
+    {
+        var a = to - me; a.Y = 0;
+        var b = threat - me; b.Y = 0;
+        if (a.LengthSquared() < 0.01f || b.LengthSquared() < 0.01f) return 0f;
+        return Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b));
+    }
+
+    static int NearestLookout(Vector3 p)
+    {
+        int best = 0;
+        for (int i = 1; i < Lookouts.Length; i++) if (Clerk.FlatDistance(Lookouts[i], p) < Clerk.FlatDistance(Lookouts[best], p)) best = i;
+        return best;
+    }
+
+    static readonly Vector3[] Compass = MakeCompass();
+
+    static Vector3[] MakeCompass()
+    {
+        var d = new Vector3[16];
+        for (int i = 0; i < d.Length; i++) d[i] = new Vector3(MathF.Sin(i * MathF.Tau / d.Length), 0, MathF.Cos(i * MathF.Tau / d.Length));
+        return d;
+    }
+
+    /// <summary>Eyes on the creature, the torch on it, stepping whichever free way takes the clerk farther from it, for a moment.</summary>
+    IEnumerable<bool> BackAway()
+    {
+        for (int k = 0; k < 30; k++)
+        {
+            if (Watch() || creatureAt is not Vector3 at) { c.StopMoving(); yield break; }
+            var me = senses.Body.Feet;
+            var from = me - at; from.Y = 0;
+            if (from.Length() > KeepAway + 1.5f && frame - creatureSeenFrame < 0.6f / Frame) { c.StopMoving(); yield break; }
+            var away = from.LengthSquared() > 1e-4f ? Vector3.Normalize(from) : Vector3.UnitX;
+            int best = -1;
+            float score = float.NegativeInfinity;
+            for (int i = 0; i < Compass.Length; i++)
+            {
+                float s = Vector3.Dot(Compass[i], away);
+                if (s <= score || !AisleMap.Clear(me, me + Compass[i] * 1.2f, 0.35f)) continue;
+                score = s;
+                best = i;
+            }
+            if (best < 0 || score < -0.2f) { c.StopMoving(); foreach (var f in Flee()) yield return f; yield break; }
+            var (yaw, pitch) = c.AimAt(at + new Vector3(0, 0.8f, 0));
+            c.Drive(me + Compass[best] * 1.5f, Stride.Crouch, yaw);
+            c.TurnToward(yaw, pitch);
+            yield return true;
+        }
+        c.StopMoving();
+    }
+
+    Func<bool> Briefly()
+    {
+        int until = frame + (int)(0.75f / Frame);
+        return () => Watch() || frame >= until;
+    }
+
+    bool Watch() { Perceive(); return S.Shows(DiedTitle) || S.Shows(SafeHint); }
+
+    bool WatchForDanger() { Perceive(); return S.Shows(DiedTitle) || S.Shows(SafeHint) || Danger(); }
+
+    /// <summary>The nearest known egg that does not lie by the creature (as last seen), or -1.</summary>
+    int SafeEgg()
+    {
+        var me = senses.Body.Feet;
+        int best = -1;
+        for (int i = 0; i < eggs.Count; i++)
+        {
+            if (creatureAt is Vector3 at && frame - creatureSeenFrame < 4f / Frame && Clerk.FlatDistance(at, eggs[i]) < KeepAway) continue;
+            if (best < 0 || Clerk.FlatDistance(eggs[i], me) < Clerk.FlatDistance(eggs[best], me)) best = i;
+        }
+        return best;
+    }
+
+    IEnumerable<bool> Fetch()
+    {
+        var me = senses.Body.Feet;
+        int nearest = SafeEgg();
+        if (nearest < 0) yield break;
+        var egg = eggs[nearest];
+        // stand a little short of it, on the clerk's side
+        var to = egg - me; to.Y = 0;
+        var stand = to.Length() > 1f ? egg - Vector3.Normalize(to) * 0.8f : me;
+        stand.Y = 0;
+        foreach (var f in c.WalkTo(stand, Stride.Crouch, watch: WatchForDanger, mayBeBlocked: true)) yield return f;
+        if (Danger()) yield break;
+        foreach (var f in Aim(egg, 1.5f)) yield return f;
+        bool took = false;
+        for (int k = 0; k < 20 && !took; k++)
+        {
+            if (S.Find(t => t.Contains(EggPrompt, StringComparison.Ordinal)) != null) { c.Press(Key.E); took = true; }
+            yield return true;
+        }
+        foreach (var f in c.Wait(0.3f)) yield return f;
+        // taken, or not where it was seen: forget it either way
+        eggs.RemoveAt(nearest);
+        if (took && Holding) bot.Say("hunt: picked up the egg");
+    }
+
+    IEnumerable<bool> Deliver()
+    {
+        var me = senses.Body.Feet;
+        int target = -1;
+        for (int i = 0; i < Diffusers.Length; i++)
+            if (!filled[i] && (target < 0 || Clerk.FlatDistance(Diffusers[i].from, me) < Clerk.FlatDistance(Diffusers[target].from, me))) target = i;
+        if (target < 0) { bot.Fail("an egg in hand and every diffuser filled"); yield break; }
+        foreach (var f in c.WalkTo(Diffusers[target].from, Stride.Crouch, watch: WatchForDanger, mayBeBlocked: true)) yield return f;
+        if (Danger() || Clerk.FlatDistance(senses.Body.Feet, Diffusers[target].from) > 0.4f) yield break;
+        foreach (var f in Aim(Diffusers[target].funnel, 1.5f)) yield return f;
+        int before = shownCount;
+        c.Press(Key.G);
+        for (int k = 0; k < 45 && shownCount == before; k++) { Perceive(); yield return true; }
+        if (shownCount > before) filled[target] = true;
+        else
+        {
+            // it missed the funnel: it lies at the foot of the diffuser, to be taken again
+            bot.Say("hunt: the egg missed the funnel");
+        }
+    }
+
+    IEnumerable<bool> LookRound()
+    {
+        // a slow full turn at the lookout, then on to the next
+        float start = c.Yaw;
+        for (int k = 0; k < 360 / 3; k++)
+        {
+            if (WatchForDanger() || SafeEgg() >= 0) yield break;
+            c.TurnToward(start + k * 3f + 3f, 8f, 3f);
+            yield return true;
+        }
+        lookout = (lookout + 1) % Lookouts.Length;
+        foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, watch: WatchForDanger, mayBeBlocked: true)) yield return f;
+    }
+}
