@@ -9,7 +9,7 @@ namespace NightClerk.Hunt;
 public sealed class EyeShine : Component
 {
     public Material? eyes;
-    public Color shine = new(1f, 0.85f, 0.45f);
+    public Color shine = new(0.85f, 0.95f, 0.45f);
     public Color glow = new(0.05f, 0.01f, 0f);
     /// <summary>A light this far from the camera at most counts as held by the one looking.</summary>
     public float heldWithin = 1.5f;
@@ -44,6 +44,6 @@ public sealed class EyeShine : Component
             }
         }
         Level = level;
-        eyes.emission = new Color(glow.r + shine.r * level * 2.2f, glow.g + shine.g * level * 2.2f, glow.b + shine.b * level * 2.2f);
+        eyes.emission = new Color(glow.r + shine.r * level * 1.4f, glow.g + shine.g * level * 1.4f, glow.b + shine.b * level * 1.4f);
     }
 }

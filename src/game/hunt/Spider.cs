@@ -16,7 +16,7 @@ public class Spider : Enemy
     /// <summary>A creature that gets no nearer its destination for this long picks another.</summary>
     public const float StuckSeconds = 4f;
     public const string AnnoyedHint = "该实体感到恼怒，现在将开始搜索通风口。";
-    public const string AttackTrigger = "Attack", LayEggTrigger = "LayEgg";
+    public const string AttackTrigger = "Attack", LayEggTrigger = "LayEgg", AlertTrigger = "Alert", CheckTrigger = "Check";
 
     public bool primaryCreature;
     public Transform? spiderSpawn;
@@ -271,6 +271,8 @@ public class Spider : Enemy
             if (justDetectedPlayer)
             {
                 if (roarAudio) roarAudio!.Play();
+                // it rears up and screeches at what it found
+                if (spiderAnim) spiderAnim!.SetTrigger(AlertTrigger);
                 justDetectedPlayer = false;
             }
             chasingTarget = true;
@@ -335,6 +337,8 @@ public class Spider : Enemy
             }
         }
         if (!Face(scentTarget.Position, 5f)) return;
+        // at the place of a noise it stops to listen
+        if (chasingNonPlayerObject && spiderAnim) spiderAnim!.SetTrigger(CheckTrigger);
         chasingTarget = false;
         chasingNonPlayerObject = false;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Content;
+using NightClerk.Content.Store;
 
 namespace NightClerk.Hunt;
 
@@ -27,7 +28,7 @@ public static class SpiderBuilder
     {
         if (controller != null) return controller;
         var c = new AnimatorController("Creature");
-        c.DeclareFloat("Speed").DeclareTrigger(Spider.AttackTrigger).DeclareTrigger(Spider.LayEggTrigger).DeclareTrigger("Alert").DeclareTrigger("Check");
+        c.DeclareFloat("Speed").DeclareTrigger(Spider.AttackTrigger).DeclareTrigger(Spider.LayEggTrigger).DeclareTrigger(Spider.AlertTrigger).DeclareTrigger(Spider.CheckTrigger);
         c.AddState("Idle", new ClipBuilder("Idle", 1f, loop: true).Build());
         c.AddState("Walk", new ClipBuilder("Walk", 1f, loop: true).Build());
         c.AddState("Run", new ClipBuilder("Run", 1f, loop: true).Build());
@@ -42,7 +43,7 @@ public static class SpiderBuilder
         c.AddTransition("Walk", "Idle").IfFloatBelow("Speed", 0.2f).Blend(0.2f);
         c.AddTransition("Walk", "Run").IfFloatAbove("Speed", 3.5f).Blend(0.2f);
         c.AddTransition("Run", "Walk").IfFloatBelow("Speed", 3f).Blend(0.2f);
-        foreach (var shot in new[] { Spider.AttackTrigger, Spider.LayEggTrigger, "Alert", "Check" })
+        foreach (var shot in new[] { Spider.AttackTrigger, Spider.LayEggTrigger, Spider.AlertTrigger, Spider.CheckTrigger })
         {
             c.AddAnyStateTransition(shot).IfTrigger(shot);
             c.AddTransition(shot, "Idle").AtExitTime(1f).Blend(0.15f);
@@ -63,10 +64,30 @@ public static class SpiderBuilder
         return new Template(name, root => Build(root, primary, points, egg, bloodFX));
     }
 
+    static readonly Material SlimeDark = new(new Color(0.12f, 0.1f, 0.04f), "Egg slime"), SlimeWet = new(new Color(0.3f, 0.27f, 0.1f), "Egg slime wet");
+
+    /// <summary>What comes out with an egg: a wet, dark puddle on the tiles and a spatter of drops; gone after a while.</summary>
+    public static readonly Template EggSlime = new("Egg slime", root =>
+    {
+        var t = root.transform;
+        Props.Shape(t, "Puddle", Shape.Cylinder, new Vector3(0, 0.006f, 0), new Vector3(0.7f, 0.01f, 0.55f), SlimeDark);
+        Props.Shape(t, "Puddle wet", Shape.Cylinder, new Vector3(0.08f, 0.009f, -0.05f), new Vector3(0.35f, 0.01f, 0.3f), SlimeWet);
+        var drops = new SceneObject("Drops", t);
+        drops.transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        drops.transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        drops.AddComponent<ParticleSystem>(p =>
+        {
+            p.looping = false; p.rateOverTime = 0; p.maxParticles = 24; p.startLifetime = 0.7f; p.startSpeed = 1.6f; p.speedVariation = 0.5f;
+            p.startSize = 0.035f; p.gravityModifier = 1f; p.shapeAngle = 60f; p.startColor = SlimeWet.color; p.endColor = SlimeDark.color; p.lit = true;
+            p.bursts.Add(new ParticleBurst(0f, 18));
+        });
+        EngineObject.Destroy(root, 60f);
+    });
+
     /// <summary>Puts the primary creature into the hunt's holder, where the hunt lets it out ten seconds in.</summary>
     public static Spider PlacePrimary(HuntRig hunt, SpiderPoints points, Template? egg, Template? bloodFX = null)
     {
-        var spider = Template("Primary creature body", true, points, egg, bloodFX)
+        var spider = Template("Primary creature body", true, points, egg, bloodFX ?? EggSlime)
             .Spawn<Spider>(points.spawn.Position, points.spawn.Rotation, hunt.primaryEnemyHolder.transform)!;
         hunt.huntMan.primaryCreature = spider;
         hunt.huntMan.allEnemies.Add(spider);
@@ -96,8 +117,8 @@ public static class SpiderBuilder
         var eyes = rig.head!.Find("Eyes")!.sceneObject;
         eyes.AddComponent<EyeShine>(e => e.eyes = eyeMaterial);
 
-        var attack = Voice(root, "attack", 1f, 3f);
-        var roar = Voice(root, "screech", 1f, 6f);
+        var attack = Voice(root, "attack", 0.8f, 3f);
+        var roar = Voice(root, "screech", 0.7f, 6f);
         var interested = Voice(root, "growl", 0.9f, 3f);
         var leave = Voice(root, "creature_leave", 1f, 5f);
         var steps = root.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.spatialBlend = 1f; a.minDistance = 2f; a.maxDistance = 28f; a.volume = 0.9f; });
@@ -158,7 +179,7 @@ public static class SpiderBuilder
     // ---- the figure ----
 
     static readonly Color Skin = new(0.6f, 0.56f, 0.5f), Chitin = new(0.07f, 0.055f, 0.055f), LegColour = new(0.2f, 0.17f, 0.15f);
-    static readonly Color Gums = new(0.35f, 0.05f, 0.06f), Teeth = new(0.8f, 0.76f, 0.62f), Sick = new(0.55f, 0.52f, 0.3f);
+    static readonly Color Gums = new(0.16f, 0.02f, 0.03f), Teeth = new(0.8f, 0.76f, 0.62f), Sick = new(0.55f, 0.52f, 0.3f);
 
     /// <summary>Where the feet rest, in the creature's frame: long legs reaching far ahead and behind, close in at the sides, so it fits an aisle.</summary>
     static readonly Vector3[] RestFeet =
@@ -180,7 +201,7 @@ public static class SpiderBuilder
         eyeMaterial = new Material(new Color(0.02f, 0.015f, 0.01f), "Creature eyes");
 
         var model = Pivot("Model", root.transform, Vector3.Zero);
-        var body = Pivot("Body", model, new Vector3(0, 1.05f, 0));
+        var body = Pivot("Body", model, new Vector3(0, 1.2f, 0));
         Part(body, Shape.Sphere, new Vector3(0, 0, 0.05f), new Vector3(0.5f, 0.32f, 0.62f), chitin);
         var abdomen = Pivot("Abdomen", body, new Vector3(0, 0.08f, -0.35f));
         Part(abdomen, Shape.Sphere, new Vector3(0, 0.05f, -0.42f), new Vector3(0.8f, 0.66f, 1.1f), chitin);
@@ -189,7 +210,8 @@ public static class SpiderBuilder
         Part(abdomen, Shape.Sphere, new Vector3(-0.2f, 0.22f, -0.62f), new Vector3(0.18f, 0.1f, 0.22f), sick);
         var sac = Pivot("Sac", abdomen, new Vector3(0, -0.22f, -0.72f));
         Part(sac, Shape.Sphere, Vector3.Zero, new Vector3(0.3f, 0.26f, 0.3f), sick);
-        eggSpawn = Pivot("Egg spawn", abdomen, new Vector3(0, -0.85f, -0.8f));
+        // under the abdomen's tip, a hand above the floor when it crouches to lay
+        eggSpawn = Pivot("Egg spawn", body, new Vector3(0, -0.62f, -0.8f));
 
         // a starved, too-human upper body growing out of the front
         var torso = Pivot("Torso", body, new Vector3(0, 0.12f, 0.3f));
@@ -201,15 +223,17 @@ public static class SpiderBuilder
         Part(torso, Shape.Cylinder, new Vector3(0, 0.83f, 0.02f), new Vector3(0.06f, 0.28f, 0.06f), skin);
 
         var head = Pivot("Head", torso, new Vector3(0, 0.96f, 0.03f));
-        Part(head, Shape.Sphere, new Vector3(0, 0.1f, 0.06f), new Vector3(0.19f, 0.25f, 0.32f), skin);
+        Part(head, Shape.Sphere, new Vector3(0, 0.1f, 0.08f), new Vector3(0.21f, 0.26f, 0.4f), skin);
         Part(head, Shape.Sphere, new Vector3(0, 0.2f, -0.06f), new Vector3(0.15f, 0.12f, 0.2f), skin);
         var jaw = Pivot("Jaw", head, new Vector3(0, 0.02f, 0.1f));
-        Part(jaw, Shape.Box, new Vector3(0, -0.035f, 0.08f), new Vector3(0.13f, 0.035f, 0.2f), gums);
-        for (int t = 0; t < 5; t++)
+        // a jaw too long for the skull, hanging open over rows of needle teeth
+        Part(jaw, Shape.Box, new Vector3(0, -0.04f, 0.12f), new Vector3(0.17f, 0.04f, 0.3f), gums);
+        Part(head, Shape.Box, new Vector3(0, 0.0f, 0.17f), new Vector3(0.17f, 0.03f, 0.22f), gums);
+        for (int t = 0; t < 7; t++)
         {
-            float x = -0.05f + t * 0.025f;
-            Part(jaw, Shape.Box, new Vector3(x, -0.005f, 0.15f - MathF.Abs(x) * 0.5f), new Vector3(0.012f, 0.04f, 0.012f), teeth);
-            Part(head, Shape.Box, new Vector3(x, 0.005f, 0.25f - MathF.Abs(x) * 0.5f), new Vector3(0.012f, 0.04f, 0.012f), teeth);
+            float x = -0.072f + t * 0.024f;
+            Part(jaw, Shape.Box, new Vector3(x, 0.0f, 0.24f - MathF.Abs(x) * 0.9f), new Vector3(0.014f, 0.07f, 0.014f), teeth);
+            Part(head, Shape.Box, new Vector3(x, -0.03f, 0.27f - MathF.Abs(x) * 0.9f), new Vector3(0.014f, 0.07f, 0.014f), teeth);
         }
         var eyes = Pivot("Eyes", head, Vector3.Zero);
         Vector3[] eyeAt =
@@ -219,7 +243,7 @@ public static class SpiderBuilder
             new(-0.025f, 0.2f, 0.19f), new(0.025f, 0.2f, 0.19f),
             new(-0.07f, 0.19f, 0.14f), new(0.07f, 0.19f, 0.14f),
         };
-        for (int e = 0; e < eyeAt.Length; e++) Part(eyes, Shape.Sphere, eyeAt[e], new Vector3(e < 2 ? 0.045f : 0.032f), eyeMaterial);
+        for (int e = 0; e < eyeAt.Length; e++) Part(eyes, Shape.Sphere, eyeAt[e], new Vector3(e < 2 ? 0.055f : 0.038f), eyeMaterial);
 
         // arms that hang to the floor, with long splayed fingers
         var armL = Arm("ArmL", torso, new Vector3(-0.16f, 0.62f, 0), skin, chitin);
@@ -229,7 +253,7 @@ public static class SpiderBuilder
         var rig = root.AddComponent<SpiderRig>(r =>
         {
             r.body = body; r.torso = torso; r.head = head; r.jaw = jaw; r.armL = armL; r.armR = armR; r.abdomen = abdomen;
-            r.upperLength = 1.25f; r.lowerLength = 1.55f; r.bodyHeight = 1.05f;
+            r.upperLength = 1.75f; r.lowerLength = 2.1f; r.bodyHeight = 1.2f;
         });
         for (int i = 0; i < SpiderRig.Legs; i++)
         {

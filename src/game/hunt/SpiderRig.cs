@@ -135,8 +135,8 @@ public sealed class SpiderRig : Component
         float breathe = MathF.Sin(clock * MathF.Tau * 0.4f);
         float bob = MathF.Sin(clock * MathF.Tau * (1.2f + Speed * 0.5f)) * (0.02f + 0.03f * run);
         float height = bodyHeight - 0.25f * run + bob + breathe * 0.015f;
-        float torsoPitch = 25f + 30f * run, headPitch = -20f - 25f * run, headRoll = 8f * MathF.Sin(clock * 0.9f);
-        float armPitch = -10f - 40f * run, armSpread = 12f, jawOpen = 4f + 3f * (breathe + 1f);
+        float torsoPitch = 42f + 25f * run, headPitch = -22f - 25f * run, headRoll = 8f * MathF.Sin(clock * 0.9f);
+        float armPitch = -30f - 40f * run, armSpread = 12f, jawOpen = 10f + 6f * (breathe + 1f);
         float abdomenPulse = 1f + 0.03f * breathe;
 
         switch (state)

@@ -118,3 +118,64 @@ public class SpiderNavigationTests
         Assert.True(Log.WarningCount > warningsBefore);
     }
 }
+
+public class SpiderLaneTests
+{
+    [Fact]
+    public void FiveCreaturesCrossingInTheNarrowLanesNeverJam()
+    {
+        using var s = new StoreWithCreature();
+        var places = new SceneObject("Lane ends").transform;
+        Transform End(Vector3 at) { var o = new SceneObject("Lane end", places); o.transform.Position = at; return o.transform; }
+        // the lane by the fridges and the gaps between the shelf columns, walked end to end both ways
+        var ends = new[] { End(new Vector3(-8.5f, 0, -5.2f)), End(new Vector3(-8.5f, 0, 1.4f)), End(new Vector3(-4.0f, 0, -3.0f)), End(new Vector3(-4.0f, 0, 6.0f)) };
+        var primary = s.spider;
+        var points = new SpiderPoints { spawn = primary.spiderSpawn!, exit = primary.leaveLocation!, patrolAreas = ends };
+        var kind = SpiderBuilder.Template("Creature", false, points, null);
+        var all = new List<Spider> { primary };
+        primary.patrolAreas = ends;
+        primary.timeAtPatrol = 0.5f;
+        for (int i = 0; i < 4; i++)
+        {
+            var c = kind.Spawn<Spider>(points.spawn.Position, Quaternion.Identity, s.store.huntObj!.transform)!;
+            c.timeAtPatrol = 0.5f;
+            all.Add(c);
+        }
+        s.LetOut();
+        var reached = new int[all.Count];
+        var lastEnd = new Transform?[all.Count];
+        for (int frame = 0; frame < 60 * 120; frame++)
+        {
+            s.Step();
+            for (int k = 0; k < all.Count; k++)
+            {
+                var t = all[k].walkTarget;
+                if (t != null && t != lastEnd[k] && Vector3.Distance(all[k].transform.Position, t.Position) < 1f) { reached[k]++; lastEnd[k] = t; }
+            }
+        }
+        for (int k = 0; k < all.Count; k++)
+        {
+            Assert.Equal(0, all[k].StuckCount);
+            Assert.True(reached[k] >= 5, $"creature {k} reached only {reached[k]} lane ends in two minutes");
+        }
+    }
+}
+
+public class SpiderEggTests
+{
+    [Fact]
+    public void AnEggLaidInTheStoreComesToRestOnTheFloorWithItsSlime()
+    {
+        using var s = new StoreWithCreature();
+        s.LetOut();
+        for (int i = 0; i < 60 * (int)(Spider.FirstEggDelay + Spider.LayingTime + 2f); i++) s.Step();
+        // the laid egg, not the clerk's held model of one
+        SceneObject? egg = null;
+        foreach (var pick in Component.FindAll<NightClerk.Player.PickupObject>()) if (pick.sceneObject.name == "Egg") egg = pick.sceneObject;
+        Assert.NotNull(egg);
+        Assert.NotNull(SceneObject.Find("Egg slime"));
+        var p = egg!.transform.Position;
+        Assert.InRange(p.Y, -0.02f, 0.4f);
+        Assert.True(NavGraph.Current.NearestPoint(p, out var on) && Vector2.Distance(new(p.X, p.Z), new(on.X, on.Z)) < 1f, $"the egg lies off the floor at {p}");
+    }
+}

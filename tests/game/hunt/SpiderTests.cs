@@ -87,17 +87,25 @@ public class SpiderTests
     [InlineData(0.82f,  11f,     false, true)]   // through the entry door
     [InlineData(0.51f,  8f,      false, true)]   // walking: heard to 8.5
     [InlineData(0.51f,  9f,      false, false)]
+    [InlineData(0.51f,  11f,     false, false)]
     [InlineData(0f,     4f,      false, true)]   // still or crouching: only close by
     [InlineData(0f,     5f,      false, false)]
     [InlineData(0.81f,  2f,      true,  false)]  // in a vent: never, however close and loud
     [InlineData(0f,     1f,      true,  false)]
-    public void NoiseAndDistanceDecideWhetherTheClerkIsFound(float noise, float distance, bool vent, bool heard)
+    public void NoiseAndDistanceDecideWhetherTheClerkIsFound(float noise, float distance, bool vent, bool heard) =>
+        Detection(noise, distance, vent, false, heard);
+
+    [Fact]
+    public void StayingOutsideTooLongIsFoundAtAnyDistance() => Detection(0f, 30f, false, true, true);
+
+    static void Detection(float noise, float distance, bool vent, bool outsideTooLong, bool heard)
     {
         using var r = new SpiderRoom(playerAt: new Vector3(distance, 0.05f, 0));
         var s = r.Let();
         s.pathfinder!.canMove = false;
         r.SetNoise(noise);
         r.pm.insideVent = vent;
+        if (outsideTooLong) r.pm.timeSpentOutside = 2f;
         r.PutPlayer(new Vector3(distance, 0.05f, 0));
         // ten checks in a row find a player: just over 2 s
         r.host.RunSeconds(2.15f);

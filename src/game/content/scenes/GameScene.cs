@@ -17,11 +17,12 @@ public static class GameScene
     public static void Build()
     {
         NightlyRewards.CurrentNight = static () => StoredSettings.GetInt(EndOfDayReport.Day2Key);
-        var m = new StoreMaterials();
-        var store = StoreShell.Build(m);
-        var fixtures = StoreFixtures.Build(store, m);
-        var outside = StoreOutside.Build(store, m);
-        var lights = StoreLighting.Build(store, m, outside);
+        var building = new StoreBuilding();
+        var m = building.materials;
+        var store = building.shell;
+        var fixtures = building.fixtures;
+        var outside = building.outside;
+        var lights = building.lights;
         var outsideRain = StoreAmbience.Build(store, lights.storeLights);
         WorldEdge.Build();
 
@@ -61,6 +62,7 @@ public static class GameScene
         ShiftDays.Build(demo, storeMan, player, managers.transform);
         var hunt = HuntBuilder.Build(storeMan, player.manager, managers.transform, hudCanvas.transform, DiffuserPlaces.Spots, DiffuserPlaces.Yaws);
         SpiderBuilder.PlacePrimary(hunt, CreaturePlaces.Build(managers.transform), ItemTemplates.EggItem);
+        HuntBuilder.CheckCreatureSlots(player.manager, hunt.huntMan.allEnemies.Count);
         if (DevHunt.Enabled) HuntEvents.JumpToCheck(demo, storeMan, DayOneEvents.HuntCheckEvent);
 
         PlaceStoreProps(fixtures, lights);
