@@ -48,6 +48,8 @@ public sealed class HuntPlay
     // every place an egg was reported at, so one egg is one line however often it is seen
     readonly List<Vector3> reported = new();
     Vector3? creatureAt;
+    // where the creature was seen, and when: its eggs lie along the way it went
+    readonly List<(Vector3 at, int frame)> trail = new();
     int creatureSeenFrame = -100000, frame, lookout, shownCount;
     bool released, annoyed, leaving, dark;
     public int Deaths { get; private set; }
@@ -120,6 +122,7 @@ public sealed class HuntPlay
     void Reset()
     {
         Array.Clear(filled);
+        trail.Clear();
         eggs.Clear();
         reported.Clear();
         creatureAt = null;
@@ -132,7 +135,9 @@ public sealed class HuntPlay
 
     static bool LooksLikeCreature(SeenThing t) => t.form == Form.Ball && t.Longest > 0.55f && t.color.Brightness < 0.12f && t.glow.Brightness < 0.05f;
 
-    static bool LooksLikeEgg(SeenThing t) => t.form == Form.Ball && t.Longest > 0.2f && t.Longest < 0.34f && t.glow.Brightness > 0.08f && t.color.Brightness > 0.55f && t.distance > 0.9f;
+    // in the store, on or near its floor (the street lamp's globe outside is no egg)
+    static bool LooksLikeEgg(SeenThing t) => t.form == Form.Ball && t.Longest > 0.2f && t.Longest < 0.34f && t.glow.Brightness > 0.08f && t.color.Brightness > 0.55f && t.distance > 0.9f
+        && MathF.Abs(t.center.X) < 9.8f && MathF.Abs(t.center.Z) < 6.8f && t.center.Y < 0.6f;
 
     static bool CreatureSound(string clip) => clip.StartsWith("creature_step_", StringComparison.Ordinal) || clip == "growl" || clip == "screech" || clip == "creature_breath";
 
@@ -151,6 +156,7 @@ public sealed class HuntPlay
                     if (!released) { released = true; bot.Say($"hunt: release: saw the creature {t.distance:0.0} m away"); }
                     creatureAt = t.center;
                     creatureSeenFrame = frame;
+                    if (trail.Count == 0 || Clerk.FlatDistance(trail[^1].at, t.center) > 2f) trail.Add((t.center, frame));
                 }
                 else Remember(t.center);
             }
@@ -242,7 +248,7 @@ public sealed class HuntPlay
         {
             // in view: keep it there and back away from it; out of view: find it by its steps, or make for a far place
             if (frame - creatureSeenFrame < 0.6f / Frame) foreach (var f in BackAway()) yield return f;
-            else foreach (var f in Flee()) yield return f;
+            else foreach (var f in SlipAway()) yield return f;
             yield break;
         }
         if (Holding)
@@ -351,6 +357,50 @@ public sealed class HuntPlay
         c.StopMoving();
     }
 
+    /// <summary>
+    /// Heard, not seen: keeping the same heading (so the steps' side means the same), step whichever free
+    /// way leads away from both places the steps may come from (on their side, ahead or behind), for a moment;
+    /// louder after that, the other of the two was right, and the next moment takes it into account.
+    /// </summary>
+    IEnumerable<bool> SlipAway()
+    {
+        float keep = c.Yaw;
+        float before = StepsLoudness();
+        for (int k = 0; k < 24; k++)
+        {
+            if (Watch() || frame - creatureSeenFrame < 0.2f / Frame) { c.StopMoving(); yield break; }
+            float side = 0f, loud = 0f;
+            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
+            if (loud <= 0f || StepsDistancePerLoudness / loud > KeepAway + 1f) { c.StopMoving(); yield break; }
+            float r = keep * MathX.Deg2Rad;
+            var forward = new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
+            var right = new Vector3(forward.Z, 0, -forward.X);
+            float s2 = Math.Clamp(side, -1f, 1f), c2 = MathF.Sqrt(1f - s2 * s2);
+            var ahead = right * s2 + forward * c2;
+            var behind = right * s2 - forward * c2;
+            // behind weighs more: what is ahead the eyes would likely have seen
+            if (behindFirst) (ahead, behind) = (behind, ahead);
+            var me = senses.Body.Feet;
+            int best = -1;
+            float score = float.NegativeInfinity;
+            for (int i = 0; i < Compass.Length; i++)
+            {
+                float sc = -MathF.Max(Vector3.Dot(Compass[i], behind), 0.6f * Vector3.Dot(Compass[i], ahead));
+                if (sc <= score || !AisleMap.Clear(me, me + Compass[i] * 1.2f, 0.35f)) continue;
+                score = sc;
+                best = i;
+            }
+            if (best < 0) { c.StopMoving(); foreach (var f in Flee()) yield return f; yield break; }
+            c.Drive(me + Compass[best] * 1.5f, Stride.Crouch, keep);
+            yield return true;
+        }
+        c.StopMoving();
+        // it grew louder: the steps were on the other side of the line than guessed
+        if (StepsLoudness() > before * 1.1f) behindFirst = !behindFirst;
+    }
+
+    bool behindFirst = true;
+
     Func<bool> Briefly()
     {
         int until = frame + (int)(0.75f / Frame);
@@ -430,7 +480,17 @@ public sealed class HuntPlay
             c.TurnToward(start + k * 3f + 3f, 8f, 3f);
             yield return true;
         }
+        // where it went a while ago (and has left), or the next lookout
         lookout = (lookout + 1) % Lookouts.Length;
+        for (int i = 0; i < trail.Count; i++)
+        {
+            if (frame - trail[i].frame < 8f / Frame) break;
+            int near = NearestLookout(trail[i].at);
+            trail.RemoveAt(i);
+            if (creatureAt is Vector3 now && Clerk.FlatDistance(now, Lookouts[near]) < KeepAway + 2f) { i--; continue; }
+            lookout = near;
+            break;
+        }
         foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, watch: WatchForDanger, mayBeBlocked: true)) yield return f;
     }
 }
