@@ -18,7 +18,7 @@ public sealed class HuntPlay
     // what the screen says, as a player reads it
     public const string PanelStart = "有东西混进了店里", PanelButton = "准备好了", SecondsSuffix = " 秒.", CrouchHint = "蹲下",
         AnnoyedHint = "该实体感到恼怒", SafeHint = "那个实体已经离开了。你现在安全了。", DiedTitle = "你死了",
-        StoreTitle = "店铺状况", EggPrompt = "拿起蛋", TorchPrompt = "拿起手电筒", EggInHand = "拿着蛋走不快";
+        StoreTitle = "店铺状况", PausedTitle = "已暂停", EggPrompt = "拿起蛋", TorchPrompt = "拿起手电筒", EggInHand = "拿着蛋走不快";
     const float Frame = HeadlessHost.FrameTime;
 
     // the bot's own map of the store as a clerk who has walked it knows it
@@ -55,6 +55,8 @@ public sealed class HuntPlay
     public int Deaths { get; private set; }
     public int Won { get; private set; }
     public int Played { get; private set; }
+    /// <summary>The hunts met, each counted once however often it was replayed after a death.</summary>
+    public int Hunts { get; set; }
 
     public HuntPlay(AutoplayBot bot, Clerk c) { this.bot = bot; this.c = c; }
 
@@ -73,14 +75,31 @@ public sealed class HuntPlay
         foreach (var f in c.Until(() => S.ShowsStartOf(PanelStart), 20f, "the hunt's panel never showed")) yield return f;
         if (bot.HasFailed) { done(HuntOutcome.Failed); yield break; }
         bot.Say("hunt: panel: " + S.Find(t => t.StartsWith(PanelStart, StringComparison.Ordinal))!.Replace('\n', ' '));
-        var button = S.Text(PanelButton);
-        if (!bot.Expect(button != null, "the panel has no button to start")) { done(HuntOutcome.Failed); yield break; }
         c.StopMoving();
-        bot.keys.MovePointer(button!.Value.box.Center);
-        yield return true;
-        c.Press(Key.Mouse0);
-        yield return true;
-        foreach (var f in c.Until(() => S.ShowsStartOf("49" + SecondsSuffix), 2f, "no countdown after the panel's button")) yield return f;
+        bool counting = false;
+        for (int attempt = 0; attempt < 4 && !counting; attempt++)
+        {
+            if (attempt > 0)
+            {
+                // something over the panel (a shelf's close-up the chores left open): Escape leaves it; a pause it opens is closed again
+                c.Press(Key.Escape);
+                foreach (var f in c.Wait(0.4f)) yield return f;
+                if (S.Shows(PausedTitle)) { c.Press(Key.Escape); foreach (var f in c.Wait(0.4f)) yield return f; }
+            }
+            var button = S.Text(PanelButton);
+            if (button == null) { yield return true; continue; }
+            bot.keys.MovePointer(button.Value.box.Center);
+            yield return true;
+            yield return true;
+            c.Press(Key.Mouse0);
+            for (int k = 0; k < 60 && !counting; k++) { counting = S.ShowsStartOf("49" + SecondsSuffix) || S.ShowsStartOf("48" + SecondsSuffix); yield return true; }
+        }
+        if (!counting)
+        {
+            var shown = new List<string>();
+            foreach (var t in S.Texts()) shown.Add(t.text.Replace('\n', ' '));
+            bot.Fail("no countdown after the panel's button; the screen shows: " + string.Join(" | ", shown));
+        }
         if (bot.HasFailed) { done(HuntOutcome.Failed); yield break; }
         bot.Say("hunt: countdown: 49" + SecondsSuffix);
 

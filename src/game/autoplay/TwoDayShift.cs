@@ -54,6 +54,7 @@ public static class TwoDayShift
     /// <summary>Plays the hunt, and again from the checkpoint after each death.</summary>
     static IEnumerable<bool> HuntUntilWon(AutoplayBot bot, HuntPlay hunt)
     {
+        hunt.Hunts++;
         for (int attempt = 0; attempt < HuntTries; attempt++)
         {
             var outcome = HuntOutcome.Failed;
@@ -114,7 +115,7 @@ public static class TwoDayShift
 
     static IEnumerable<bool> Summary(AutoplayBot bot, ShiftBot shift, ReportReader reader, HuntPlay hunt)
     {
-        bot.Say($"served {shift.Served} customers over {Days} days, takings ${reader.TotalTakings}, quota met: {(reader.AllQuotasMet ? "yes" : "no")}, hunts won {hunt.Won} of {hunt.Played - hunt.Deaths}, deaths {hunt.Deaths}");
+        bot.Say($"served {shift.Served} customers over {Days} days, takings ${reader.TotalTakings}, quota met: {(reader.AllQuotasMet ? "yes" : "no")}, hunts won {hunt.Won} of {hunt.Hunts}, deaths {hunt.Deaths}");
         yield break;
     }
 }

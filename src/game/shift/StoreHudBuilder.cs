@@ -151,6 +151,8 @@ public static class StoreHudBuilder
         var explanation = UiBuild.Panel(canvas, PanelColor, Vector2.Zero, new Vector2(1000, 360), UiAnchor.Center, "Hunt explanation");
         hud.huntExplanation = explanation.sceneObject;
         UiBuild.Text(explanation.transform, HuntExplanationText, new Vector2(0, -30), new Vector2(920, 200), 34, TextAnchor.MiddleCenter, UiAnchor.Top, Color.White, "Text");
+        // a close-up that ends while the panel is up locks the pointer again: the panel keeps it free for its button
+        explanation.sceneObject.AddComponent<FreesThePointer>();
         hud.startCountdownButton = UiBuild.Button(explanation.transform, StartCountdownLabel, new Vector2(0, 30), new Vector2(320, 72), () => explanation.sceneObject.SetActive(false), UiAnchor.Bottom, 34, "Start countdown");
         hud.huntExplanation.SetActive(false);
     }
@@ -182,4 +184,15 @@ public static class StoreHudBuilder
     }
 
     static void Appear(SceneObject o, AnimationClip clip) => o.AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(clip));
+}
+
+/// <summary>Keeps the pointer free (and the view still) while its panel shows, whatever else locks it meanwhile.</summary>
+public sealed class FreesThePointer : Component
+{
+    public override void OnUpdate()
+    {
+        if (Input.CursorLocked) Input.CursorLocked = false;
+        var player = NightClerk.Player.ClientPlayer.Instance;
+        if (player != null && player.fpsScript != null) player.fpsScript.lockCam = true;
+    }
 }
