@@ -76,14 +76,14 @@ public static class CheckoutBuilder
 
         // the readout faces the clerk (+z); its text is drawn on screen over the display
         var face = Props.Group(at, "Register readout", new Vector3(0, 0.32f, 0.12f));
-        var anchor = UiBuild.Rect(hudCanvas, Vector2.Zero, new Vector2(200, 50), UiAnchor.BottomLeft, "Register display");
+        var anchor = UiBuild.Rect(ScreenLayers.On(hudCanvas, ScreenLayer.WorldMarks), Vector2.Zero, new Vector2(200, 50), UiAnchor.BottomLeft, "Register display");
         var label = UiBuild.Panel(anchor.transform, new Color(0.02f, 0.08f, 0.04f, 0.85f), "Register display text");
         display = UiBuild.Label(label.transform, TransactionManager.IdleDisplay, 30, TextAnchor.MiddleCenter, 2, new Color(0.45f, 1f, 0.55f), "Text");
         anchor.sceneObject.AddComponent<ScreenAnchor>(s => { s.point = face; s.shown = label.sceneObject; });
 
         var hud = hudCanvas;
-        var scanFirst = StoreHudBuilder.Prompt(hud, ScanFirstText, new Color(0.55f, 0.08f, 0.08f, 0.9f), 4, "Scan items first");
-        var checkFirst = StoreHudBuilder.Prompt(hud, CheckComputerFirstText, new Color(0.55f, 0.08f, 0.08f, 0.9f), 4, "Check computer first");
+        var scanFirst = StoreHudBuilder.Prompt(hud, ScanFirstText, new Color(0.55f, 0.08f, 0.08f, 0.9f), ScreenLayers.BannerRow.Notice, "Scan items first");
+        var checkFirst = StoreHudBuilder.Prompt(hud, CheckComputerFirstText, new Color(0.55f, 0.08f, 0.08f, 0.9f), ScreenLayers.BannerRow.Notice, "Check computer first");
         return o.AddComponent<Register>(r =>
         {
             r.outlines.Add(outline);

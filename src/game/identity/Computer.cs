@@ -264,6 +264,9 @@ public sealed class Computer : Interactable
             Schedule(nameof(Balls), 3f);
             StoredSettings.SetInt("AskQuestion2", 1);
         }
+        // the answer turns the clerk to the customer; afterwards the view comes back here, one press from the next check
+        var clerk = ClientPlayer.Instance;
+        if (clerk && clerk!.fpsScript) clerk.fpsScript!.RememberView();
         StopInteract();
         string key = desc ? curDBName + aspect + descIndex.ToString(CultureInfo.InvariantCulture) : curDBName + aspect;
         if (desc) Log.Debug($"Checked {curDBName}, description {descIndex}");

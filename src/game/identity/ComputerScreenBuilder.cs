@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Player;
+using NightClerk.Shift;
 
 namespace NightClerk.Identity;
 
@@ -18,7 +19,7 @@ public static class ComputerScreenBuilder
         TutorialText = "这是员工电脑。\n扫描身份证后，这里会打开证件上那个人的档案；也可以点击“搜索”手动查找。\n\n点“核对”按钮，顾客会就那一项回答你。回答与档案不符时，屏幕上会出现“发现矛盾！”。\n每位顾客只有五次检查机会，提问也算一次。",
         TutorialClose = "明白了";
 
-    static readonly Color Screen = new(0.05f, 0.09f, 0.12f, 0.97f), Bar = new(0.1f, 0.2f, 0.26f, 1f), PaneColor = new(0.08f, 0.13f, 0.17f, 1f),
+    static readonly Color Screen = new(0.05f, 0.09f, 0.12f, 1f), Bar = new(0.1f, 0.2f, 0.26f, 1f), PaneColor = new(0.08f, 0.13f, 0.17f, 1f),
         RowColor = new(0.14f, 0.22f, 0.28f, 1f), Ink = new(0.82f, 0.94f, 0.9f, 1f), Dim = new(0.55f, 0.7f, 0.7f, 1f), Check = new(0.2f, 0.42f, 0.36f, 1f);
 
     /// <summary>The screen window's size in canvas units; it leaves the store displays at the sides uncovered.</summary>
@@ -31,16 +32,25 @@ public static class ComputerScreenBuilder
         root.transform.Rotation = monitor.Rotation;
         root.layer = PlayerBuilder.InteractableLayer;
         PlayerProps.AddBoxCollider(root, new Vector3(0.62f, 0.44f, 0.12f));
-        var outline = root.AddComponent<Outline>();
+        // the monitor's own parts are what the clerk sees; the interactable's object has none
+        var outline = monitor.sceneObject.AddComponent<Outline>();
         outline.enabled = false;
 
         var cam = new SceneObject("Computer camera", root.transform);
         cam.transform.LocalPosition = new Vector3(0, 0.02f, 0.75f);
         cam.transform.LocalRotation = MathX.FromEuler(0, 180, 0);
         var view = cam.AddComponent<Camera>(c => { c.fieldOfView = 40f; c.depth = 5f; });
-        var canvas = UiBuild.Canvas("Computer screen", 8, cam.transform);
+        var canvas = UiBuild.Canvas("Computer screen", ScreenLayers.Order(ScreenLayer.CloseUps), cam.transform);
         var ui = new ComputerScreen(canvas.transform);
         cam.SetActive(false);
+        var screen = monitor.Find("Screen");
+        if (screen != null)
+            screen.sceneObject.AddComponent<ComputerScreenAtWork>(w =>
+            {
+                w.screen = screen.sceneObject.GetComponent<ShapeRenderer>();
+                w.closeUp = cam;
+                w.atWork = ComputerScreenAtWork.BareDesktop();
+            });
 
         var computer = root.AddComponent<Computer>(c =>
         {

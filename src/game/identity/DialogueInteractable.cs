@@ -185,6 +185,7 @@ public sealed class DialogueInteractable : Interactable
             p.fpsScript!.lockMove = false;
             p.fpsScript.lockCam = false;
             p.fpsScript.lookAtState = false;
+            p.fpsScript.ReturnToRememberedView();
         }
         if (allowedToTalk) interactable = true;
         LookAt();

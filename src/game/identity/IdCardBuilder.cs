@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Player;
+using NightClerk.Shift;
 
 namespace NightClerk.Identity;
 
@@ -64,7 +65,7 @@ public static class IdCardBuilder
         cam.transform.LocalPosition = new Vector3(0, 0.35f, 0.2f);
         cam.transform.LocalRotation = MathX.FromEuler(60, 180, 0);
         var view = cam.AddComponent<Camera>(c => { c.fieldOfView = 45f; c.depth = 5f; });
-        var canvas = UiBuild.Canvas("ID card close-up", 8, cam.transform).transform;
+        var canvas = UiBuild.Canvas("ID card close-up", ScreenLayers.Order(ScreenLayer.CloseUps), cam.transform).transform;
         root.AddComponent<ViewWarmup>(w =>
         {
             w.view = cam;

@@ -22,7 +22,8 @@ public static class IdentityBuilder
 
     /// <summary>
     /// Gives the checkout's card its close-up, and the checkout the photos and signatures on file;
-    /// the close-up's scan button is the one the checkout hides for a fake card.
+    /// the close-up's scan button is the one the checkout hides for a fake card; the computer's glow
+    /// goes out while its own view is open.
     /// </summary>
     public static void Wire(Result r, TransactionManager checkout)
     {
@@ -30,5 +31,8 @@ public static class IdentityBuilder
         checkout.idPhotos = IdPhotos.Photos;
         checkout.signatures = IdPhotos.Signatures;
         if (r.card != null) checkout.scanBTN = r.card.scanButton;
+        // the frame that calls the clerk to the computer is not wanted while the clerk is at it
+        var glow = checkout.computerOutlineAnim != null ? checkout.computerOutlineAnim.GetComponent<ShowWhileAnimated>() : null;
+        if (glow != null) glow.hiddenWhileActive = r.computer.newCam;
     }
 }

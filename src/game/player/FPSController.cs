@@ -106,7 +106,54 @@ public sealed class FPSController : Component
         }
 
         if (lookAtState) LookAtStep(dt);
+        if (returning) ReturnStep(dt);
     }
+
+    /// <summary>Seconds the view takes to come back to where it was before the game turned it.</summary>
+    public const float ReturnSeconds = 0.5f;
+    bool hasReturnView, returning;
+    Quaternion returnBody, fromBody;
+    float returnPitch, fromPitch, returnClock;
+
+    /// <summary>Keeps the present view (the body's turn, the camera's pitch) to come back to after a look the game takes over.</summary>
+    public void RememberView()
+    {
+        hasReturnView = true;
+        returnBody = transform.Rotation;
+        returnPitch = rotationX;
+    }
+
+    /// <summary>Eases the view back to the one remembered, the look and the walk held meanwhile; nothing if none is.</summary>
+    public void ReturnToRememberedView()
+    {
+        if (!hasReturnView) return;
+        hasReturnView = false;
+        returning = true;
+        returnClock = 0f;
+        fromBody = transform.Rotation;
+        fromPitch = playerCamera ? MathX.Wrap180(playerCamera!.transform.LocalEulerAngles.X) : rotationX;
+        lockCam = true;
+        lockMove = true;
+    }
+
+    public bool ReturningView => returning;
+
+    void ReturnStep(float dt)
+    {
+        returnClock += dt;
+        float k = MathX.Clamp01(returnClock / ReturnSeconds);
+        k = k * k * (3f - 2f * k);
+        transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(fromBody, returnBody, k));
+        rotationX = fromPitch + (returnPitch - fromPitch) * k;
+        if (playerCamera) playerCamera!.transform.LocalRotation = MathX.FromEuler(rotationX, 0f, 0f);
+        if (returnClock < ReturnSeconds) return;
+        returning = false;
+        lockCam = false;
+        lockMove = false;
+    }
+
+    // a close-up or a death takes the clerk away mid-return: whoever did it owns the locks now
+    public override void OnDisable() => returning = false;
 
     /// <summary>One frame of free movement.</summary>
     public void Move()

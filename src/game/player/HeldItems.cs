@@ -55,10 +55,10 @@ public static class HeldItems
         inv.flashlightLight = torch != null ? torch.sceneObject : null;
         inv.trashBagAnim = inv.holdingAnims[InventoryManager.TrashBag];
 
-        inv.cantDropTrashPrompt = StoreHudBuilder.Prompt(hud, CantDropTrashText, StoreHudBuilder.Alarm, 2, "Cant drop trash");
-        inv.trashThrownPrompt = StoreHudBuilder.Prompt(hud, TrashThrownText, StoreHudBuilder.Calm, 2, "Trash thrown");
-        inv.mopReturned = StoreHudBuilder.Prompt(hud, MopReturnedText, StoreHudBuilder.Calm, 2, "Mop returned");
-        inv.cantUseGunPrompt = StoreHudBuilder.Prompt(hud, CantUseGunText, StoreHudBuilder.Alarm, 2, "Cant use gun");
+        inv.cantDropTrashPrompt = StoreHudBuilder.Prompt(hud, CantDropTrashText, StoreHudBuilder.Alarm, ScreenLayers.BannerRow.Notice, "Cant drop trash");
+        inv.trashThrownPrompt = StoreHudBuilder.Prompt(hud, TrashThrownText, StoreHudBuilder.Calm, ScreenLayers.BannerRow.Notice, "Trash thrown");
+        inv.mopReturned = StoreHudBuilder.Prompt(hud, MopReturnedText, StoreHudBuilder.Calm, ScreenLayers.BannerRow.Notice, "Mop returned");
+        inv.cantUseGunPrompt = StoreHudBuilder.Prompt(hud, CantUseGunText, StoreHudBuilder.Alarm, ScreenLayers.BannerRow.Notice, "Cant use gun");
     }
 
     public const int CleanableLayer = 15, ItemLayer = 14;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NightClerk.Content;
 using NightClerk.Player.Settings;
+using NightClerk.Shift;
 
 namespace NightClerk.Player;
 
@@ -126,13 +127,15 @@ public static class PlayerBuilder
         rig.staminaBar1 = StaminaBar(hud, "StaminaBar1", -160);
         rig.staminaBar2 = StaminaBar(hud, "StaminaBar2", 160);
 
-        var prompt = UiBuild.Panel(hud, new Color(0, 0, 0, 0.45f), new Vector2(0, -90), new Vector2(520, 58), name: "InteractPrompt");
+        // the prompt is over the HUD and the labels pinned to things, under the banners
+        var promptLayer = ScreenLayers.On(hud, ScreenLayer.Prompt);
+        var prompt = UiBuild.Panel(promptLayer, new Color(0, 0, 0, 0.45f), new Vector2(0, -90), new Vector2(520, 58), name: "InteractPrompt");
         prompt.raycastTarget = false;
         rig.promptText = UiBuild.Label(prompt.transform, "", 34);
         rig.prompt = prompt.sceneObject;
         rig.prompt.SetActive(false);
 
-        rig.holdHint = HoldHint(hud);
+        rig.holdHint = HoldHint(promptLayer);
         rig.holdHint.SetActive(false);
 
         rig.taskFill = UiBuild.Fill(hud, new Color(1, 1, 1, 0.55f), FillMethod.Radial360, 0f, Vector2.Zero, new Vector2(64, 64), name: "TaskFill");

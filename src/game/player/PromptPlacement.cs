@@ -68,8 +68,17 @@ public sealed class PromptPlacement : Component
         lo = new Vector2(float.MaxValue); hi = new Vector2(float.MinValue);
         if (partsOf != target)
         {
+            // what is outlined is the thing as seen, which may be another object than the interactable's
             parts.Clear();
-            target.sceneObject.GetComponentsInChildren(parts);
+            var outlines = target.outlines;
+            for (int i = 0; i < outlines.Count; i++)
+            {
+                var o = outlines[i];
+                if (o == null) continue;
+                if (o.Targets.Count == 0) o.Refresh();
+                parts.AddRange(o.Targets);
+            }
+            if (parts.Count == 0) target.sceneObject.GetComponentsInChildren(parts);
             partsOf = target;
         }
         var screen = Input.screenSize;

@@ -30,7 +30,7 @@ public static class ProductTemplates
             var col = o.AddComponent<BoxCollider>(c => c.isTrigger = true);
             col.enabled = false;
             o.AddComponent<DragItem>(d => { d.itemIndex = kind; d.col = col; });
-            var outline = o.AddComponent<Outline>(l => { l.color = new Color(1f, 1f, 1f, 1f); l.width = 0.012f; });
+            var outline = o.AddComponent<Outline>(l => l.color = new Color(1f, 1f, 1f, 1f));
             outline.enabled = false;
             o.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("ui_pick"); a.playOnAwake = false; });
         });

@@ -23,7 +23,7 @@ public static class ShelfHud
     {
         var anchor = new SceneObject("Warning anchor", face);
         anchor.transform.LocalPosition = ShelfPlan.MarkLocal(plan);
-        var image = UiBuild.Image(hudCanvas, MarkTexture(), Vector2.Zero, new Vector2(MarkSize, MarkSize), UiAnchor.BottomLeft, RestockShelf.MarkColor(0), "Shelf warning " + (number + 1));
+        var image = UiBuild.Image(ScreenLayers.On(hudCanvas, ScreenLayer.WorldMarks), MarkTexture(), Vector2.Zero, new Vector2(MarkSize, MarkSize), UiAnchor.BottomLeft, RestockShelf.MarkColor(0), "Shelf warning " + (number + 1));
         image.raycastTarget = false;
         image.Rect.pivot = new Vector2(0.5f, 0.5f);
         image.sceneObject.AddComponent<ShelfWarningMark>(w => { w.anchor = anchor.transform; w.image = image; });
@@ -44,22 +44,8 @@ public static class ShelfHud
     /// <summary>Gives the player the fully-stocked warning and the finished-restocking prompt.</summary>
     public static void Wire(PlayerManager player, Transform hudCanvas)
     {
-        player.fullyStockedWarning = Prompt(hudCanvas, FullyStockedText, new Color(0.1f, 0.12f, 0.16f, 0.9f), "Fully stocked");
-        player.finishedRestockingPrompt = Prompt(hudCanvas, FinishedRestockingText, new Color(0.1f, 0.4f, 0.18f, 0.9f), "Finished restocking");
-    }
-
-    static SceneObject Prompt(Transform canvas, string text, Color color, string name)
-    {
-        var panel = UiBuild.Panel(canvas, color, new Vector2(0, -260), new Vector2(720, 72), UiAnchor.Center, name);
-        panel.raycastTarget = false;
-        UiBuild.Label(panel.transform, text, 34, TextAnchor.MiddleCenter, 8, Color.White, "Text");
-        var clip = new ClipBuilder("Flash", StoreHudBuilder.PromptSeconds + 0.5f)
-            .Fade("", 0f, 1f).Fade("", StoreHudBuilder.PromptSeconds, 1f).Fade("", StoreHudBuilder.PromptSeconds + 0.5f, 0f, Ease.Smooth)
-            .Fade("Text", 0f, 1f).Fade("Text", StoreHudBuilder.PromptSeconds, 1f).Fade("Text", StoreHudBuilder.PromptSeconds + 0.5f, 0f, Ease.Smooth)
-            .Build();
-        panel.sceneObject.AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(clip));
-        panel.sceneObject.SetActive(false);
-        return panel.sceneObject;
+        player.fullyStockedWarning = StoreHudBuilder.Prompt(hudCanvas, FullyStockedText, StoreHudBuilder.Neutral, ScreenLayers.BannerRow.Notice, "Fully stocked");
+        player.finishedRestockingPrompt = StoreHudBuilder.Prompt(hudCanvas, FinishedRestockingText, StoreHudBuilder.Calm, ScreenLayers.BannerRow.Notice, "Finished restocking");
     }
 
     static Texture? mark;

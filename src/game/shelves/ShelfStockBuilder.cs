@@ -149,7 +149,8 @@ public static class ShelfStockBuilder
         float top = plan.levelTop[level];
         var o = new SceneObject("Slot " + (level + 1) + "-" + (j + 1), face);
         o.transform.LocalPosition = new Vector3(plan.slotX[j], top + size.Y / 2, plan.productsZ - RowStep);
-        var outline = o.AddComponent<Outline>(l => l.width = 0.018f);
+        // a drop target lit under a dragged product: a bolder line than the look-at highlight
+        var outline = o.AddComponent<Outline>(l => l.width = 3f);
         outline.enabled = false;
 
         var drop = new SceneObject("Slot drop", o.transform);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Content.Store;
+using NightClerk.Shift;
 
 namespace NightClerk.Shelves;
 
@@ -84,7 +85,7 @@ public static class ShelfViewBuilder
 
     static void BuildHud(Transform arrangement, int number, View v)
     {
-        var canvas = UiBuild.Canvas("Shelf view HUD " + (number + 1), 12, arrangement);
+        var canvas = UiBuild.Canvas("Shelf view HUD " + (number + 1), ScreenLayers.Order(ScreenLayer.ShelfView), arrangement);
         var panel = UiBuild.Panel(canvas.transform, new Color(0.06f, 0.07f, 0.09f, 0.8f), new Vector2(-40, 40), new Vector2(340, 90), UiAnchor.BottomRight, "Crate count");
         panel.raycastTarget = false;
         UiBuild.Text(panel.transform, CrateLabel, new Vector2(20, 0), new Vector2(200, 70), 34, TextAnchor.MiddleLeft, UiAnchor.Left, Color.White, "Crate label");

@@ -1,13 +1,19 @@
 using System.Numerics;
+using NightClerk.Content;
 
 namespace NightClerk.Shelves;
 
 /// <summary>
 /// Keeps a shelf's warning mark over the shelf on screen, and out of sight while it is behind the
-/// view or while any shelf's arrangement view is open.
+/// view, behind a wall or another fixture, or while any shelf's arrangement view is open.
 /// </summary>
 public sealed class ShelfWarningMark : Component
 {
+    /// <summary>The line of sight stops this far short of the mark, so the shelf it floats over never hides it.</summary>
+    public const float SightMargin = 0.3f;
+    /// <summary>What hides a mark: the store's walls, fixtures and floor (not people walking by, nor loose things).</summary>
+    public static readonly int Blockers = Layers.Mask(Layers.Default, Layers.Floor);
+
     public Transform? anchor;
     public UIImage? image;
     UIRect? rect;
@@ -28,7 +34,7 @@ public sealed class ShelfWarningMark : Component
         {
             var p = cam!.WorldToScreenPoint(anchor!.Position);
             var screen = Input.screenSize;
-            shown = p.Z > 0.1f && p.X >= 0 && p.Y >= 0 && p.X <= screen.X && p.Y <= screen.Y;
+            shown = p.Z > 0.1f && p.X >= 0 && p.Y >= 0 && p.X <= screen.X && p.Y <= screen.Y && InSight(cam!.transform.Position, anchor!.Position);
             if (shown)
             {
                 float scale = canvas ? canvas!.ScaleFor(screen) : 1f;
@@ -36,6 +42,15 @@ public sealed class ShelfWarningMark : Component
             }
         }
         if (image!.enabled != shown) image.enabled = shown;
+    }
+
+    /// <summary>Whether nothing solid stands between the eye and the mark.</summary>
+    public static bool InSight(Vector3 eye, Vector3 mark)
+    {
+        var d = mark - eye;
+        float len = d.Length();
+        if (len <= SightMargin) return true;
+        return !Physics.Linecast(eye, mark - d / len * SightMargin, out _, Blockers);
     }
 
     static bool AnyViewOpen()

@@ -116,12 +116,12 @@ public static class StoreHudBuilder
         Appear(hud.hintCanv = hint.sceneObject, AppearanceClips.FadeIn(0.25f, "", "Hint text"));
         hud.hintCanv.SetActive(false);
 
-        hud.inconsistencyDetected = Prompt(canvas, InconsistencyText, Alarm, 0, "Inconsistency detected");
-        hud.consistencyDetected = Prompt(canvas, ConsistencyText, Calm, 0, "Consistency detected");
-        hud.waitUntilNPCAtCounter = Prompt(canvas, WaitForCustomerText, Neutral, 1, "Wait until customer at counter");
-        hud.outOfQuestions = Prompt(canvas, OutOfQuestionsText, Alarm, 1, "Out of questions");
-        hud.scannedPrompt = Prompt(canvas, ScannedText, Calm, 2, "Scanned");
-        hud.canUseGunPrompt = Prompt(canvas, CanUseGunText, Neutral, 3, "Can use gun");
+        hud.inconsistencyDetected = Prompt(canvas, InconsistencyText, Alarm, ScreenLayers.BannerRow.Answer, "Inconsistency detected");
+        hud.consistencyDetected = Prompt(canvas, ConsistencyText, Calm, ScreenLayers.BannerRow.Answer, "Consistency detected");
+        hud.waitUntilNPCAtCounter = Prompt(canvas, WaitForCustomerText, Neutral, ScreenLayers.BannerRow.Notice, "Wait until customer at counter");
+        hud.outOfQuestions = Prompt(canvas, OutOfQuestionsText, Alarm, ScreenLayers.BannerRow.Notice, "Out of questions");
+        hud.scannedPrompt = Prompt(canvas, ScannedText, Calm, ScreenLayers.BannerRow.Notice, "Scanned");
+        hud.canUseGunPrompt = Prompt(canvas, CanUseGunText, Neutral, ScreenLayers.BannerRow.Notice, "Can use gun");
         BuildHunt(canvas, hud);
         return hud;
     }
@@ -167,10 +167,10 @@ public static class StoreHudBuilder
         return UiBuild.Text(panel, "", new Vector2(20 + width * 0.5f, y), new Vector2(width * 0.5f, 44), 32, TextAnchor.MiddleRight, UiAnchor.TopLeft, Color.White, name);
     }
 
-    // Restarting a prompt replays its clip: it shows for a moment, then fades out by itself.
-    public static SceneObject Prompt(Transform canvas, string text, Color color, int slot, string name)
+    // Restarting a banner replays its clip: it shows for a moment, then fades out by itself.
+    public static SceneObject Prompt(Transform hudCanvas, string text, Color color, ScreenLayers.BannerRow row, string name)
     {
-        var panel = UiBuild.Panel(canvas, color, new Vector2(0, 300 - slot * 84), new Vector2(720, 72), UiAnchor.Center, name);
+        var panel = UiBuild.Panel(ScreenLayers.Row(hudCanvas, row), color, Vector2.Zero, ScreenLayers.BannerSize, UiAnchor.Center, name);
         panel.raycastTarget = false;
         UiBuild.Label(panel.transform, text, 34, TextAnchor.MiddleCenter, 8, Color.White, "Text");
         const float fade = 0.5f;
@@ -179,6 +179,7 @@ public static class StoreHudBuilder
             .Fade("Text", 0f, 1f).Fade("Text", PromptSeconds, 1f).Fade("Text", PromptSeconds + fade, 0f, Ease.Smooth)
             .Build();
         Appear(panel.sceneObject, clip);
+        panel.sceneObject.AddComponent<Banner>();
         panel.sceneObject.SetActive(false);
         return panel.sceneObject;
     }

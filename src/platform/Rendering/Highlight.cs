@@ -4,17 +4,20 @@ namespace NightClerk.Platform.Rendering;
 
 using NightClerk.Platform.Core;
 
-/// <summary>Base of the highlights drawn around the renderers of an object and its children while enabled.</summary>
+/// <summary>Base of the highlights: a thin line round the silhouette of an object and its children while enabled.</summary>
 public abstract class Highlight : Component
 {
     public Color color = new(1f, 0.85f, 0.2f, 1f);
     /// <summary>Multiplies the colour's alpha: 0 hides the highlight, 1 shows it fully.</summary>
     public float alpha = 1f;
-    /// <summary>Thickness in world units.</summary>
-    public float width = 0.025f;
     /// <summary>
-    /// One rim around all the renderers together (a box in this object's axes), for a thing made of
-    /// parts: a rim of each part's own would show nested inside the others.
+    /// Thickness of the line round the silhouette in screen pixels of a window 720 pixels tall (scaled
+    /// with the window's height), the same near and far.
+    /// </summary>
+    public float width = 2f;
+    /// <summary>
+    /// The parts of a thing share one silhouette, so its line always goes round them together; this
+    /// asks for <see cref="WholeBounds"/>, the box round them, to be the thing's extent.
     /// </summary>
     public bool wholeObject;
     readonly List<ShapeRenderer> targets = new();
@@ -35,7 +38,7 @@ public abstract class Highlight : Component
 
     /// <summary>
     /// The box round every highlighted renderer that shows, in this object's own axes (its centre and
-    /// size); false when none shows. The rim of <see cref="wholeObject"/> is this box grown by the width.
+    /// size); false when none shows.
     /// </summary>
     public bool WholeBounds(out Vector3 center, out Vector3 size)
     {

@@ -1,6 +1,6 @@
 namespace NightClerk.Platform.Rendering;
 
-/// <summary>A coloured rim around its object's renderers drawn over everything, seen through walls.</summary>
+/// <summary>A coloured line round its object's silhouette drawn over everything, seen through walls.</summary>
 public sealed class ScreenOutline : Highlight
 {
     public override bool DepthTested => false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NightClerk.Content;
 using NightClerk.Services;
 using NightClerk.Shelves;
 using Xunit;
@@ -220,5 +221,54 @@ public class ShelfWarningMarkTests
         Assert.True(behind.canvas!.ActiveSelf);
         Assert.False(behind.exclamationMark!.enabled);
         Assert.False(s.shelf.canvas.ActiveSelf);
+    }
+
+    [Theory]
+    //          wall layer          hides
+    [InlineData(Layers.Default, true)]     // a wall between the clerk and the shelf
+    [InlineData(Layers.Floor, true)]
+    [InlineData(Layers.Npc, false)]        // a customer walking by does not put the mark out
+    [InlineData(Layers.Item, false)]
+    public void AMarkHidesBehindWhatStandsBetweenItAndTheEye(int layer, bool hides)
+    {
+        using var host = new HeadlessHost();
+        var eye = new SceneObject("Eye");
+        eye.transform.Position = new Vector3(0, 1.6f, 0);
+        eye.AddComponent<Camera>();
+        // the shelf's mark, 6 m ahead, a little above the eye
+        var anchor = new SceneObject("Anchor");
+        anchor.transform.Position = new Vector3(0, 2.1f, 6f);
+        var canvas = UiBuild.Canvas("HUD");
+        var image = UiBuild.Image(canvas.transform, null, Vector2.Zero, new Vector2(46, 46), UiAnchor.BottomLeft, Color.White, "Mark");
+        image.sceneObject.AddComponent<ShelfWarningMark>(w => { w.anchor = anchor.transform; w.image = image; });
+        var wall = new SceneObject("Wall") { layer = layer };
+        wall.transform.Position = new Vector3(0, 1.5f, 3f);
+        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(4f, 3f, 0.2f));
+        host.Step();
+        host.Step();
+        Assert.Equal(!hides, image.enabled);
+
+        // the wall taken away, the mark shows again
+        wall.SetActive(false);
+        host.Step();
+        Assert.True(image.enabled);
+    }
+
+    [Fact]
+    public void TheShelfUnderTheMarkDoesNotHideIt()
+    {
+        using var host = new HeadlessHost();
+        // the mark floats just over the top of its own shelf, seen from across the aisle and a little below
+        var shelf = new SceneObject("Shelf");
+        shelf.transform.Position = new Vector3(0, 0.9f, 4f);
+        shelf.AddComponent<BoxCollider>(c => c.size = new Vector3(2f, 1.8f, 0.6f));
+        host.Step();
+        Assert.True(ShelfWarningMark.InSight(new Vector3(0, 1.6f, 0), new Vector3(0, 1.95f, 4f)));
+        // a second unit between them does
+        var other = new SceneObject("Other shelf");
+        other.transform.Position = new Vector3(0, 1f, 2f);
+        other.AddComponent<BoxCollider>(c => c.size = new Vector3(2f, 2f, 0.6f));
+        host.Step();
+        Assert.False(ShelfWarningMark.InSight(new Vector3(0, 1.6f, 0), new Vector3(0, 1.95f, 4f)));
     }
 }

@@ -26,7 +26,7 @@ public static class GameScene
         var outsideRain = StoreAmbience.Build(store, lights.storeLights);
         WorldEdge.Build();
 
-        var hudCanvas = UiBuild.Canvas("HUD", 10);
+        var hudCanvas = UiBuild.Canvas("HUD", ScreenLayers.Order(ScreenLayer.Hud));
         var hud = StoreHudBuilder.Build(hudCanvas.transform);
 
         var managers = new SceneObject("Managers");

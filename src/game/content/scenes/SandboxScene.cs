@@ -51,7 +51,7 @@ public static class SandboxScene
 
         var outlined = Solid("Outlined crate", new Vector3(-1.6f, 0.4f, 1.5f), new Vector3(0.8f), new Material(new Color(0.6f, 0.42f, 0.25f), "Crate"));
         outlined.transform.EulerAngles = new Vector3(0, 25, 0);
-        outlined.AddComponent<Outline>(o => { o.color = new Color(1f, 0.8f, 0.15f); o.width = 0.03f; });
+        outlined.AddComponent<Outline>(o => { o.color = new Color(1f, 0.8f, 0.15f); o.width = 2f; });
         var dissolving = Solid("Dissolving crate", new Vector3(3.6f, 0.5f, 5.6f), new Vector3(1f), new Material(new Color(0.3f, 0.5f, 0.75f), "Dissolving"));
         var barrel = Shape(Platform.Rendering.Shape.Cylinder, "Barrel", new Vector3(-4.2f, 0.6f, 6.9f), new Vector3(0.8f, 1.2f, 0.8f), new Color(0.7f, 0.7f, 0.2f));
         barrel.AddComponent<CapsuleCollider>(c => { c.radius = 0.5f; c.height = 1f; });
@@ -126,7 +126,7 @@ public static class SandboxScene
         var agent = o.AddComponent<NavAgent>(a => { a.maxSpeed = AgentSpeed; a.endReachedDistance = 1.2f; a.slowdownDistance = 1f; });
         o.AddComponent<NavDestinationSetter>(s => s.target = target);
         var figure = Shape(Platform.Rendering.Shape.Capsule, "Figure", AgentStart + new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.9f, 0.6f), new Color(0.3f, 0.7f, 0.35f), o.transform);
-        figure.AddComponent<ScreenOutline>(s => { s.color = new Color(0.3f, 0.9f, 1f, 0.8f); s.width = 0.04f; });
+        figure.AddComponent<ScreenOutline>(s => { s.color = new Color(0.3f, 0.9f, 1f, 0.8f); s.width = 3f; });
         Shape(Platform.Rendering.Shape.Box, "Visor", AgentStart + new Vector3(0, 1.55f, 0.27f), new Vector3(0.4f, 0.12f, 0.1f), new Color(0.1f, 0.12f, 0.15f), o.transform);
         return agent;
     }
@@ -165,7 +165,7 @@ public static class SandboxScene
         leverTilt.transform.LocalPosition = new Vector3(0, 0, 0.02f);
         leverTilt.AddComponent<ShapeRenderer>(r => { r.shape = Platform.Rendering.Shape.Box; r.material = new Material(new Color(0.95f, 0.95f, 0.92f), "Lever"); });
         leverTilt.transform.LocalScale = new Vector3(0.04f, 0.08f, 0.04f);
-        plate.AddComponent<Outline>(o => { o.color = new Color(0.4f, 0.9f, 1f); o.width = 0.015f; });
+        plate.AddComponent<Outline>(o => { o.color = new Color(0.4f, 0.9f, 1f); o.width = 2f; });
         plate.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.spatialBlend = 1f; });
         plate.AddComponent<SandboxLightSwitch>(s => { s.lights = lights; s.lever = lever.transform; s.hum = hum; });
     }

@@ -35,7 +35,7 @@ public static class ShiftDays
         start.transform.Rotation = player.root.transform.Rotation;
         report.playerStartPos = start.transform;
         report.player = player.root;
-        report.nextDayObjective = StoreHudBuilder.Prompt(UiHud(player), ReportScreenBuilder.NextDayObjectiveText, StoreHudBuilder.Calm, 1, "Next day objective");
+        report.nextDayObjective = StoreHudBuilder.Prompt(UiHud(player), ReportScreenBuilder.NextDayObjectiveText, StoreHudBuilder.Calm, ScreenLayers.BannerRow.Notice, "Next day objective");
 
         // the next day (after a met quota or a missed one) starts day two's events
         void NextDay() { report.StartNewShift(); demo.StartNextEvent(); }

@@ -97,7 +97,7 @@ public static class StoreFixtures
             var unit = Props.Group(f, "Fridge", Fridges[i]);
             r.fridges.Add(unit);
             unit.sceneObject.AddComponent<BoxCollider>(c => { c.center = new Vector3(0, height / 2, 0); c.size = new Vector3(depth, height, width); });
-            Props.Box(unit, "Back", new Vector3(-depth / 2 + 0.03f, height / 2, 0), new Vector3(0.06f, height, width), m.fridgeLight, solid: false);
+            Props.Box(unit, "Back", new Vector3(-depth / 2 + 0.03f, height / 2, 0), new Vector3(0.06f, height, width), m.fridgeBack, solid: false);
             Props.Box(unit, "Top", new Vector3(0, height - 0.05f, 0), new Vector3(depth, 0.1f, width), m.darkMetal, solid: false);
             Props.Box(unit, "Bottom", new Vector3(0, 0.12f, 0), new Vector3(depth, 0.24f, width), m.darkMetal, solid: false);
             Props.Box(unit, "Side", new Vector3(0, height / 2, -width / 2 + 0.02f), new Vector3(depth, height, 0.04f), m.darkMetal, solid: false);

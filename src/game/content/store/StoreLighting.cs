@@ -65,8 +65,8 @@ public static class StoreLighting
         }
         // the staff room has a lamp of its own
         PointLight(r.storeLights.transform, "Staff room light", new Vector3(7.9f, Height - 0.4f, 5.2f), new Color(1f, 0.9f, 0.75f), 0.8f, 5f);
-        // the fridges glow a little
-        PointLight(r.storeLights.transform, "Fridge glow", new Vector3(-HalfWidth + 1.2f, 1.8f, 0), new Color(0.75f, 0.9f, 1f), 0.5f, 5f);
+        // the fridges' light falls on the drinks behind their glass
+        PointLight(r.storeLights.transform, "Fridge glow", new Vector3(-HalfWidth + 1.4f, 1.7f, 0), new Color(0.75f, 0.9f, 1f), 1.1f, 6f);
 
         // hazard: red, pulsing rotating beacons are scene dressing; these are the steady part
         foreach (var p in new[] { new Vector3(-6, 2.6f, -3), new Vector3(0, 2.6f, 0), new Vector3(5.5f, 2.6f, -3), new Vector3(-4, 2.6f, 5), new Vector3(7.5f, 2.6f, 5) })

@@ -22,6 +22,8 @@ public sealed class StoreMaterials
     public readonly Material grass = new(new Color(0.10f, 0.16f, 0.09f), "Grass");
     public readonly Material dumpster = new(new Color(0.12f, 0.30f, 0.18f), "Dumpster");
     public readonly Material fridgeLight = new(new Color(0.85f, 0.95f, 1.0f), "Fridge light") { unlit = true };
+    // lit, with a faint glow of its own: an unlit white back outshone the drinks, which read as holes in it
+    public readonly Material fridgeBack = new(new Color(0.34f, 0.40f, 0.45f), "Fridge back") { emission = new Color(0.07f, 0.09f, 0.11f) };
     public readonly Material lampOn = new(new Color(0.88f, 0.95f, 1.0f), "Lamp") { unlit = true };
     public readonly Material sodiumLamp = new(new Color(1.0f, 0.72f, 0.40f), "Sodium lamp") { unlit = true };
     public readonly Material screen = new(new Color(0.20f, 0.45f, 0.80f), "Screen") { unlit = true };

@@ -81,11 +81,11 @@ public static class OptionsMenuBuilder
 
             float x = 760;
             Row(p, SensitivityLabel, x, 0, out var sensValue);
-            var sensSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 10), new Vector2(300, 44), 0.01f, 1f, 0.1f, false, null, UiAnchor.TopLeft, "Sensitivity slider");
+            var sensSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 10), new Vector2(SliderWidth, 44), 0.01f, 1f, 0.1f, false, null, UiAnchor.TopLeft, "Sensitivity slider");
             Row(p, EffectsLabel, x, 1, out var sfxValue);
-            var sfxSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 78 - 10), new Vector2(300, 44), 0.0001f, 1f, 1f, false, null, UiAnchor.TopLeft, "Effects slider");
+            var sfxSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 78 - 10), new Vector2(SliderWidth, 44), 0.0001f, 1f, 1f, false, null, UiAnchor.TopLeft, "Effects slider");
             Row(p, MusicLabel, x, 2, out var musicValue);
-            var musicSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 156 - 10), new Vector2(300, 44), 0.0001f, 1f, 1f, false, null, UiAnchor.TopLeft, "Music slider");
+            var musicSlider = UiBuild.Slider(p, new Vector2(x + 260, -110 - 156 - 10), new Vector2(SliderWidth, 44), 0.0001f, 1f, 1f, false, null, UiAnchor.TopLeft, "Music slider");
 
             Caption(p, DisplayModeLabel, x, 3);
             var modeDropdown = UiBuild.Dropdown(p, DisplayModeOptions, new Vector2(x + 260, -110 - 3 * 78), new Vector2(340, 64), DisplaySettings.DefaultDisplayMode, null, UiAnchor.TopLeft, 30, "Display mode");
@@ -145,10 +145,13 @@ public static class OptionsMenuBuilder
         return o.AddComponent<Button>(b => b.targetGraphic = image);
     }
 
+    // a slider and its value end where the dropdowns under them do, inside the card
+    const float SliderWidth = 240f, ValueWidth = 90f;
+
     static void Row(Transform parent, string caption, float x, int row, out UIText value)
     {
         Caption(parent, caption, x, row);
-        value = UiBuild.Text(parent, "", new Vector2(x + 580, -110 - row * 78), new Vector2(80, 64), 30, TextAnchor.MiddleRight, UiAnchor.TopLeft, Color.White, caption + " value");
+        value = UiBuild.Text(parent, "", new Vector2(x + 260 + SliderWidth + 10, -110 - row * 78), new Vector2(ValueWidth, 64), 30, TextAnchor.MiddleRight, UiAnchor.TopLeft, Color.White, caption + " value");
     }
 
     static UIText Caption(Transform parent, string caption, float x, int row)

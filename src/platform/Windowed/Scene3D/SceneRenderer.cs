@@ -7,7 +7,7 @@ using NightClerk.Platform.Core;
 using NightClerk.Platform.Rendering;
 
 /// <summary>
-/// Draws the world through the main camera: opaque shapes, outlines, decals, transparent shapes back to
+/// Draws the world through the main camera: opaque shapes, the highlights' outlines, decals, transparent shapes back to
 /// front, particles, then the post-processing overlay and the interface. Allocates nothing per frame.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
@@ -18,6 +18,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     readonly GpuTextures textures = new();
     readonly ParticleDrawer particles;
     readonly ScreenEffects effects;
+    readonly OutlineDrawer outlines;
+    readonly Func<ShapeRenderer, bool> inView;
     readonly Light[] chosenLights = new Light[LightSelection.MaxLights];
     readonly float[] lightScores = new float[LightSelection.MaxLights];
     SortItem[] sorted = new SortItem[256];
@@ -45,6 +47,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         particles = new ParticleDrawer(textures);
         batchMeshes = new BatchMeshes(shapes);
         effects = new ScreenEffects(textures);
+        outlines = new OutlineDrawer(shapes);
+        inView = Visible;
     }
 
     public void Render(World world)
@@ -124,7 +128,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
         Array.Clear(opaque, 0, opaqueCount);
 
-        DrawOutlines(registry);
+        DrawOutlines(registry, view * proj, cam.farClipPlane, w, h);
         DrawDecals(registry);
 
         if (sortedCount > 0)
@@ -236,89 +240,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         lit.SetClip(LitShader.NoClip);
     }
 
-    /// <summary>
-    /// How far toward the eye a rim is pulled, in metres: a thing hung on a wall has the wall a hair
-    /// behind it, which hid most of its rim (a switch plate showed only an L). More than the rim's
-    /// width, less than a thin plate's depth plus it, or the rim's far side covers the thing itself.
-    /// </summary>
-    const float OutlinePull = 0.03f;
-
-    void DrawOutlines(RenderRegistry registry)
+    /// <summary>The highlights, round their objects' silhouettes; the lit program is bound again by its next draw.</summary>
+    void DrawOutlines(RenderRegistry registry, in Matrix4x4 viewProjection, float far, int w, int h)
     {
-        var outlines = registry.Extras<Highlight>();
-        if (outlines.Count == 0) return;
-        for (int i = 0; i < outlines.Count; i++)
-        {
-            var o = outlines[i];
-            float a = o.EffectiveAlpha;
-            if (!o.isActiveAndEnabled || a <= 0f) continue;
-            var c = o.color; c.a = a;
-            if (o.wholeObject) { DrawWholeOutline(o, c); continue; }
-            var targets = o.Targets;
-            for (int k = 0; k < targets.Count; k++)
-            {
-                var r = targets[k];
-                if (r == null || !r.isActiveAndEnabled || r.material == null) continue;
-                if (r.material.GetFloat("_Cutoff") >= 1f || !Visible(r)) continue;
-                var s = r.shape;
-                var world = r.transform.LocalToWorld;
-                var ext = LightReach.UnitExtent(s);
-                var grow = new Vector3(Grow(world.M11, world.M12, world.M13, ext.X, o.width),
-                                       Grow(world.M21, world.M22, world.M23, ext.Y, o.width),
-                                       Grow(world.M31, world.M32, world.M33, ext.Z, o.width));
-                // grow about the shape's centre, in the shape's own axes
-                var model = shapes.Local(s) * Matrix4x4.CreateScale(grow) * world;
-                DrawRim(o, r, s, model, c, PullBias(world.Translation));
-            }
-        }
+        var highlights = registry.Extras<Highlight>();
+        if (highlights.Count == 0) return;
+        lit.End();
+        ClipDistances.Set(false);
+        outlines.Draw(highlights, viewProjection, nearClip, far, w, h, inView);
+        ClipDistances.Set(true);
     }
-
-    /// <summary>One box rim around every renderer of the highlight, in the highlight's object axes.</summary>
-    void DrawWholeOutline(Highlight o, Color c)
-    {
-        if (!o.WholeBounds(out var center, out var size)) return;
-        var targets = o.Targets;
-        ShapeRenderer? shown = null;
-        for (int k = 0; k < targets.Count && shown == null; k++)
-        {
-            var r = targets[k];
-            if (r != null && r.isActiveAndEnabled && r.material != null && Visible(r)) shown = r;
-        }
-        if (shown == null) return;
-        var root = o.transform.LocalToWorld;
-        // the rim's width is in world units; the root may be scaled
-        var scale = new Vector3(Length(root.M11, root.M12, root.M13), Length(root.M21, root.M22, root.M23), Length(root.M31, root.M32, root.M33));
-        var grown = size + 2f * o.width * new Vector3(1f / MathF.Max(scale.X, 1e-5f), 1f / MathF.Max(scale.Y, 1e-5f), 1f / MathF.Max(scale.Z, 1e-5f));
-        var model = shapes.Local(Shape.Box) * Matrix4x4.CreateScale(grown) * Matrix4x4.CreateTranslation(center) * root;
-        DrawRim(o, shown, Shape.Box, model, c, PullBias(Vector3.Transform(center, root)));
-    }
-
-    void DrawRim(Highlight o, ShapeRenderer r, Shape s, in Matrix4x4 model, Color c, float bias)
-    {
-        bool flat = ShapeMeshes.IsFlat(s);
-        if (flat) Rlgl.DisableBackfaceCulling(); else Rlgl.SetCullFace(CullBack);
-        if (!o.DepthTested) Rlgl.DisableDepthTest();
-        lit.SetSurface(c, Color.Black, true, 0f, Vector2.Zero, Vector2.One, (flat ? -0.0004f : 0f) + bias);
-        lit.BindTexture(textures.white);
-        lit.Draw(shapes.Mesh(s), model);
-        if (flat) Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
-        if (!o.DepthTested)
-        {
-            // the shell went over everything; draw the object again so only its rim stays coloured
-            Rlgl.EnableDepthTest();
-            if (!r.material.transparent) DrawRenderer(r, r.material);
-        }
-    }
-
-    /// <summary>The depth bias that brings a rim at <paramref name="at"/> <see cref="OutlinePull"/> metres nearer.</summary>
-    float PullBias(Vector3 at)
-    {
-        float d2 = MathF.Max(Vector3.DistanceSquared(eye, at), 0.04f);
-        return OutlinePull * 2f * nearClip / d2;
-    }
-
-    static float Length(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
 
     void DrawDecals(RenderRegistry registry)
     {
@@ -403,12 +334,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return true;
     }
 
-    static float Grow(float x, float y, float z, float unit, float width)
-    {
-        float size = MathF.Sqrt(x * x + y * y + z * z) * unit;
-        return size < 1e-5f ? 1f : 1f + 2f * width / size;
-    }
-
     void AddOpaque(OpaqueItem item, float distance)
     {
         if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaque.Length * 2); Array.Resize(ref opaqueDistance, opaque.Length); }
@@ -439,6 +364,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         for (int i = 0; i < statics.Batches.Count; i++) BatchMeshes.Free(statics.Batches[i]);
         effects.Unload();
+        outlines.Unload();
         textures.Unload();
         shapes.Unload();
         lit.Unload();

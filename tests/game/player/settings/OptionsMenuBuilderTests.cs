@@ -6,6 +6,26 @@ namespace NightClerk.Tests.Game.Player.Settings;
 
 public class OptionsMenuBuilderTests
 {
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void EverySliderAndItsValueStayOnTheCard(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        var menu = OptionsMenuBuilder.Build(UiBuild.Canvas().transform);
+        menu.Show();
+        host.Step();
+        var screen = new System.Numerics.Vector2(width, height);
+        var card = menu.panel.transform.Find("Options panel")!.sceneObject.GetComponent<UIRect>()!.ScreenRectangle(screen);
+        var k = menu.keybinds;
+        foreach (var part in new SceneObject[] { k.sensValue!.sceneObject, k.sfxValue!.sceneObject, k.musicValue!.sceneObject, k.sensSlider!.sceneObject, k.sfxSlider!.sceneObject, k.musicSlider!.sceneObject })
+        {
+            var r = part.GetComponent<UIRect>()!.ScreenRectangle(screen);
+            Assert.True(r.x >= card.x && r.x + r.width <= card.x + card.width, $"{part.name} {r} leaves the card {card}");
+        }
+    }
+
     [Fact]
     public void TheBuiltMenuWritesDefaultsWhileHiddenAndRebindsThroughItsButtons()
     {
