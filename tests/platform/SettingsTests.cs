@@ -187,4 +187,42 @@ public sealed class SettingsTests : IDisposable
             Directory.Delete(dir, true);
         }
     }
+
+    // two copies of the game at once: the second writes a log of its own, the first keeps its lines
+    [Fact]
+    public void ALogAnotherCopyWritesIsLeftAlone()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "nightclerk-log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "nightclerk.log");
+        var second = Path.Combine(dir, "nightclerk.2.log");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(path, "last run\n");
+            // the first copy, still running
+            using (var first = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.None))
+            {
+                first.Write("first copy\n"u8);
+                first.Flush();
+                Log.OpenFile(path);
+                Log.Warning("second copy");
+                Assert.Equal(second, Log.FilePath);
+                Log.CloseFile();
+            }
+            Assert.Equal("last run\nfirst copy\n", File.ReadAllText(path));
+            Assert.False(File.Exists(path + ".1"));
+            Assert.Contains("second copy", File.ReadAllText(second));
+
+            // once the first copy has ended, the next run takes the usual log again
+            Log.OpenFile(path);
+            Assert.Equal(path, Log.FilePath);
+            Log.CloseFile();
+            Assert.Contains("first copy", File.ReadAllText(path + ".1"));
+        }
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(dir, true);
+        }
+    }
 }

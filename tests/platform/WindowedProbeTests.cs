@@ -37,3 +37,18 @@ public class WindowedProbeTests
     public void TheNullSoundConfigurationIsUsedOnlyWithoutACard(string cards, bool none)
         => Assert.Equal(none, QuietAlsa.NoSoundCard(cards));
 }
+
+public class MouseTapsTests
+{
+    // quick clicks are heard through this callback setter; a raylib build without its symbol table loses them
+    [Fact]
+    public void TheShippedRaylibListsItsMouseCallbackSetter()
+    {
+        string lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.Read(lib, "InitWindow", "glfwSetMouseButtonCallback", "NoSuchFunction");
+        Assert.True(found.ContainsKey("InitWindow"));
+        Assert.True(found.ContainsKey("glfwSetMouseButtonCallback"));
+        Assert.False(found.ContainsKey("NoSuchFunction"));
+        Assert.NotEqual(found["InitWindow"], found["glfwSetMouseButtonCallback"]);
+    }
+}

@@ -1,20 +1,19 @@
 using System.Numerics;
-using NightClerk.Content;
-using static NightClerk.Content.Store.StoreLayout;
+using static NightClerk.Autoplay.StoreNotes;
 
 namespace NightClerk.Autoplay;
 
 /// <summary>
-/// Ways through the store for a walking bot: points in the middle of the open aisles, joined where
-/// a body a little wider than the clerk's passes between them, and the shortest chain of them from
-/// one spot to another, with the corners that can be cut cut.
+/// Ways through the store for a walking bot, on its own floor plan (<see cref="StoreNotes"/>): points
+/// in the middle of the open aisles, joined where a body a little wider than the clerk's passes
+/// between them, and the shortest chain of them from one spot to another, with the corners that can
+/// be cut cut. Customers are not on the plan: one in the way is met on the walk.
 /// </summary>
 public sealed class AisleMap
 {
     /// <summary>A little wider than the clerk's capsule, so a route keeps off shelf corners.</summary>
     public const float Clearance = 0.4f;
     const float SampleStep = 0.2f;
-    static readonly int Solid = Layers.Mask(Layers.Default, Layers.Interactable, Layers.Npc, Layers.Enemy, Layers.Item);
 
     readonly List<Vector3> nodes = new();
     sbyte[,]? links;
@@ -22,26 +21,12 @@ public sealed class AisleMap
     /// <summary>The aisle crossings: the lanes between and beside the shelf units, the counter's lane and the staff room's door.</summary>
     public static List<Vector3> Crossings()
     {
-        float shelfHalf = ShelfLength / 2, depthHalf = ShelfDepth / 2;
-        // lanes along z: by the fridges, between the two shelf columns, east of them, by the staff room, east of the counter
-        float west = (-HalfWidth + 0.85f + ShelfUnits[0].X - shelfHalf) / 2;
-        float between = (ShelfUnits[0].X + shelfHalf + ShelfUnits[1].X - shelfHalf) / 2;
-        float east = ShelfUnits[1].X + shelfHalf + 0.9f;
-        float staff = StaffRoomMin.X - 0.9f;
-        float counterLane = CounterCenter.X + 1.8f + 1.0f;
-        // lanes along x: by the windows, before the shelves, between the rows, behind the last row
-        float front = -HalfDepth + 1.5f;
-        float beforeShelves = ShelfUnits[0].Z - depthHalf - 1.2f;
-        float row1 = (ShelfUnits[0].Z + ShelfUnits[2].Z) / 2, row2 = (ShelfUnits[2].Z + ShelfUnits[4].Z) / 2;
-        float back = (ShelfUnits[4].Z + depthHalf + HalfDepth) / 2;
         var list = new List<Vector3>();
-        foreach (float x in new[] { west, between, east, staff, counterLane })
-            foreach (float z in new[] { front, beforeShelves, row1, row2, back })
+        foreach (float x in LanesX)
+            foreach (float z in LanesZ)
                 list.Add(new Vector3(x, 0, z));
-        // the staff room's doorway, both sides, and the middle of the room
-        float door = (6.6f + 7.6f) / 2;
-        list.Add(new Vector3(door, 0, StaffRoomMin.Z - 0.8f));
-        list.Add(new Vector3(door, 0, StaffRoomMin.Z + 1.0f));
+        list.Add(StaffDoorOut);
+        list.Add(StaffDoorIn);
         return list;
     }
 
@@ -58,7 +43,7 @@ public sealed class AisleMap
         return l > 0;
     }
 
-    /// <summary>Whether a body of <see cref="Clearance"/> can walk the straight line from <paramref name="a"/> to <paramref name="b"/> (floor level).</summary>
+    /// <summary>Whether a body of <paramref name="radius"/> can walk the straight line from <paramref name="a"/> to <paramref name="b"/>, by the plan.</summary>
     public static bool Clear(Vector3 a, Vector3 b, float radius = Clearance)
     {
         var d = b - a;
@@ -67,9 +52,27 @@ public sealed class AisleMap
         for (int i = 0; i <= n; i++)
         {
             var p = a + d * (i / (float)n);
-            p.Y = 0;
-            if (Physics.CheckCapsule(p + new Vector3(0, 0.5f, 0), p + new Vector3(0, 1.5f, 0), radius, Solid, QueryTriggers.Ignore)) return false;
+            if (!Room(p.X, p.Z, radius)) return false;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// No square of the plan that is in the way has its middle within <paramref name="radius"/> of the
+    /// point, less the tenth of a metre by which the plan's squares overstate what fills them.
+    /// </summary>
+    static bool Room(float x, float z, float radius)
+    {
+        float r = MathF.Max(0.05f, radius - 0.1f);
+        int c0 = (int)MathF.Floor((x - r - PlanLeft) / Square), c1 = (int)MathF.Floor((x + r - PlanLeft) / Square);
+        int r0 = (int)MathF.Floor((PlanTop - z - r) / Square), r1 = (int)MathF.Floor((PlanTop - z + r) / Square);
+        for (int row = r0; row <= r1; row++)
+            for (int col = c0; col <= c1; col++)
+            {
+                float cx = PlanLeft + (col + 0.5f) * Square, cz = PlanTop - (row + 0.5f) * Square;
+                if ((cx - x) * (cx - x) + (cz - z) * (cz - z) >= r * r) continue;
+                if (InTheWay(cx, cz)) return false;
+            }
         return true;
     }
 

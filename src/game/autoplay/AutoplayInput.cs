@@ -26,6 +26,7 @@ public sealed class AutoplayInput : IInputSource
     }
 
     public bool IsDown(Key key) => keys.IsDown(key);
+    public bool WasPressed(Key key) => keys.WasPressed(key);
     public Vector2 PointerPosition => keys.PointerPosition;
     public Vector2 PointerDelta => keys.PointerDelta;
     public float ScrollDelta => keys.ScrollDelta;

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using NightClerk.Autoplay.Perception;
 using NightClerk.Player;
 using NightClerk.Upkeep;
 using static NightClerk.Content.Store.StoreLayout;
+
+using NightClerk.Autoplay.Referee;
 
 namespace NightClerk.Autoplay;
 
@@ -35,7 +38,7 @@ public sealed class Chores
         this.bot = bot;
         c = clerk;
         this.say = say;
-        eyes = new Sight(() => c.Player != null && c.Fps.playerCamera != null ? c.Fps.playerCamera : null);
+        eyes = clerk.Sight;
     }
 
     static string At(Vector3 p) => Clerk.At(p);
@@ -92,18 +95,21 @@ public sealed class Chores
                 // a little down, so the floor of the aisle fills the view
                 foreach (var f in Turn(yaw, 20f)) yield return f;
                 if (bot.HasFailed) yield break;
-                Note(eyes.Stains, stainsSeen);
-                Note(eyes.Litter, litterSeen);
+                Note(LookBook.IsStain, stainsSeen);
+                Note(LookBook.IsLitter, litterSeen);
             }
         }
     }
 
-    void Note(Action<List<Vector3>> look, List<Vector3> found)
+    void Note(Func<SeenThing, bool> look, List<Vector3> found)
     {
         scratch.Clear();
-        look(scratch);
-        for (int i = 0; i < scratch.Count; i++) if (!Sight.Near(found, scratch[i], 0.4f)) found.Add(scratch[i]);
+        LookBook.Spots(eyes, look, scratch, Range);
+        for (int i = 0; i < scratch.Count; i++) if (!LookBook.Near(found, scratch[i], 0.4f)) found.Add(scratch[i]);
     }
+
+    /// <summary>Farther than this, a stain or a wrapper is too small to tell on screen.</summary>
+    public const float Range = 11f;
 
     /// <summary>All the chores in one round: a look around, then the stains, then the litter and the bag.</summary>
     public IEnumerable<bool> DoChores()
@@ -146,7 +152,7 @@ public sealed class Chores
         if (bot.HasFailed) yield break;
         foreach (var f in c.Face(thing)) yield return f;
         if (bot.HasFailed) yield break;
-        var im = c.Interaction;
+        var im = GameState.Interaction;
         foreach (var f in c.Until(() => im.promptObj != null && im.promptObj.ActiveInHierarchy && TextOf(im.promptText) == prompt, 1f,
             $"the prompt reads '{(im.promptObj != null && im.promptObj.ActiveInHierarchy ? TextOf(im.promptText) : "")}', not '{prompt}'")) yield return f;
     }
@@ -206,7 +212,7 @@ public sealed class Chores
     {
         int best = 0;
         for (int i = 1; i < list.Count; i++)
-            if (Clerk.FlatDistance(list[i], c.Body.Position) < Clerk.FlatDistance(list[best], c.Body.Position)) best = i;
+            if (Clerk.FlatDistance(list[i], c.Feet) < Clerk.FlatDistance(list[best], c.Feet)) best = i;
         return best;
     }
 
@@ -216,8 +222,8 @@ public sealed class Chores
         foreach (var f in Go(stand)) yield return f;
         if (bot.HasFailed) yield break;
         // aim so the stroke reaches: at the stain's near side when the clerk stopped a little far
-        float h = Clerk.FlatDistance(c.Body.Position, stain);
-        var toward = Flat(c.Body.Position - stain);
+        float h = Clerk.FlatDistance(c.Feet, stain);
+        var toward = Flat(c.Feet - stain);
         var aim = stain + toward * Math.Clamp(h - MopStand, -0.2f, 0.2f);
         foreach (var f in c.Face(aim)) yield return f;
         if (bot.HasFailed) yield break;
@@ -227,8 +233,8 @@ public sealed class Chores
         {
             yield return true;
             scratch.Clear();
-            eyes.Stains(scratch);
-            gone = !Sight.Near(scratch, stain, 0.4f);
+            LookBook.Spots(eyes, LookBook.IsStain, scratch, Range);
+            gone = !LookBook.Near(scratch, stain, 0.4f);
         }
         c.Hold(Key.Mouse0, false);
         yield return true;
@@ -240,7 +246,7 @@ public sealed class Chores
     /// <summary>A spot <paramref name="distance"/> from <paramref name="thing"/> on the clerk's side that a body can stand on.</summary>
     Vector3 StandNear(Vector3 thing, float distance)
     {
-        var from = Flat(c.Body.Position - thing);
+        var from = Flat(c.Feet - thing);
         float start = MathF.Atan2(from.X, from.Z);
         for (int k = 0; k < 16; k++)
         {
@@ -319,7 +325,7 @@ public sealed class Chores
         if (bot.HasFailed) yield break;
         foreach (var f in c.Face(bin + new Vector3(0.9f, 0.9f, 0))) yield return f;
         if (bot.HasFailed) yield break;
-        var im = c.Interaction;
+        var im = GameState.Interaction;
         foreach (var f in c.Until(() => im.promptObj != null && im.promptObj.ActiveInHierarchy && TextOf(im.promptText) == UpkeepBuilder.DumpsterText, 1f,
             "the dumpster shows no prompt")) yield return f;
         if (bot.HasFailed) yield break;

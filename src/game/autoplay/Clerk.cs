@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using NightClerk.Player.Settings;
-using NightClerk.Player;
+using NightClerk.Autoplay.Perception;
 
 namespace NightClerk.Autoplay;
 
@@ -9,8 +8,10 @@ public enum Stride { Walk, Run, Crouch }
 
 /// <summary>
 /// The bot's hands on the clerk: turns the view with pointer motion, walks with the movement keys
-/// along routes of the <see cref="AisleMap"/>, and clicks menus with the pointer. Every routine yields
-/// once per frame and reports a fault through the bot rather than waiting for ever.
+/// along routes of its own <see cref="AisleMap"/>, and clicks what the screen shows with the pointer.
+/// It knows where it stands and looks by its own body, and how far the view turns for a move of the
+/// mouse by feeling it: the turn each move made is measured and the next move sized by it. Every
+/// routine yields once per frame and reports a fault through the bot rather than waiting for ever.
 /// </summary>
 public sealed class Clerk
 {
@@ -25,23 +26,29 @@ public sealed class Clerk
     readonly ScriptedInput keys;
     readonly AisleMap map = new();
     readonly HashSet<Key> used = new();
+    public readonly Senses senses;
+    // the feel of the mouse: degrees the view turned for a pixel of motion, learnt as it goes
+    float degreesPerPixel = 0.1f;
+    float movedX, yawBefore;
+    int movedAt = -1;
 
-    public Clerk(AutoplayBot bot)
+    public Clerk(AutoplayBot bot, Senses? senses = null)
     {
         this.bot = bot;
         keys = bot.keys;
+        this.senses = senses ?? new Senses();
     }
 
-    public ClientPlayer? Player => ClientPlayer.Instance;
-    public FPSController Fps => Player!.fpsScript!;
-    public PlayerManager Manager => Player!.playerMan!;
-    public InteractManager Interaction => Player!.GetComponent<InteractManager>()!;
-    public Transform Body => Player!.transform;
-    public Transform Eye => Fps.playerCamera!.transform;
+    public Body Body => senses.Body;
+    public Screen Screen => senses.Screen;
+    public Sight Sight => senses.Sight;
+    /// <summary>Where the feet stand and the eyes are.</summary>
+    public Vector3 Feet => Body.Feet;
+    public Vector3 Eye => Body.Eye;
     /// <summary>Heading in degrees: 0 looks along +z, 90 along +x.</summary>
-    public float Yaw => YawOf(Body.Forward);
+    public float Yaw => Body.Yaw;
     /// <summary>View pitch in degrees, positive looking down.</summary>
-    public float Pitch => Fps.RotationX;
+    public float Pitch => Body.Pitch;
     /// <summary>Movement keys held at some time since <see cref="ForgetKeys"/>.</summary>
     public bool Used(Key k) => used.Contains(k);
     public void ForgetKeys() => used.Clear();
@@ -78,20 +85,33 @@ public sealed class Clerk
     /// <summary>Turns the view toward a heading and pitch by moving the pointer, at most <paramref name="maxStep"/> degrees this frame.</summary>
     public void TurnToward(float yaw, float pitch, float maxStep = TurnPerFrame)
     {
-        float sensitivity = StoredSettings.GetFloat(SettingKeys.Sensitivity, 0f);
-        if (sensitivity <= 0f) return;
+        Feel();
         float dy = Math.Clamp(MathX.Wrap180(yaw - Yaw), -maxStep, maxStep);
         float dp = Math.Clamp(pitch - Pitch, -maxStep, maxStep);
         // the pointer moving right turns right, moving down looks down
-        float pixels = 1f / (Input.MouseAxisScale * sensitivity);
-        if (dy != 0 || dp != 0) keys.MovePointerBy(new Vector2(dy * pixels, dp * pixels));
+        float pixels = 1f / degreesPerPixel;
+        if (dy == 0 && dp == 0) return;
+        keys.MovePointerBy(new Vector2(dy * pixels, dp * pixels));
+        movedX = dy * pixels;
+        yawBefore = Yaw;
+        movedAt = bot.TotalFrames;
+    }
+
+    // how far the last move of the mouse turned the view, once the frame has played it
+    void Feel()
+    {
+        if (movedAt < 0 || bot.TotalFrames != movedAt + 1 || MathF.Abs(movedX) < 3f) { movedAt = -1; return; }
+        float turned = MathX.Wrap180(Yaw - yawBefore);
+        movedAt = -1;
+        if (MathF.Abs(turned) < 0.05f || MathF.Sign(turned) != MathF.Sign(movedX)) return;
+        float felt = turned / movedX;
+        degreesPerPixel = Math.Clamp(degreesPerPixel * 0.5f + felt * 0.5f, 0.005f, 5f);
     }
 
     /// <summary>Heading and pitch of the view that looks at <paramref name="point"/>.</summary>
     public (float yaw, float pitch) AimAt(Vector3 point)
     {
-        var eye = Eye.Position;
-        var to = point - eye;
+        var to = point - Eye;
         float flat = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
         return (YawOf(to), -MathF.Atan2(to.Y, flat) * MathX.Rad2Deg);
     }
@@ -99,18 +119,22 @@ public sealed class Clerk
     /// <summary>Turns until the view looks at <paramref name="point"/> within a degree.</summary>
     public IEnumerable<bool> Face(Vector3 point, float seconds = 3f)
     {
-        int settled = 0;
+        int settled = 0, pinned = 0;
+        float lastPitch = Pitch;
         for (int f = 0; f < seconds / Frame; f++)
         {
             var (yaw, pitch) = AimAt(point);
-            bool close = MathF.Abs(MathX.Wrap180(yaw - Yaw)) < 1f && MathF.Abs(pitch - Pitch) < 1f;
+            // pushing further than the neck goes leaves the view where it is: as far as it looks
+            pinned = MathF.Abs(Pitch - lastPitch) < 0.01f && MathF.Abs(pitch - Pitch) >= 1f ? pinned + 1 : 0;
+            lastPitch = Pitch;
+            bool close = MathF.Abs(MathX.Wrap180(yaw - Yaw)) < 1f && (MathF.Abs(pitch - Pitch) < 1f || (pinned >= 3 && MathF.Abs(pitch - Pitch) < 6f));
             settled = close ? settled + 1 : 0;
             // a few frames on target, so the once-a-physics-step interaction ray has seen it
             if (settled >= 4) yield break;
             TurnToward(yaw, pitch);
             yield return true;
         }
-        bot.Fail($"could not turn to look at {At(point)}");
+        bot.Fail($"could not turn to look at {At(point)} from {At(Feet)} (view {Yaw:0.0}/{Pitch:0.0}, wanted {AimAt(point).yaw:0.0}/{AimAt(point).pitch:0.0})");
     }
 
     /// <summary>Turns to a heading with a level view.</summary>
@@ -133,11 +157,11 @@ public sealed class Clerk
     public IEnumerable<bool> WalkTo(Vector3 goal, Stride gait = Stride.Walk, bool turn = true, Func<bool>? watch = null, bool mayBeBlocked = false)
     {
         Blocked = false;
-        var route = map.Route(Body.Position, goal);
+        var route = map.Route(Feet, goal);
         if (route == null)
         {
             if (mayBeBlocked) { Blocked = true; yield break; }
-            bot.Fail($"found no way from {At(Body.Position)} to {At(goal)}");
+            bot.Fail($"found no way from {At(Feet)} to {At(goal)}");
             yield break;
         }
         foreach (var f in Follow(route, gait, turn, watch, mayBeBlocked)) yield return f;
@@ -151,7 +175,8 @@ public sealed class Clerk
     {
         Blocked = false;
         float keepYaw = Yaw;
-        var from = Body.Position;
+        var from = Feet;
+        int stuck = 0;
         for (int i = 0; i < points.Count; i++)
         {
             var target = points[i];
@@ -160,13 +185,21 @@ public sealed class Clerk
             int sinceBest = 0;
             while (true)
             {
-                var at = Body.Position;
+                var at = Feet;
                 float d = FlatDistance(at, target);
                 if (d <= (last ? 0.2f : 0.35f) || (!last && Passed(from, target, at))) break;
                 if (d < best - 0.2f) { best = d; sinceBest = 0; }
                 else if (++sinceBest * Frame > StuckSeconds)
                 {
                     StopMoving();
+                    // someone may be in the way, whom the plan does not show: wait for them a few times
+                    if (++stuck <= WaitsForSomeone && !mayBeBlocked && NearWay(at, target))
+                    {
+                        for (int w = 0; w < 60; w++) yield return true;
+                        best = float.PositiveInfinity;
+                        sinceBest = 0;
+                        continue;
+                    }
                     if (mayBeBlocked) Blocked = true;
                     else bot.Fail($"stuck at {At(at)} on the way to {At(target)}");
                     yield break;
@@ -184,7 +217,7 @@ public sealed class Clerk
     /// <summary>Holds the movement keys that carry the clerk toward <paramref name="target"/> and turns toward it (or keeps <paramref name="keepYaw"/>).</summary>
     public void Drive(Vector3 target, Stride gait, float keepYaw = float.NaN)
     {
-        var to = target - Body.Position;
+        var to = target - Feet;
         float want = YawOf(to);
         TurnToward(float.IsNaN(keepYaw) ? want : keepYaw, 0f);
         float relative = MathX.Wrap180(want - Yaw) * MathX.Deg2Rad;
@@ -198,6 +231,12 @@ public sealed class Clerk
         Hold(Key.LeftShift, gait == Stride.Run);
         Hold(Key.LeftControl, gait == Stride.Crouch);
     }
+
+    /// <summary>How often a walk waits for someone in its way before it counts as stuck.</summary>
+    public const int WaitsForSomeone = 3;
+
+    // a walk the plan shows open (not one into a wall) may be held up by someone standing in it
+    static bool NearWay(Vector3 at, Vector3 target) => AisleMap.Clear(at, target, 0.25f);
 
     // Past the point along the line from the last one: turning back for it would only wobble.
     static bool Passed(Vector3 from, Vector3 to, Vector3 at)
@@ -236,19 +275,15 @@ public sealed class Clerk
         if (!condition()) bot.Fail(what);
     }
 
-    /// <summary>The pointer's place for a point of a rectangle: rectangles count from the bottom left, the pointer from the top left.</summary>
-    static Vector2 PointerAt(float x, float y) => new(x, Input.screenSize.Y - y);
-
-    /// <summary>Moves the pointer onto <paramref name="rect"/>, presses and releases the left button.</summary>
-    public IEnumerable<bool> Click(UIRect? rect, string what)
+    /// <summary>Moves the pointer onto the middle of <paramref name="box"/> (pointer coordinates), presses and releases the left button.</summary>
+    public IEnumerable<bool> Click(ScreenBox? box, string what)
     {
-        if (rect == null || !rect.sceneObject.ActiveInHierarchy)
+        if (box == null)
         {
             bot.Fail($"{what} is not on screen");
             yield break;
         }
-        var c = rect.ScreenRectangle().Center;
-        keys.MovePointer(PointerAt(c.X, c.Y));
+        keys.MovePointer(box.Value.Center);
         yield return true;
         keys.Hold(Key.Mouse0);
         yield return true;
@@ -256,24 +291,19 @@ public sealed class Clerk
         yield return true;
     }
 
-    /// <summary>Drags a slider's handle with the pointer to <paramref name="normalized"/> of its width.</summary>
-    public IEnumerable<bool> Drag(Slider slider, float normalized, int frames = 12)
+    /// <summary>Clicks the text on screen that reads <paramref name="label"/>.</summary>
+    public IEnumerable<bool> Click(string label) => Click(Screen.Text(label)?.box, $"'{label}'");
+
+    /// <summary>Presses on <paramref name="from"/>, moves in <paramref name="frames"/> steps to <paramref name="to"/> and lets go (pointer coordinates).</summary>
+    public IEnumerable<bool> Drag(Vector2 from, Vector2 to, int frames = 12)
     {
-        var rect = slider.GetComponent<UIRect>();
-        if (rect == null || !slider.sceneObject.ActiveInHierarchy)
-        {
-            bot.Fail("the slider is not on screen");
-            yield break;
-        }
-        var r = rect.ScreenRectangle();
-        float y = r.y + r.height / 2, x0 = r.x + r.width * slider.normalizedValue, x1 = r.x + r.width * normalized;
-        keys.MovePointer(PointerAt(x0, y));
+        keys.MovePointer(from);
         yield return true;
         keys.Hold(Key.Mouse0);
         yield return true;
         for (int i = 1; i <= frames; i++)
         {
-            keys.MovePointer(PointerAt(x0 + (x1 - x0) * i / frames, y));
+            keys.MovePointer(Vector2.Lerp(from, to, i / (float)frames));
             yield return true;
         }
         keys.Release(Key.Mouse0);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using NightClerk.Content.Store;
 
+using NightClerk.Autoplay.Referee;
+
 namespace NightClerk.Autoplay;
 
 /// <summary>
@@ -85,7 +87,7 @@ public sealed class IdentityCheck
         return -1;
     }
 
-    readonly ScreenReader screen = new();
+    readonly NightClerk.Autoplay.Perception.Screen screen = new();
     public const string InconsistencyText = "发现矛盾！", ConsistencyText = "回答一致", OutOfQuestionsText = "本位顾客的检查次数已用完", ScannedText = "身份证已扫描";
 
     // a prompt that has faded out is still there but no longer seen
@@ -114,9 +116,9 @@ public sealed class IdentityCheck
         if (screenshots) { bot.Screenshot("card"); yield return true; yield return true; }
         if (!fakeCard && RectOf("Scan") != null)
         {
-            foreach (var f in c.Click(RectOf("Scan"), "the scan button")) yield return f;
+            foreach (var f in c.Click(GameState.Box(RectOf("Scan")), "the scan button")) yield return f;
         }
-        else foreach (var f in c.Click(RectOf("Put down"), "the put-down button")) yield return f;
+        else foreach (var f in c.Click(GameState.Box(RectOf("Put down")), "the put-down button")) yield return f;
         foreach (var f in c.Until(() => Shown("ID card close-up") == null, 2, "the card stayed up")) yield return f;
 
         // at most five checks; stop at the first inconsistency. The photo is checked only when the
@@ -133,7 +135,7 @@ public sealed class IdentityCheck
             if (ok != null)
             {
                 foreach (var f in c.Wait(1f)) yield return f;
-                foreach (var f in c.Click(ok, "the explanation's button")) yield return f;
+                foreach (var f in c.Click(GameState.Box(ok), "the explanation's button")) yield return f;
                 foreach (var f in c.Wait(0.2f)) yield return f;
             }
             if (fakeCard || Shown("Record window") == null)
@@ -166,9 +168,9 @@ public sealed class IdentityCheck
             }
             if (button == null) break;
             asked.Add(what);
-            foreach (var f in Answer(() => c.Click(button, "a check button"))) yield return f;
+            foreach (var f in Answer(() => c.Click(GameState.Box(button), "a check button"))) yield return f;
         }
-        if (Shown("Computer screen") != null) foreach (var f in c.Click(RectOf("Close"), "the close button")) yield return f;
+        if (Shown("Computer screen") != null) foreach (var f in c.Click(GameState.Box(RectOf("Close")), "the close button")) yield return f;
         if (bot.HasFailed || inconsistent) yield break;
         foreach (var f in Ask()) yield return f;
     }
@@ -239,7 +241,7 @@ public sealed class IdentityCheck
     /// <summary>Lists the archive and opens the row with the card's name.</summary>
     IEnumerable<bool> SearchFor(string name)
     {
-        foreach (var f in c.Click(RectOf("Search"), "the search button")) yield return f;
+        foreach (var f in c.Click(GameState.Box(RectOf("Search")), "the search button")) yield return f;
         foreach (var f in c.Wait(0.2f)) yield return f;
         var list = Shown("Results");
         if (list == null) { bot.Fail("the search listed nothing"); yield break; }
@@ -256,7 +258,7 @@ public sealed class IdentityCheck
                 var view = list.GetComponent<UIRect>()!.ScreenRectangle();
                 if (box.y >= view.y && box.y + box.height <= view.y + view.height)
                 {
-                    foreach (var f in c.Click(r, "the row of " + name)) yield return f;
+                    foreach (var f in c.Click(GameState.Box(r), "the row of " + name)) yield return f;
                     foreach (var f in c.Until(() => Shown("Record window") != null, 1, "the record did not open")) yield return f;
                     yield break;
                 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using NightClerk.Shift;
 
+using NightClerk.Autoplay.Referee;
+
 namespace NightClerk.Autoplay;
 
 /// <summary>
@@ -98,7 +100,7 @@ public sealed class ReportReader
         if (!c.Expect(button != null, "the report offers no button")) yield break;
         string label = TextOf(button);
         c.Expect(lastDay == (button!.name == "Finish"), $"the report offers '{label}' on {(lastDay ? "the last day" : "the first day")}");
-        foreach (var f in c.Click(button.GetComponent<UIRect>(), $"the '{label}' button")) yield return f;
+        foreach (var f in c.Click(GameState.Box(button.GetComponent<UIRect>()), $"the '{label}' button")) yield return f;
         say($"pressed '{label}'");
         if (lastDay)
         {
@@ -106,7 +108,7 @@ public sealed class ReportReader
         }
         else
         {
-            foreach (var f in c.Until(() => Shown("End of day report") == null && c.Player != null && c.Player.sceneObject.ActiveInHierarchy, 3f, "the store did not come back")) yield return f;
+            foreach (var f in c.Until(() => Shown("End of day report") == null && GameState.Player != null && GameState.Player.sceneObject.ActiveInHierarchy, 3f, "the store did not come back")) yield return f;
         }
     }
 

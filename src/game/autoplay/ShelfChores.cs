@@ -1,31 +1,32 @@
 using System.Globalization;
 using System.Numerics;
-using NightClerk.Content.Store;
-using NightClerk.Shelves;
-using NightClerk.Upkeep;
-using static NightClerk.Content.Store.StoreLayout;
+using NightClerk.Autoplay.Perception;
+using static NightClerk.Autoplay.StoreNotes;
 
 namespace NightClerk.Autoplay;
 
 /// <summary>
 /// The bot restocking a shelf as a player would: it looks over the aisles for the reddest warning
-/// mark, fetches a stock crate from the staff room, uses the shelf, and in the arrangement view drags
-/// each ready product across the slots until one lights green, then lets go. It reads only what is
-/// shown (marks, prompts, the crate's count, outlines) and knows the store's layout.
+/// mark, goes to where it keeps the stock crates and takes one it can see, uses the shelf, and in
+/// the arrangement view drags the ready product across the slots until one lights green, then lets
+/// go. It reads only what is shown (marks, prompts, the crate's count, outlines, the crates in sight)
+/// and knows the store by its own notes.
 /// </summary>
 public sealed class ShelfChores
 {
     const float Frame = HeadlessHost.FrameTime;
-    static readonly Vector3 AislesMiddle = new((ShelfUnits[0].X + ShelfUnits[1].X) / 2, 1.2f, ShelfUnits[2].Z);
-    static readonly Vector3 StaffRoomInside = new(7.1f, 0, StaffRoomMin.Z + 1.0f);
+    const string RestockPrompt = "补货", CratePrompt = "拿起货箱", CrateLabel = "箱内商品";
+    /// <summary>A warning mark's colours: red over an empty shelf, toward this yellow as it fills.</summary>
+    static readonly Rgb MarkYellow = new(1f, 0.92f, 0.016f);
+    static readonly Vector3 AislesMiddle = new(-4.0f, 1.2f, 1.6f);
 
     readonly AutoplayBot bot;
     readonly Clerk c;
-    bool crateInHand, cratesLeft = true, atLoadingBay, nearCrates;
-    int cratesTaken, nextCrate;
+    bool crateInHand, cratesLeft = true;
+    int cratesTaken;
     /// <summary>Saves a picture ("…-NN-crate.png") of the first crate in hand.</summary>
     public bool pictureOfCrate;
-    /// <summary>Whether every crate the clerk knew of has been taken.</summary>
+    /// <summary>Whether every crate the clerk could find has been taken.</summary>
     public bool OutOfCrates => !cratesLeft && !crateInHand;
     public bool CrateInHand => crateInHand;
 
@@ -35,8 +36,8 @@ public sealed class ShelfChores
         c = clerk;
     }
 
-    /// <summary>The shelves a practised player knows: both faces of each unit, and the fridges.</summary>
-    public static int ShelfCount => ShelfPlan.All.Length;
+    /// <summary>The shelves the clerk knows: both faces of each unit, and the fridges.</summary>
+    public static int ShelfCount => ShelfFaces.Length;
     /// <summary>Shelves restocked so far, and products placed.</summary>
     public int Restocked { get; private set; }
     public int Placed { get; private set; }
@@ -48,60 +49,52 @@ public sealed class ShelfChores
 
     // ---- what the bot sees ----
 
-    /// <summary>The warning marks on screen, as (shelf, how full its colour says it is).</summary>
+    /// <summary>The warning marks on screen, as (shelf, how full its colour says it is): a round red-to-yellow mark over a shelf.</summary>
     public List<(int shelf, float fill)> MarksInView()
     {
         var seen = new List<(int, float)>();
-        var cam = Camera.main;
-        if (!cam) return seen;
-        foreach (var image in Component.FindAll<UIImage>())
+        foreach (var image in c.Screen.Images())
         {
-            if (!image.isActiveAndEnabled || !image.sceneObject.name.StartsWith("Shelf warning", StringComparison.Ordinal)) continue;
-            var at = image.Rect.ScreenRectangle().Center;
+            var col = image.color;
+            bool mark = col.r > 0.95f && col.b < 0.05f && col.g <= MarkYellow.g + 0.01f && image.box.width < 80 && MathF.Abs(image.box.width - image.box.height) < 2;
+            if (!mark) continue;
+            var at = image.box.Center;
             int shelf = -1;
             float best = 40f;
             for (int s = 0; s < ShelfCount; s++)
             {
-                var p = cam!.WorldToScreenPoint(MarkPoint(s));
-                if (p.Z <= 0) continue;
-                float d = Vector2.Distance(new Vector2(p.X, p.Y), at);
+                var p = c.Sight.OnScreen(ShelfFaces[s].MarkPoint);
+                if (p == null) continue;
+                float d = Vector2.Distance(p.Value, at);
                 if (d < best) { best = d; shelf = s; }
             }
-            // red when empty, toward yellow as it fills
-            if (shelf >= 0) seen.Add((shelf, image.color.g / 0.92156863f));
+            if (shelf >= 0) seen.Add((shelf, col.g / MarkYellow.g));
         }
         return seen;
     }
 
-    static Vector3 MarkPoint(int shelf) => ShelfPlan.All[shelf].MarkPoint;
+    string PromptShown(string prompt) => c.Screen.Shows(prompt) ? prompt : "";
 
-    /// <summary>A point given in the frame of shelf <paramref name="shelf"/>'s face.</summary>
-    static Vector3 OnFace(int shelf, float x, float y, float z) => ShelfPlan.All[shelf].Point(new Vector3(x, y, z));
+    bool InView => c.Screen.Shows(CrateLabel);
 
-    static string PromptShown()
+    /// <summary>The number the crate's count shows in the arrangement view, or -1.</summary>
+    int CountShown()
     {
-        var prompt = SceneObject.Find("InteractPrompt");
-        if (prompt == null || !prompt.ActiveInHierarchy) return "";
-        var t = prompt.GetComponentInChildren<UIText>();
-        return t != null ? t.text : "";
+        var label = c.Screen.Text(CrateLabel);
+        if (label == null) return -1;
+        // the count stands at the right of its label on the same panel
+        foreach (var t in c.Screen.Texts())
+            if (MathF.Abs(t.box.Center.Y - label.Value.box.Center.Y) < 20 && t.box.x > label.Value.box.x
+                && int.TryParse(t.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return n;
+        return -1;
     }
 
-    /// <summary>The text of that name now on screen (each shelf's view has its own).</summary>
-    static UIText? Shown(string name)
+    bool GreenOutlineShown()
     {
-        foreach (var t in Component.FindAll<UIText>())
-            if (t.isActiveAndEnabled && t.sceneObject.name == name) return t;
-        return null;
-    }
-
-    static bool GreenOutlineShown()
-    {
-        foreach (var o in Component.FindAll<Outline>())
-            if (o.isActiveAndEnabled && o.color.g > 0.9f && o.color.r < 0.1f && o.color.b < 0.1f) return true;
+        foreach (var (color, _) in c.Sight.Outlines())
+            if (color.g > 0.9f && color.r < 0.1f && color.b < 0.1f) return true;
         return false;
     }
-
-    static bool InView => Camera.main && Camera.main!.fieldOfView < 50f;
 
     // ---- the chore ----
 
@@ -130,25 +123,25 @@ public sealed class ShelfChores
         if (bot.HasFailed) yield break;
         if (!crateInHand)
         {
-            Say($"shelves: shelf {N(target + 1)} needs goods, but no stock crate is left");
+            Say($"shelves: shelf {N(target + 1)} needs goods, but no stock crate is left in sight");
             yield break;
         }
 
-        foreach (var f in c.WalkTo(ShelfStockBuilder.StandingPoint(target))) yield return f;
+        var shelfNotes = ShelfFaces[target];
+        foreach (var f in c.WalkTo(shelfNotes.StandingPoint)) yield return f;
         if (bot.HasFailed) yield break;
-        var plan = ShelfPlan.All[target];
-        foreach (var f in c.Face(OnFace(target, 0, plan.height * 0.55f, plan.frontZ))) yield return f;
-        foreach (var f in c.Until(() => PromptShown() == ShelfStockBuilder.InteractText, 1.5f, $"no restock prompt at shelf {target + 1}")) yield return f;
+        foreach (var f in c.Face(shelfNotes.Face)) yield return f;
+        foreach (var f in c.Until(() => PromptShown(RestockPrompt) != "", 1.5f, $"no restock prompt at shelf {target + 1}")) yield return f;
         if (bot.HasFailed) yield break;
         c.Press(Key.E);
-        foreach (var f in c.Until(() => InView && Shown("Crate amount") != null, 2f, "the arrangement view did not open")) yield return f;
+        foreach (var f in c.Until(() => InView && CountShown() >= 0, 2f, "the arrangement view did not open")) yield return f;
         if (bot.HasFailed) yield break;
         // the view glides in from the clerk's eyes
         foreach (var f in c.Wait(0.8f)) yield return f;
 
         int placed = 0, tries = 0;
-        int left = int.Parse(Shown("Crate amount")!.text, CultureInfo.InvariantCulture);
-        while (InView && Shown("Crate amount") != null && tries < 60)
+        int left = CountShown();
+        while (InView && CountShown() >= 0 && tries < 60)
         {
             tries++;
             bool done = false;
@@ -156,8 +149,8 @@ public sealed class ShelfChores
             if (bot.HasFailed) yield break;
             foreach (var f in c.Wait(0.25f)) yield return f;
             // the count shows what the crate holds; a view that closed at once took the last count with it
-            var count = Shown("Crate amount");
-            if (count != null) left = int.Parse(count.text, CultureInfo.InvariantCulture);
+            int count = CountShown();
+            if (count >= 0) left = count;
             else if (done) left--;
             if (done) placed++;
         }
@@ -170,23 +163,33 @@ public sealed class ShelfChores
         foreach (var f in c.Wait(0.3f)) yield return f;
     }
 
+    /// <summary>The product waiting to be dragged: the nearest small thing in the view that is not the crate.</summary>
+    Vector2? ReadyProduct()
+    {
+        SeenThing? best = null;
+        foreach (var t in c.Sight.Look(t => t.distance < 2.5f && t.Longest < 0.35f && !t.seeThrough && !LookBook.IsCrate(t), 3f))
+            if (best == null || t.distance < best.Value.distance) best = t;
+        return best?.box.Center;
+    }
+
     /// <summary>
     /// Grabs the ready product and sweeps it over the shelf's slots; lets go where a slot lights green.
     /// <paramref name="holdOverGreen"/> asked over a green slot may hold the drag there a moment first.
     /// </summary>
     IEnumerable<bool> DragReadyProduct(int shelf, Func<bool>? holdOverGreen, Action<bool> result)
     {
-        var cam = Camera.main!;
-        var ready = cam.transform.TransformPoint(ShelfViewBuilder.PrimarySpot);
-        foreach (var f in PointerTo(cam, ready, 4)) yield return f;
+        var ready = ReadyProduct();
+        if (ready == null) { result(false); yield return true; yield break; }
+        foreach (var f in PointerTo(ready.Value, 4)) yield return f;
         c.Hold(Key.Mouse0, true);
         yield return true;
-        var plan = ShelfPlan.All[shelf];
-        for (int level = 0; level < plan.Levels; level++)
-            for (int j = 0; j < plan.SlotsPerLevel; j++)
+        var notes = ShelfFaces[shelf];
+        for (int level = 0; level < notes.boards.Length; level++)
+            for (int j = 0; j < notes.slotsAcross.Length; j++)
             {
-                var middle = plan.SlotMiddle(level, j);
-                foreach (var f in PointerTo(cam, OnFace(shelf, middle.X, plan.levelTop[level] + 0.15f, plan.frontZ - 0.05f), 6)) yield return f;
+                var to = c.Sight.OnScreen(notes.Slot(level, j));
+                if (to == null) continue;
+                foreach (var f in PointerTo(to.Value, 6)) yield return f;
                 foreach (var f in c.Wait(0.12f)) yield return f;
                 if (!GreenOutlineShown()) continue;
                 // held a moment over the green slot when asked (a picture of the drag)
@@ -202,81 +205,87 @@ public sealed class ShelfChores
         result(false);
     }
 
-    IEnumerable<bool> PointerTo(Camera cam, Vector3 world, int frames)
+    Vector2 pointer;
+
+    IEnumerable<bool> PointerTo(Vector2 to, int frames)
     {
-        var from = Input.mousePosition;
-        var p = cam.WorldToScreenPoint(world);
-        var to = new Vector2(p.X, p.Y);
+        var from = pointer;
         for (int i = 1; i <= frames; i++)
         {
-            var at = Vector2.Lerp(from, to, i / (float)frames);
-            bot.keys.MovePointer(new Vector2(at.X, Input.screenSize.Y - at.Y));
+            pointer = Vector2.Lerp(from, to, i / (float)frames);
+            bot.keys.MovePointer(pointer);
             yield return true;
         }
     }
 
-    /// <summary>Takes the next stock crate a practised clerk knows of: the staff room's first, then the loading bay's out back.</summary>
+    /// <summary>Takes a stock crate the clerk can see: from the staff room's stacks first, then the loading bay's pad out back.</summary>
     IEnumerable<bool> FetchCrate()
     {
-        var staff = UpkeepBuilder.StaffRoomCrates;
-        var bay = UpkeepBuilder.LoadingBayCrates;
-        while (cratesLeft && nextCrate < staff.Length + bay.Length)
+        foreach (var f in c.WalkTo(StaffDoorIn)) yield return f;
+        if (bot.HasFailed) yield break;
+        foreach (var f in TakeCrateInSight(StaffRoomCrates, "staff room")) yield return f;
+        if (bot.HasFailed || crateInHand) yield break;
+        Say("shelves: no stock crate in sight in the staff room");
+        foreach (var f in ToLoadingBay()) yield return f;
+        if (bot.HasFailed) yield break;
+        foreach (var f in TakeCrateInSight(LoadingBayCrates, "loading bay")) yield return f;
+        if (!crateInHand) { cratesLeft = false; Say("shelves: no stock crate in sight on the loading bay"); }
+        foreach (var f in BackFromLoadingBay()) yield return f;
+    }
+
+    /// <summary>Looks at where crates are kept and takes the one on top nearest the eye, trying the next when one shows no prompt.</summary>
+    IEnumerable<bool> TakeCrateInSight(Vector3 stacks, string where)
+    {
+        var tried = new List<Vector3>();
+        for (int attempt = 0; attempt < 6 && !crateInHand; attempt++)
         {
-            bool outside = nextCrate >= staff.Length;
-            var place = outside ? bay[nextCrate - staff.Length] : staff[nextCrate];
-            if (outside != atLoadingBay || !nearCrates)
+            foreach (var f in c.Face(stacks, 2f)) yield return f;
+            if (bot.HasFailed) yield break;
+            yield return true;
+            SeenThing? pick = null;
+            foreach (var t in c.Sight.Look(LookBook.IsCrate, 6f))
             {
-                if (outside) foreach (var f in ToLoadingBay()) yield return f;
-                else foreach (var f in c.WalkTo(StaffRoomInside)) yield return f;
-                if (bot.HasFailed) yield break;
-                nearCrates = true;
+                if (LookBook.Near(tried, t.center, 0.15f)) continue;
+                // the top of a stack first, then the nearest
+                if (pick == null || t.center.Y > pick.Value.center.Y + 0.1f || (MathF.Abs(t.center.Y - pick.Value.center.Y) <= 0.1f && t.distance < pick.Value.distance)) pick = t;
             }
-            nextCrate++;
-            foreach (var f in c.Face(place, 2f)) yield return f;
+            if (pick == null) yield break;
+            tried.Add(pick.Value.center);
+            foreach (var f in c.Face(pick.Value.center, 2f)) yield return f;
             foreach (var f in c.Wait(0.1f)) yield return f;
-            if (PromptShown() != ItemTemplates.CrateText) continue;
+            if (PromptShown(CratePrompt) == "") continue;
             c.Press(Key.E);
             foreach (var f in c.Wait(0.2f)) yield return f;
             crateInHand = true;
             cratesTaken++;
-            Say($"took stock crate {N(cratesTaken)} from the {(outside ? "loading bay" : "staff room")}");
+            Say($"took stock crate {N(cratesTaken)} from the {where}");
             if (pictureOfCrate) { bot.Screenshot("crate"); pictureOfCrate = false; }
-            break;
         }
-        if (!crateInHand) cratesLeft = false;
-        if (atLoadingBay) foreach (var f in BackFromLoadingBay()) yield return f;
-        nearCrates = false;
     }
-
-    // far enough back from the crates to look down at them
-    static readonly Vector3 BackDoorInside = new(BackDoorX, 0, HalfDepth - 1.0f), BayStand = new(3.3f, 0, 9.3f);
 
     /// <summary>Out through the back door to stand by the crates on the loading bay's pad.</summary>
     IEnumerable<bool> ToLoadingBay()
     {
         foreach (var f in c.WalkTo(BackDoorInside)) yield return f;
         if (bot.HasFailed) yield break;
-        foreach (var f in c.Follow(new List<Vector3> { new(BackDoorX + 0.2f, 0, HalfDepth + 1.2f), BayStand })) yield return f;
-        atLoadingBay = true;
+        foreach (var f in c.Follow(new List<Vector3> { BackDoorOutside, LoadingBayStand })) yield return f;
     }
 
     IEnumerable<bool> BackFromLoadingBay()
     {
-        foreach (var f in c.Follow(new List<Vector3> { new(BackDoorX + 0.2f, 0, HalfDepth + 1.2f), BackDoorInside })) yield return f;
-        atLoadingBay = false;
+        foreach (var f in c.Follow(new List<Vector3> { BackDoorOutside, BackDoorInside })) yield return f;
     }
 
     /// <summary>Walks back behind the counter to where the shift started, and looks out the way it did.</summary>
     public IEnumerable<bool> ReturnToCounter(float yaw)
     {
-        var spot = StoreLayout.PlayerStart;
+        var spot = BehindCounter;
         foreach (var f in c.WalkTo(spot)) yield return f;
         if (bot.HasFailed) yield break;
         // the last steps in taps, so the clerk stands where the counter's places were learnt from
         for (int tap = 0; tap < 40; tap++)
         {
-            var at = c.Body.Position;
-            if (Clerk.FlatDistance(at, spot) < 0.04f) break;
+            if (Clerk.FlatDistance(c.Feet, spot) < 0.04f) break;
             c.Drive(spot, Stride.Crouch, c.Yaw);
             yield return true;
             c.StopMoving();
@@ -303,7 +312,7 @@ public static class RestockScenario
     {
         var c = new Clerk(bot);
         var chores = new ShelfChores(bot, c) { pictureOfCrate = screenshotMidDrag };
-        bot.Add(new AutoplayStep("the store opened", 3, () => c.Until(() => c.Player != null, 2, "the store did not open")));
+        bot.Add(new AutoplayStep("the store opened", 3, () => c.Until(() => c.Body.Present, 2, "the store did not open")));
         for (int i = 0; i < shelves; i++)
         {
             bool shot = screenshotMidDrag && i == 0;

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
+using NightClerk.Autoplay.Referee;
+
 namespace NightClerk.Autoplay;
 
 /// <summary>
@@ -27,7 +29,7 @@ public sealed class ShiftBot
 
     readonly AutoplayBot bot;
     readonly ScriptedInput keys;
-    readonly ScreenReader screen = new();
+    readonly NightClerk.Autoplay.Perception.Screen screen = new();
     readonly IdentityCheck identity;
     readonly Clerk clerk;
     // the game's own word on each sale, from its log: "Sale to NAME: $N (counterfeit)."

@@ -5,6 +5,8 @@ using NightClerk.Player.Settings;
 using NightClerk.Player;
 using NightClerk.Shift;
 
+using NightClerk.Autoplay.Referee;
+
 namespace NightClerk.Autoplay;
 
 /// <summary>
@@ -70,7 +72,7 @@ public sealed class StoreTour
 
     IEnumerable<bool> FirstHint()
     {
-        foreach (var f in c.Until(() => c.Player != null && Store != null, 2, "the store did not open")) yield return f;
+        foreach (var f in c.Until(() => GameState.Player != null && Store != null, 2, "the store did not open")) yield return f;
         if (bot.HasFailed) yield break;
         var s = Store!;
         foreach (var f in c.Until(() => s.hintCanv != null && s.hintCanv.ActiveInHierarchy && TextOf(s.hintText).Length > 0, 4, "no hint showed")) yield return f;
@@ -93,7 +95,7 @@ public sealed class StoreTour
         c.ForgetKeys();
         var lane = new Vector3(StoreLayout.CounterCenter.X + 2.8f, 0, StoreLayout.CounterCenter.Z + 1.3f);
         foreach (var f in c.WalkTo(lane)) yield return f;
-        c.Expect(Clerk.FlatDistance(c.Body.Position, lane) < 0.4f, $"ended at {Clerk.At(c.Body.Position)}, not {Clerk.At(lane)}");
+        c.Expect(Clerk.FlatDistance(c.Feet, lane) < 0.4f, $"ended at {Clerk.At(c.Feet)}, not {Clerk.At(lane)}");
     }
 
     /// <summary>The aisle between the first two rows of shelf units, east of them.</summary>
@@ -115,7 +117,7 @@ public sealed class StoreTour
         bool Watch()
         {
             // a few frames in, the noise is that of walking
-            if (c.StepFrames > 5 && c.Moving) { walking++; if (MathF.Abs(c.Fps.volume - FPSController.WalkVolume) > 1e-4f) quiet++; }
+            if (c.StepFrames > 5 && c.Moving) { walking++; if (MathF.Abs(GameState.Fps.volume - FPSController.WalkVolume) > 1e-4f) quiet++; }
             return false;
         }
         foreach (var stop in stops)
@@ -151,7 +153,7 @@ public sealed class StoreTour
 
     IEnumerable<bool> RunLaps()
     {
-        var pm = c.Manager;
+        var pm = GameState.Manager;
         float max = pm.maxStamina;
         c.Expect(pm.stamina >= max - 0.01f, $"stamina {F(pm.stamina)} of {F(max)} before the run");
         var a = AisleEnd;
@@ -174,12 +176,12 @@ public sealed class StoreTour
             {
                 if (!pm.isRunning) return false;
                 running++;
-                if (MathF.Abs(c.Fps.volume - FPSController.RunVolume) > 1e-4f) wrong++;
+                if (MathF.Abs(GameState.Fps.volume - FPSController.RunVolume) > 1e-4f) wrong++;
                 return false;
             }
             // with shift still held the clerk only walks now
             walked++;
-            if (pm.isRunning || MathF.Abs(c.Fps.volume - FPSController.WalkVolume) > 1e-4f) loud++;
+            if (pm.isRunning || MathF.Abs(GameState.Fps.volume - FPSController.WalkVolume) > 1e-4f) loud++;
             return walked >= 30;
         }
         foreach (var f in c.Follow(route, Stride.Run, watch: Watch)) yield return f;
@@ -193,9 +195,9 @@ public sealed class StoreTour
 
     IEnumerable<bool> Rest()
     {
-        var pm = c.Manager;
+        var pm = GameState.Manager;
         foreach (var f in c.Wait(0.2f)) yield return f;
-        c.Expect(c.Fps.volume == 0f, $"standing still, the noise is {F(c.Fps.volume)}");
+        c.Expect(GameState.Fps.volume == 0f, $"standing still, the noise is {F(GameState.Fps.volume)}");
         c.Expect(pm.StaminaPaused, "stamina did not rest after running out");
         // 1.6 s of rest, then it regrows at 1/1.3 a second
         foreach (var f in c.Wait(2.5f)) yield return f;
@@ -205,17 +207,17 @@ public sealed class StoreTour
 
     IEnumerable<bool> Crouch()
     {
-        float standing = c.Eye.Position.Y;
+        float standing = c.Eye.Y;
         var goal = AisleEnd + new Vector3(0, 0, -2.6f);
         float lowest = standing;
         int crouched = 0, loud = 0;
-        Vector3 lastAt = c.Body.Position;
+        Vector3 lastAt = c.Feet;
         float fastest = 0f;
         bool Watch()
         {
-            var fps = c.Fps;
-            lowest = MathF.Min(lowest, c.Eye.Position.Y);
-            var at = c.Body.Position;
+            var fps = GameState.Fps;
+            lowest = MathF.Min(lowest, c.Eye.Y);
+            var at = c.Feet;
             float speed = Clerk.FlatDistance(at, lastAt) / Frame;
             lastAt = at;
             if (fps.crouching)
@@ -231,21 +233,21 @@ public sealed class StoreTour
         c.Expect(crouched > 20, $"crouched only {crouched} frames");
         c.Expect(loud == 0, $"crouching made noise in {loud} frames");
         c.Expect(standing - lowest > 0.4f, $"the view only came down {F(standing - lowest)} m");
-        c.Expect(fastest < c.Fps.crouchSpeed + 0.5f && fastest > c.Fps.crouchSpeed - 1f, $"crouched at {F(fastest)} m/s, not {F(c.Fps.crouchSpeed)}");
+        c.Expect(fastest < GameState.Fps.crouchSpeed + 0.5f && fastest > GameState.Fps.crouchSpeed - 1f, $"crouched at {F(fastest)} m/s, not {F(GameState.Fps.crouchSpeed)}");
         foreach (var f in c.Wait(0.5f)) yield return f;
-        c.Expect(MathF.Abs(c.Eye.Position.Y - standing) < 0.1f, $"the view did not come back up ({F(c.Eye.Position.Y)} against {F(standing)})");
+        c.Expect(MathF.Abs(c.Eye.Y - standing) < 0.1f, $"the view did not come back up ({F(c.Eye.Y)} against {F(standing)})");
     }
 
     IEnumerable<bool> Jump() => JumpWith(Key.Space, true);
 
     IEnumerable<bool> JumpWith(Key key, bool expectJump)
     {
-        float ground = c.Body.Position.Y, top = ground;
+        float ground = c.Feet.Y, top = ground;
         c.Press(key, 2);
         for (int i = 0; i < 30; i++)
         {
             yield return true;
-            top = MathF.Max(top, c.Body.Position.Y);
+            top = MathF.Max(top, c.Feet.Y);
         }
         if (!expectJump)
         {
@@ -253,8 +255,8 @@ public sealed class StoreTour
             yield break;
         }
         c.Expect(top - ground > 0.5f, $"{key} lifted the clerk only {F(top - ground)} m");
-        var mover = c.Fps.Mover;
-        foreach (var f in c.Until(() => mover != null && mover.isGrounded && c.Body.Position.Y < ground + 0.05f, 3, "never landed")) yield return f;
+        var mover = GameState.Fps.Mover;
+        foreach (var f in c.Until(() => mover != null && mover.isGrounded && c.Feet.Y < ground + 0.05f, 3, "never landed")) yield return f;
     }
 
     // ---- the light switch ----
@@ -281,7 +283,7 @@ public sealed class StoreTour
         if (bot.HasFailed) yield break;
         foreach (var f in c.Face(prop.transform.Position)) yield return f;
         if (bot.HasFailed) yield break;
-        var im = c.Interaction;
+        var im = GameState.Interaction;
         foreach (var f in c.Until(() => im.curInteractable == prop, 0.5f, $"the view is on {NameOf(im.curInteractable)}, not on the {name}")) yield return f;
         if (bot.HasFailed) yield break;
         c.Expect(im.promptObj != null && im.promptObj.ActiveInHierarchy, "no prompt shows");
@@ -320,7 +322,7 @@ public sealed class StoreTour
         var s = Store!;
         var lights = s.storeLights;
         var box = Prop("BreakerBox");
-        var im = c.Interaction;
+        var im = GameState.Interaction;
         if (!c.Expect(lights != null && box != null, "no store lights or breaker box")) yield break;
         foreach (var f in c.Until(() => im.curInteractable == box, 3f, "the breaker box is not in view")) yield return f;
         if (bot.HasFailed) yield break;
@@ -334,7 +336,7 @@ public sealed class StoreTour
             yield return true;
             held++;
             most = MathF.Max(most, im.TaskCompletion);
-            locked |= c.Fps.lockMove && c.Fps.lockCam;
+            locked |= GameState.Fps.lockMove && GameState.Fps.lockCam;
             filled |= im.completingTaskFillAmount != null && im.completingTaskFillAmount.sceneObject.ActiveInHierarchy && im.completingTaskFillAmount.fillAmount > 0.5f;
         }
         c.Hold(Key.E, false);
@@ -343,7 +345,7 @@ public sealed class StoreTour
         c.Expect(filled, "the progress never showed past half");
         c.Expect(locked, "the clerk was not held still while holding");
         foreach (var f in c.Wait(0.1f)) yield return f;
-        c.Expect(!c.Fps.lockMove && !c.Fps.lockCam, "the clerk stayed locked after the hold");
+        c.Expect(!GameState.Fps.lockMove && !GameState.Fps.lockCam, "the clerk stayed locked after the hold");
     }
 
     IEnumerable<bool> ThrowBreaker() => HoldBreaker(false);
@@ -371,7 +373,7 @@ public sealed class StoreTour
 
     IEnumerable<bool> Pause()
     {
-        var pm = c.Manager;
+        var pm = GameState.Manager;
         c.Press(Key.Escape);
         foreach (var f in c.Wait(0.1f)) yield return f;
         if (!c.Expect(pm.paused && Time.timeScale == 0f, $"not paused (time scale {Time.timeScale})")) yield break;
@@ -379,19 +381,19 @@ public sealed class StoreTour
         c.Expect(!Input.CursorLocked, "the cursor stayed locked");
         // nothing moves while paused, even with W held
         float t = Time.time;
-        var at = c.Body.Position;
+        var at = c.Feet;
         c.Hold(Key.W, true);
         foreach (var f in c.Wait(0.5f)) yield return f;
         c.Hold(Key.W, false);
         c.Expect(Time.time == t, "game time went on while paused");
-        c.Expect(Vector3.Distance(at, c.Body.Position) < 1e-4f, "the clerk walked while paused");
+        c.Expect(Vector3.Distance(at, c.Feet) < 1e-4f, "the clerk walked while paused");
     }
 
     OptionsMenu? Options
     {
         get
         {
-            var menu = c.Manager.pauseMenu;
+            var menu = GameState.Manager.pauseMenu;
             var pause = menu != null ? menu.GetComponent<PauseMenu>() : null;
             return pause != null ? pause.options : null;
         }
@@ -405,7 +407,7 @@ public sealed class StoreTour
 
     IEnumerable<bool> OpenOptions()
     {
-        foreach (var f in c.Click(Child(c.Manager.pauseMenu, "OptionsButton"), "the options button")) yield return f;
+        foreach (var f in c.Click(GameState.Box(Child(GameState.Manager.pauseMenu, "OptionsButton")), "the options button")) yield return f;
         foreach (var f in c.Wait(0.1f)) yield return f;
         c.Expect(Options != null && Options.IsShown, "the options did not open");
     }
@@ -415,7 +417,9 @@ public sealed class StoreTour
         var km = Options?.keybinds;
         var slider = km != null ? km.sfxSlider : null;
         if (!c.Expect(slider != null, "there is no effects slider")) yield break;
-        foreach (var f in c.Drag(slider!, 0.5f)) yield return f;
+        var drag = GameState.SliderDrag(slider, 0.5f);
+        if (!c.Expect(drag != null, "the slider is not on screen")) yield break;
+        foreach (var f in c.Drag(drag!.Value.from, drag.Value.to)) yield return f;
         foreach (var f in c.Wait(0.1f)) yield return f;
         float stored = StoredSettings.GetFloat(SettingKeys.SFXVolume, -1f);
         c.Expect(MathF.Abs(stored - 0.5f) < 0.02f, $"the stored effects volume is {F(stored)}, not 0.50");
@@ -428,7 +432,7 @@ public sealed class StoreTour
         var menu = Options;
         if (!c.Expect(menu != null, "no options")) yield break;
         const int jump = 4;
-        foreach (var f in c.Click(menu!.bindingButtons[jump].GetComponent<UIRect>(), "the jump binding")) yield return f;
+        foreach (var f in c.Click(GameState.Box(menu!.bindingButtons[jump].GetComponent<UIRect>()), "the jump binding")) yield return f;
         foreach (var f in c.Wait(0.05f)) yield return f;
         if (!c.Expect(menu.keybinds.Picking, "the binding is not waiting for a key")) yield break;
         c.Press(NewJumpKey, 2);
@@ -443,12 +447,12 @@ public sealed class StoreTour
     {
         var menu = Options;
         if (!c.Expect(menu != null, "no options")) yield break;
-        foreach (var f in c.Click(menu!.closeButton.GetComponent<UIRect>(), "the close button")) yield return f;
+        foreach (var f in c.Click(GameState.Box(menu!.closeButton.GetComponent<UIRect>()), "the close button")) yield return f;
         foreach (var f in c.Wait(0.05f)) yield return f;
         if (!c.Expect(!menu.IsShown, "the options stayed open")) yield break;
-        foreach (var f in c.Click(Child(c.Manager.pauseMenu, "Resume"), "the resume button")) yield return f;
+        foreach (var f in c.Click(GameState.Box(Child(GameState.Manager.pauseMenu, "Resume")), "the resume button")) yield return f;
         foreach (var f in c.Wait(0.1f)) yield return f;
-        var pm = c.Manager;
+        var pm = GameState.Manager;
         c.Expect(!pm.paused && Time.timeScale == 1f, $"still paused (time scale {Time.timeScale})");
         c.Expect(pm.pauseMenu != null && !pm.pauseMenu.ActiveInHierarchy, "the pause menu stayed");
         c.Expect(Input.CursorLocked, "the cursor was not locked again");
@@ -469,7 +473,7 @@ public sealed class StoreTour
     IEnumerable<bool> Die()
     {
         if (!c.Expect(DevKeys.Enabled, "developer keys are off")) yield break;
-        var pm = c.Manager;
+        var pm = GameState.Manager;
         c.Press(DevDamageKey.HitKey);
         foreach (var f in c.Wait(1f)) yield return f;
         if (!c.Expect(pm.damaged && !pm.dead, $"after one hit: damaged {pm.damaged}, dead {pm.dead}")) yield break;
@@ -478,22 +482,22 @@ public sealed class StoreTour
         c.Expect(pm.dead, "a second hit within 1.7 s did not kill");
         c.Expect(pm.deathScreen != null && pm.deathScreen.ActiveInHierarchy, "no death screen");
         diedAt = bot.TotalFrames - 3;
-        dead = c.Player;
+        dead = GameState.Player;
     }
 
     IEnumerable<bool> Reload()
     {
-        foreach (var f in c.Until(() => c.Player != null && c.Player != dead, 8f, "the store never reloaded")) yield return f;
+        foreach (var f in c.Until(() => GameState.Player != null && GameState.Player != dead, 8f, "the store never reloaded")) yield return f;
         if (bot.HasFailed) yield break;
         float after = (bot.TotalFrames - diedAt) * Frame;
         c.Expect(after > PlayerManager.ReloadDelay - 0.1f && after < PlayerManager.ReloadDelay + 0.25f, $"it reloaded {F(after)} s after the death");
         foreach (var f in c.Wait(0.5f)) yield return f;
-        var pm = c.Manager;
+        var pm = GameState.Manager;
         c.Expect(!pm.dead && !pm.damaged, "the clerk is still dead after the reload");
         c.Expect(pm.deathScreen != null && !pm.deathScreen.ActiveInHierarchy, "the death screen stayed");
         // back where the clerk stood at the checkpoint (the start, before the first one)
         var save = NightClerk.Shift.SaveManager.Instance;
         var back = save != null && save.HasCheckpoint ? save.playerPosition : StoreLayout.PlayerStart;
-        c.Expect(Clerk.FlatDistance(c.Body.Position, back) < 0.3f, $"the clerk came back at {Clerk.At(c.Body.Position)}, not at the checkpoint's {Clerk.At(back)}");
+        c.Expect(Clerk.FlatDistance(c.Feet, back) < 0.3f, $"the clerk came back at {Clerk.At(c.Feet)}, not at the checkpoint's {Clerk.At(back)}");
     }
 }

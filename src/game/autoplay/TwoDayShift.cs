@@ -1,6 +1,8 @@
 using System.Globalization;
 using NightClerk.Content.Store;
 
+using NightClerk.Autoplay.Referee;
+
 namespace NightClerk.Autoplay;
 
 /// <summary>
@@ -92,7 +94,7 @@ public static class TwoDayShift
     static IEnumerable<bool> NextDay(ShiftBot shift, Clerk c)
     {
         foreach (var f in c.Turn(ShiftBot.StartYaw)) yield return f;
-        shift.StandingAt(c.Eye.Position, c.Yaw, c.Pitch);
+        shift.StandingAt(c.Eye, c.Yaw, c.Pitch);
         foreach (var f in shift.StartDay()) yield return f;
     }
 
@@ -106,7 +108,7 @@ public static class TwoDayShift
         foreach (var f in chores.DoChores()) { if (hunt.Warning()) { c.StopMoving(); yield break; } yield return f; }
         foreach (var f in c.WalkTo(StoreLayout.PlayerStart)) yield return f;
         foreach (var f in c.Turn(ShiftBot.StartYaw)) yield return f;
-        shift.StandingAt(c.Eye.Position, c.Yaw, c.Pitch);
+        shift.StandingAt(c.Eye, c.Yaw, c.Pitch);
         foreach (var f in shift.Calibrate()) yield return f;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using NightClerk.Checkout;
 using NightClerk.Player;
+using NightClerk.Services;
 using NightClerk.Shift;
 
 namespace NightClerk.Identity;
@@ -13,7 +14,6 @@ namespace NightClerk.Identity;
 /// </summary>
 public sealed class Computer : Interactable
 {
-    public const string StorePage = "https://nightclerk.example/store";
     public const string DescHint = "与他交流一下，向他提问。";
     public const string MissingDatabase = "id database.json not found in Resources!";
 
@@ -280,8 +280,8 @@ public sealed class Computer : Interactable
         store.NextHint();
     }
 
-    /// <summary>Opens the game's store page in the browser.</summary>
-    public void Wishlist() => Display.OpenUrl(StorePage);
+    /// <summary>The game's store page; its address is shown while it has no real one.</summary>
+    public void Wishlist() => WebPages.Open(WebPages.StorePage);
 
     void ReportMissing() => IdentityFiles.Database.ReportOnce(LogLevel.Error, MissingDatabase);
 }

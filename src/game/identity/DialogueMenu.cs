@@ -1,11 +1,13 @@
 using System.Numerics;
+using NightClerk.Player.Settings;
 
 namespace NightClerk.Identity;
 
 /// <summary>
-/// The question menu: options left to right, the last one the way out. The stored "Left" and
-/// "Right" keys move the highlight, the stored "Interact" key, Space, Return or a click chooses,
-/// Escape leaves.
+/// The question menu: options left to right, the last one the way out. The walk-left and
+/// walk-right keys as bound move the highlight, the interact key as bound, Space, Return or a
+/// click chooses, Escape leaves. (The older "Left", "Right" and "Interact" keys are never
+/// rebound, so the menu would keep keys the options no longer show.)
 /// </summary>
 public sealed class DialogueMenu : Component
 {
@@ -25,7 +27,7 @@ public sealed class DialogueMenu : Component
     {
         int last = targets.Length - 1;
         if (last < 0) return;
-        if (Input.GetKeyDown(ConvertStringToKeyCode(StoredSettings.GetString("Interact", "e"))) || Input.GetKeyDown(Key.Space)
+        if (Input.GetKeyDown(ConvertStringToKeyCode(StoredSettings.GetString(Keybinds.Interact, "E"))) || Input.GetKeyDown(Key.Space)
             || Input.GetKeyDown(Key.Return) || Input.GetMouseButtonDown(0))
         {
             int chosen = curSelection;
@@ -34,13 +36,13 @@ public sealed class DialogueMenu : Component
             // choosing may close the menu
             if (!sceneObject.ActiveInHierarchy) return;
         }
-        if (Input.GetKeyDown(ConvertStringToKeyCode(StoredSettings.GetString("Left", "a"))))
+        if (Input.GetKeyDown(ConvertStringToKeyCode(StoredSettings.GetString(Keybinds.Left, "A"))))
         {
             if (curSelection == 0) return;
             curSelection--;
             Play(switchSFX);
         }
-        if (Input.GetKeyDown(ConvertStringToKeyCode(StoredSettings.GetString("Right", "d"))))
+        if (Input.GetKeyDown(ConvertStringToKeyCode(StoredSettings.GetString(Keybinds.Right, "D"))))
         {
             if (curSelection == last) return;
             curSelection++;

@@ -46,7 +46,7 @@ public static class QuestionMenuBuilder
             else events[i].Add(() => { var d = Speaker(); if (d != null && !Input.GetKeyDown(Key.Escape)) d.ExitDialogue(); });
         }
         var keys = UiBuild.Text(holder, "", new Vector2(0, 4), new Vector2(total, 36), 24, TextAnchor.MiddleCenter, UiAnchor.Bottom, new Color(0.75f, 0.78f, 0.8f), "Keys");
-        menu.sceneObject.AddComponent<MenuKeysLabel>(k => k.text = keys);
+        menu.sceneObject.AddComponent<BoundKeysText>(k => { k.template = KeysLine; k.text = keys; });
         var counter = UiBuild.Text(holder, "", new Vector2(-20, 4), new Vector2(200, 36), 24, TextAnchor.MiddleRight, UiAnchor.BottomRight, Color.White, "Examinations");
         counter.sceneObject.AddComponent<ExaminationsRemaining>(e => e.text = counter);
 
@@ -68,20 +68,11 @@ public static class QuestionMenuBuilder
         return menu.sceneObject;
     }
 
+    /// <summary>The menu's keys, "{1}" and the like standing for the walk-left, walk-right and interact keys as bound.</summary>
+    public const string KeysLine = "{1}/{3} 选择 · {5}/空格 确定 · Esc 离开";
+
     /// <summary>Whoever the clerk opened a talk with by the interact key.</summary>
     static DialogueInteractable? Speaker() => DialogueInteractable.MenuOpener;
 
     static AudioSource Sound(SceneObject o, string clip) => o.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get(clip); a.playOnAwake = false; });
-}
-
-/// <summary>Names the menu keys as they are bound, each time the menu opens.</summary>
-public sealed class MenuKeysLabel : Component
-{
-    public UIText? text;
-
-    public override void OnEnable()
-    {
-        if (text == null) return;
-        text.text = $"{HintKeyNames.Readable(StoredSettings.GetString("Left", "a"))}/{HintKeyNames.Readable(StoredSettings.GetString("Right", "d"))} 选择 · {HintKeyNames.Readable(StoredSettings.GetString("Interact", "e"))}/空格 确定 · Esc 离开";
-    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Content.Store;
+using NightClerk.Player.Settings;
 using NightClerk.Shift;
 
 namespace NightClerk.Player;
@@ -135,21 +136,23 @@ public static class HeldItems
         var panel = UiBuild.Panel(hud, new Color(0.06f, 0.07f, 0.09f, 0.7f), new Vector2(24, 120), new Vector2(440, 96), UiAnchor.BottomLeft, "Item card " + index);
         panel.raycastTarget = false;
         var name = UiBuild.Text(panel.transform, Names[index], new Vector2(18, -8), new Vector2(400, 44), 32, TextAnchor.MiddleLeft, UiAnchor.TopLeft, Color.White, "Name");
-        UiBuild.Text(panel.transform, Uses(index), new Vector2(18, 8), new Vector2(410, 36), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, new Color(0.85f, 0.85f, 0.8f), "Uses");
+        var uses = UiBuild.Text(panel.transform, "", new Vector2(18, 8), new Vector2(410, 36), 24, TextAnchor.MiddleLeft, UiAnchor.BottomLeft, new Color(0.85f, 0.85f, 0.8f), "Uses");
+        uses.sceneObject.AddComponent<BoundKeysText>(t => { t.template = Uses(index); t.text = uses; });
         if (index == InventoryManager.Crate || index == InventoryManager.TrashBag)
             panel.sceneObject.AddComponent<ItemCount>(c => { c.label = name; c.itemIndex = index; });
         return panel.sceneObject;
     }
 
+    // "{5}" and "{6}" are the interact and drop keys as bound; the torch's E is a fixed key
     static string Uses(int index) => index switch
     {
-        InventoryManager.Crate => "对着货架按E补货 · G放下",
-        InventoryManager.Throwable or InventoryManager.Throwable2 => "按住左键瞄准，松开扔出 · G放下",
-        InventoryManager.Flashlight => "E开关手电筒 · G放下",
-        InventoryManager.Mop => "按住左键拖地 · G放回",
-        InventoryManager.TrashBag => "按E捡起垃圾 · 装好扔进屋后垃圾箱",
-        InventoryManager.Egg => "拿着蛋走不快 · G放下",
-        _ => "G放下",
+        InventoryManager.Crate => "对着货架按{5}补货 · {6}放下",
+        InventoryManager.Throwable or InventoryManager.Throwable2 => "按住左键瞄准，松开扔出 · {6}放下",
+        InventoryManager.Flashlight => "E开关手电筒 · {6}放下",
+        InventoryManager.Mop => "按住左键拖地 · {6}放回",
+        InventoryManager.TrashBag => "按{5}捡起垃圾 · 装好扔进屋后垃圾箱",
+        InventoryManager.Egg => "拿着蛋走不快 · {6}放下",
+        _ => "{6}放下",
     };
 
     // ---- the hand's animations ----

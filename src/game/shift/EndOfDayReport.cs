@@ -33,6 +33,8 @@ public sealed class EndOfDayReport : Component
     public UIText? todaysQuotaText;
     public readonly List<string> reportList = new();
     public readonly List<int> reportRevenue = new();
+    /// <summary>Per line: a deduction, shown with its minus even at $0; the others never read as negative.</summary>
+    public readonly List<bool> reportDeductions = new();
     public UIText?[] reportText = Array.Empty<UIText?>();
     public UIText?[] reportRevenueText = Array.Empty<UIText?>();
     public UIText? totalRevenueText;
@@ -87,10 +89,11 @@ public sealed class EndOfDayReport : Component
         if (todaysQuotaText != null) todaysQuotaText.text = QuotaPrefix + todaysQuota.ToString(CultureInfo.InvariantCulture);
         reportList.Clear();
         reportRevenue.Clear();
+        reportDeductions.Clear();
         todaysNetRevenue = 0;
         AddLine(Takings, todayMoneyGained);
-        AddLine(Counterfeit, -todayCounterfeitMoney);
-        if (todayKillPenalty > 0) AddLine(KillPenaltyLabel, -todayKillPenalty);
+        AddLine(Counterfeit, -todayCounterfeitMoney, true);
+        if (todayKillPenalty > 0) AddLine(KillPenaltyLabel, -todayKillPenalty, true);
         float r = storeMan != null ? storeMan.storeRating : StoreManager.Instance != null ? StoreManager.Instance.storeRating : 0f;
         if (r > 4.9f) AddLine(FiveStarBonus, FiveStarAmount);
         else if (r > 4.0f) AddLine(FourStarBonus, FourStarAmount);
@@ -98,10 +101,11 @@ public sealed class EndOfDayReport : Component
         if (totalRevenueText != null) totalRevenueText.text = "$" + todaysNetRevenue.ToString(CultureInfo.InvariantCulture);
     }
 
-    void AddLine(string label, int amount)
+    void AddLine(string label, int amount, bool deduction = false)
     {
         reportList.Add(label);
         reportRevenue.Add(amount);
+        reportDeductions.Add(deduction);
         todaysNetRevenue += amount;
     }
 
@@ -126,7 +130,7 @@ public sealed class EndOfDayReport : Component
             if (amount != null)
             {
                 amount.sceneObject.SetActive(true);
-                StartRoutine(IncreasePriceText(amount, reportRevenue[i]));
+                StartRoutine(IncreasePriceText(amount, reportRevenue[i], reportDeductions[i]));
             }
             foreach (var _ in clock.Wait(LineSeconds)) yield return null;
         }
@@ -163,15 +167,22 @@ public sealed class EndOfDayReport : Component
     /// |amount| + 1 steps. Time left over in a frame carries into the next step, so a slow frame
     /// shows several steps at once and the count ends on time.
     /// </summary>
-    public IEnumerator IncreasePriceText(UIText priceText, int amount)
+    public IEnumerator IncreasePriceText(UIText priceText, int amount) => IncreasePriceText(priceText, amount, amount <= 0);
+
+    /// <summary>
+    /// As <see cref="IncreasePriceText(UIText, int)"/>, but a line that is no deduction counts up from
+    /// $0 even when it is $0: the day's takings never read "-$0".
+    /// </summary>
+    public IEnumerator IncreasePriceText(UIText priceText, int amount, bool deduction)
     {
         priceText.text = "0";
         int steps = Math.Abs(amount) + 1;
         int c = 0;
         float owed = 0f;
+        bool up = amount > 0 || (amount == 0 && !deduction);
         for (int i = 0; i < steps; i++)
         {
-            if (amount > 0)
+            if (up)
             {
                 priceText.text = MoneyTexts.Dollars(c);
                 c++;
@@ -219,6 +230,7 @@ public sealed class EndOfDayReport : Component
         if (checkout != null) checkout.StartNewDay();
         reportList.Clear();
         reportRevenue.Clear();
+        reportDeductions.Clear();
         for (int i = 0; i < reportText.Length; i++) if (reportText[i] != null) reportText[i]!.sceneObject.SetActive(false);
         for (int i = 0; i < reportRevenueText.Length; i++) if (reportRevenueText[i] != null) reportRevenueText[i]!.sceneObject.SetActive(false);
         SetActive(quotaReached, false);

@@ -15,6 +15,16 @@ public static class Log
     /// <summary>Every line written, for tests that check what was said.</summary>
     public static event Action<LogLevel, string>? Written;
 
+    /// <summary>The file the log goes to: the path asked for, or a numbered one beside it while another copy of the game writes that.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Copies of the game at once that each get a log of their own.</summary>
+    public const int MaxLogs = 9;
+
+    /// <summary>
+    /// Writes the log to <paramref name="path"/>, keeping the last run's as ".1". A log another
+    /// running copy of the game holds is left alone: this run takes "nightclerk.2.log" (then ".3"...) instead.
+    /// </summary>
     public static void OpenFile(string path)
     {
         try
@@ -23,15 +33,45 @@ public static class Log
             lock (gate)
             {
                 file?.Dispose();
-                // the last run's log survives one restart, so a crash can still be read after the game is started again
-                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-                file = new StreamWriter(path, append: false) { AutoFlush = true };
+                file = null;
+                FilePath = null;
+                for (int n = 1; n <= MaxLogs && file == null; n++)
+                {
+                    string p = NumberedPath(path, n);
+                    var stream = Take(p);
+                    if (stream == null) continue;
+                    file = new StreamWriter(stream) { AutoFlush = true };
+                    FilePath = p;
+                }
             }
+            if (FilePath == null) Warning($"Cannot write the log file {path}: {MaxLogs} copies of the game are writing theirs.");
+            else if (FilePath != path) Debug($"Another copy of the game writes {path}; this one writes {FilePath}.");
         }
         catch (Exception e) { Warning($"Cannot write the log file {path}: {e.Message}"); }
     }
 
-    public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
+    /// <summary>"nightclerk.log" for the first copy, "nightclerk.2.log" for the second...</summary>
+    public static string NumberedPath(string path, int n) =>
+        n <= 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}.{n}{Path.GetExtension(path)}");
+
+    // the writer holds its file exclusively for as long as it runs (on Linux an advisory lock: readers still read it)
+    static readonly FileShare WriterShare = OperatingSystem.IsWindows() ? FileShare.Read : FileShare.None;
+
+    /// <summary>The log file opened for this run, the last run's kept as ".1"; null when a running copy holds it.</summary>
+    static FileStream? Take(string p)
+    {
+        if (File.Exists(p))
+        {
+            try { new FileStream(p, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose(); }
+            catch (IOException) { return null; }
+            // the last run's log survives one restart, so a crash can still be read after the game is started again
+            File.Move(p, p + ".1", overwrite: true);
+        }
+        try { return new FileStream(p, FileMode.CreateNew, FileAccess.Write, WriterShare); }
+        catch (IOException) when (File.Exists(p)) { return null; } // another copy took it in between
+    }
+
+    public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; FilePath = null; } }
 
     public static void ResetCounts() { WarningCount = 0; ErrorCount = 0; }
 

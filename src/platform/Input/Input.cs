@@ -44,7 +44,17 @@ public static class Input
         Array.Copy(now, before, KeyCount);
         if (src == null) { Array.Clear(now); pointerDelta = Vector2.Zero; scroll = 0; typed = ""; touchActive = false; return; }
         src.BeginFrame();
-        for (int i = 1; i < KeyCount; i++) now[i] = src.IsDown((Key)i);
+        for (int i = 1; i < KeyCount; i++)
+        {
+            bool down = src.IsDown((Key)i);
+            if (src.WasPressed((Key)i))
+            {
+                // a key down last frame that went down again since was let go in between: a fresh press
+                before[i] = false;
+                down = true;
+            }
+            now[i] = down;
+        }
         screen = src.ScreenSize;
         var p = src.PointerPosition;
         pointer = new Vector2(p.X, screen.Y - p.Y);

@@ -11,6 +11,11 @@ public interface IInputSource : IFrameInput
     void IFrameInput.PollFrame(float unscaledDt) => Input.Poll(this, unscaledDt);
 
     bool IsDown(Key key);
+    /// <summary>
+    /// Whether the key went down since the last frame, even if it is up again: a tap shorter than a
+    /// frame reads as pressed for one frame instead of being lost.
+    /// </summary>
+    bool WasPressed(Key key) => false;
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     Vector2 PointerPosition { get; }
     /// <summary>Pointer motion this frame in pixels.</summary>
@@ -31,6 +36,7 @@ public sealed class ScriptedInput : IInputSource
 {
     readonly HashSet<Key> held = new();
     readonly List<(int frames, Key key)> taps = new();
+    readonly HashSet<Key> quickTaps = new(), quickTapsNow = new();
     readonly Dictionary<string, float> axes = new();
     Vector2 pointer = new(640, 360), delta, pendingDelta;
     float scroll, pendingScroll;
@@ -40,9 +46,11 @@ public sealed class ScriptedInput : IInputSource
 
     public void Hold(Key k) => held.Add(k);
     public void Release(Key k) => held.Remove(k);
-    public void ReleaseAll() { held.Clear(); taps.Clear(); axes.Clear(); }
+    public void ReleaseAll() { held.Clear(); taps.Clear(); quickTaps.Clear(); axes.Clear(); }
     /// <summary>Holds the key for the next <paramref name="frames"/> frames, then releases it.</summary>
     public void Press(Key k, int frames = 1) { held.Add(k); taps.Add((frames, k)); }
+    /// <summary>Presses and releases the key before the next frame, as a tap quicker than a frame does.</summary>
+    public void Tap(Key k) => quickTaps.Add(k);
     public void SetAxis(string axis, float value) => axes[axis] = value;
     public void ClearAxis(string axis) => axes.Remove(axis);
     public void MovePointer(Vector2 to) { pendingDelta += to - pointer; pointer = to; }
@@ -55,6 +63,9 @@ public sealed class ScriptedInput : IInputSource
         delta = pendingDelta; pendingDelta = Vector2.Zero;
         scroll = pendingScroll; pendingScroll = 0;
         typed = pendingTyped; pendingTyped = "";
+        quickTapsNow.Clear();
+        foreach (var k in quickTaps) quickTapsNow.Add(k);
+        quickTaps.Clear();
         for (int i = taps.Count - 1; i >= 0; i--)
         {
             var (f, k) = taps[i];
@@ -64,6 +75,7 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public bool IsDown(Key key) => held.Contains(key);
+    public bool WasPressed(Key key) => quickTapsNow.Contains(key);
     public Vector2 PointerPosition => pointer;
     public Vector2 PointerDelta => delta;
     public float ScrollDelta => scroll;

@@ -9,7 +9,12 @@ using NightClerk.Platform.Input;
 /// <summary>Keyboard, mouse and typed text from the raylib window.</summary>
 public sealed class RaylibInput : IInputSource
 {
+    /// <summary>Made once the window is open: it listens to the window's mouse buttons.</summary>
+    public RaylibInput() => MouseTaps.Install();
+
     static readonly int[] codes = BuildCodes();
+    static readonly Key[] keyOfCode = BuildKeyOfCode();
+    readonly bool[] pressed = new bool[(int)Key.Mouse4 + 1];
     readonly StringBuilder typedBuilder = new();
     string typed = "";
     Vector2 pointer, delta;
@@ -27,7 +32,17 @@ public sealed class RaylibInput : IInputSource
             else typedBuilder.Append(char.ConvertFromUtf32(c));
         }
         typed = typedBuilder.Length == 0 ? "" : typedBuilder.ToString();
+        // raylib queues every key press since the last poll; a tap shorter than a frame is only there
+        Array.Clear(pressed);
+        for (int c = Raylib.GetKeyPressed(); c > 0; c = Raylib.GetKeyPressed())
+            if (c < keyOfCode.Length) pressed[(int)keyOfCode[c]] = true;
+        int buttons = MouseTaps.Take();
+        for (int k = (int)Key.Mouse0; k <= (int)Key.Mouse4; k++)
+            if ((buttons & (1 << (-codes[k] - 1))) != 0) pressed[k] = true;
+        pressed[(int)Key.None] = false;
     }
+
+    public bool WasPressed(Key key) => pressed[(int)key];
 
     public bool IsDown(Key key)
     {
@@ -46,6 +61,15 @@ public sealed class RaylibInput : IInputSource
     public void SetCursorLocked(bool locked)
     {
         if (locked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+    }
+
+    static Key[] BuildKeyOfCode()
+    {
+        int max = 0;
+        foreach (int c in codes) max = Math.Max(max, c);
+        var k = new Key[max + 1];
+        for (int i = 1; i < codes.Length; i++) if (codes[i] > 0) k[codes[i]] = (Key)i;
+        return k;
     }
 
     /// <summary>Our key to a raylib key code; mouse buttons as -(button + 1); 0 for none.</summary>

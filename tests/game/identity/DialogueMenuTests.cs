@@ -1,3 +1,4 @@
+using NightClerk.Player.Settings;
 using NightClerk.Identity;
 using Xunit;
 
@@ -49,9 +50,9 @@ public class DialogueMenuTests
     public void TheMenuKeysMoveChooseAndLeave(Key[] keys, int selection, int[] chosen, string sounds)
     {
         using var host = new HeadlessHost();
-        StoredSettings.SetString("Interact", "e");
-        StoredSettings.SetString("Left", "a");
-        StoredSettings.SetString("Right", "d");
+        StoredSettings.SetString(Keybinds.Interact, "E");
+        StoredSettings.SetString(Keybinds.Left, "A");
+        StoredSettings.SetString(Keybinds.Right, "D");
         var m = new Menu();
         host.Step();
         var heard = "";
@@ -74,7 +75,7 @@ public class DialogueMenuTests
     public void ReopeningStartsAtTheFirstOptionAndTheHighlightFollowsTheSelection()
     {
         using var host = new HeadlessHost();
-        StoredSettings.SetString("Right", "d");
+        StoredSettings.SetString(Keybinds.Right, "D");
         var m = new Menu();
         host.Step();
         host.input.Press(Key.D);
@@ -84,5 +85,32 @@ public class DialogueMenuTests
         m.menu.sceneObject.SetActive(false);
         m.menu.sceneObject.SetActive(true);
         Assert.Equal(0, m.menu.Selection);
+    }
+
+    // the line under the menu names the keys that work, as bound in the options
+    [Theory]
+    [InlineData("A", "D", "E", "A/D 选择 · E/空格 确定 · Esc 离开", Key.E)]
+    [InlineData("Q", "RightArrow", "F", "Q/→ 选择 · F/空格 确定 · Esc 离开", Key.F)]
+    public void TheKeysLineAndTheKeysFollowTheBindings(string left, string right, string interact, string line, Key choose)
+    {
+        using var host = new HeadlessHost();
+        StoredSettings.SetString(Keybinds.Left, left);
+        StoredSettings.SetString(Keybinds.Right, right);
+        StoredSettings.SetString(Keybinds.Interact, interact);
+        var menu = QuestionMenuBuilder.Build(UiBuild.Canvas("HUD").transform, new SceneObject("Sounds").transform);
+        menu.SetActive(true);
+        host.Step();
+        var texts = new List<UIText>();
+        menu.GetComponentsInChildren(texts, true);
+        Assert.Equal(line, texts.Single(t => t.sceneObject.name == "Keys").text);
+
+        var m = new Menu();
+        host.Step();
+        host.input.Tap(KeyNames.Parse(right));
+        host.Step();
+        Assert.Equal(1, m.menu.Selection);
+        host.input.Tap(choose);
+        host.Step();
+        Assert.Equal(new[] { 1 }, m.chosen);
     }
 }

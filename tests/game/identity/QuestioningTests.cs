@@ -1,3 +1,4 @@
+using NightClerk.Player.Settings;
 using NightClerk.Hunt;
 using NightClerk.Identity;
 using Xunit;
@@ -40,8 +41,8 @@ public class QuestioningTests
     public void TheMenuAsksTheChosenQuestionOfWhoeverOpenedIt()
     {
         using var f = new IdentityFixture();
-        StoredSettings.SetString("Interact", "e");
-        StoredSettings.SetString("Right", "d");
+        StoredSettings.SetString(Keybinds.Interact, "E");
+        StoredSettings.SetString(Keybinds.Right, "D");
         f.customer.dialogueOptionsCanvas = QuestionMenuBuilder.Build(UiBuild.Canvas("HUD").transform, new SceneObject("Sounds").transform);
         f.customer.Interact(f.player.pm);
         f.host.RunSeconds(0.6f);

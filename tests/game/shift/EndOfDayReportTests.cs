@@ -104,6 +104,21 @@ public class EndOfDayReportTests
         Assert.True(d.report.reportShown);
     }
 
+    // a day with no sales took $0, not "-$0"; what is taken off keeps its minus, even at $0
+    [Fact]
+    public void NoTakingsReadDollarsZeroAndDeductionsKeepTheirMinus()
+    {
+        using var host = new HeadlessHost();
+        var d = new Day(5f);
+        d.report.todayKillPenalty = 15;
+        d.report.CompleteDay();
+        host.RunSeconds(EndOfDayReport.ShowDelay + 5f);
+        Assert.Equal("$0", d.Shown(0));
+        Assert.Equal("-$0", d.Shown(1));
+        Assert.Equal("-$15", d.Shown(2));
+        Assert.Equal("$50", d.Shown(3));
+    }
+
     [Fact]
     public void ANegativeFigureCountsDownFromMinusZero()
     {

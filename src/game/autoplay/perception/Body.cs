@@ -31,9 +31,7 @@ public sealed class Body
     public float Yaw { get { var f = Controller != null ? Controller.transform.Forward : Vector3.UnitZ; return MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg; } }
 
     /// <summary>View pitch in degrees, positive looking down.</summary>
-    public float Pitch { get { var c = Controller; return c != null && c.playerCamera != null ? PitchOf(c.playerCamera.transform.Forward) : 0f; } }
-
-    static float PitchOf(Vector3 f) => -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * MathX.Rad2Deg;
+    public float Pitch => Controller != null ? Controller.RotationX : 0f;
 
     /// <summary>Changes when the clerk is made anew (the store reloaded after a death), as a player sees the store come back.</summary>
     public int Incarnation => ClientPlayer.Instance != null ? ClientPlayer.Instance.GetHashCode() : 0;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using NightClerk.Services;
 
 namespace NightClerk.Player.Settings;
 
@@ -11,8 +12,6 @@ namespace NightClerk.Player.Settings;
 public sealed class KeybindsManager : Component
 {
     public const string SFXVolumeParameter = "SFX", MusicVolumeParameter = "Music";
-    /// <summary>Where the feedback button leads.</summary>
-    public static string FeedbackUrl = "https://feedback.example.com/nightclerk";
 
     public UIText?[] buttonLabels = Array.Empty<UIText?>();
     public SceneObject?[] buttonBGs = Array.Empty<SceneObject?>();
@@ -24,6 +23,10 @@ public sealed class KeybindsManager : Component
     public Toggle? vSyncToggle;
     public Slider? sfxSlider, musicSlider;
     public AudioMixer? audioMixer;
+    /// <summary>What each binding does, for the line that says a key was swapped; the binding's key when unset.</summary>
+    public string[] actionNames = Array.Empty<string>();
+    /// <summary>One line under the controls: a swap of keys, the defaults put back.</summary>
+    public UIText? notice;
 
     static readonly Key[] AllKeys = Enum.GetValues<Key>();
     static readonly string[] KeyNameOf = Array.ConvertAll(AllKeys, k => k.ToString());
@@ -63,11 +66,8 @@ public sealed class KeybindsManager : Component
         float sensitivity = StoredSettings.GetFloat(SettingKeys.Sensitivity);
         if (sensSlider != null) sensSlider.value = sensitivity / 10f;
         ShowValue(sensValue, sensitivity);
-        for (int i = 0; i < buttonLabels.Length; i++)
-        {
-            var label = buttonLabels[i];
-            if (label != null) label.text = StoredSettings.GetString(BindingKey(i));
-        }
+        for (int i = 0; i < buttonLabels.Length; i++) ShowLabel(i, StoredSettings.GetString(BindingKey(i)));
+        ShowNotice("");
     }
 
     /// <summary>Starts waiting for the key of binding <paramref name="num"/>.</summary>
@@ -75,6 +75,7 @@ public sealed class KeybindsManager : Component
     {
         // A second button while one waits: the first gets its name and colour back instead of staying blank.
         CancelPicking();
+        ShowNotice("");
         keyIndex = num;
         SetActive(At(buttonBGs, num), true);
         var label = At(buttonLabels, num);
@@ -90,8 +91,7 @@ public sealed class KeybindsManager : Component
     {
         if (!picking) return;
         picking = false;
-        var label = At(buttonLabels, keyIndex);
-        if (label != null) label.text = StoredSettings.GetString(BindingKey(keyIndex));
+        ShowLabel(keyIndex, StoredSettings.GetString(BindingKey(keyIndex)));
         SetActive(At(buttonBGs, keyIndex), false);
     }
 
@@ -100,20 +100,63 @@ public sealed class KeybindsManager : Component
         if (!picking) return;
         // Escape pauses the game; bound to a control it would pause on every use.
         if (Keyboard.IsPressed(Key.Escape)) { escapeTakenFrame = Time.frameCount; CancelPicking(); return; }
-        // Every held key is taken in key order, so the last one held stays.
+        // Of the keys held, the last in key order is taken.
+        int taken = -1;
         for (int i = 0; i < AllKeys.Length; i++)
-        {
-            var k = AllKeys[i];
-            if (k == Key.None || !Keyboard.IsPressed(k)) continue;
-            picking = false;
-            string name = KeyNameOf[i];
-            var label = At(buttonLabels, keyIndex);
-            if (label != null) label.text = name;
-            SetActive(At(buttonBGs, keyIndex), false);
-            StoredSettings.SetString(BindingKey(keyIndex), name);
-            StoredSettings.Save();
-        }
+            if (AllKeys[i] != Key.None && Keyboard.IsPressed(AllKeys[i])) taken = i;
+        if (taken < 0) return;
+        picking = false;
+        SetActive(At(buttonBGs, keyIndex), false);
+        Bind(keyIndex, KeyNameOf[taken]);
+        StoredSettings.Save();
     }
+
+    /// <summary>
+    /// Binds a key to binding <paramref name="index"/>. A key another binding has swaps with it, that
+    /// binding taking this one's old key, so no two controls share a key and none is left without one.
+    /// </summary>
+    void Bind(int index, string name)
+    {
+        Key key = KeyNames.Parse(name);
+        string old = StoredSettings.GetString(BindingKey(index));
+        for (int j = 0; j < Keybinds.Count; j++)
+        {
+            if (j == index || KeyNames.Parse(StoredSettings.GetString(BindingKey(j))) != key) continue;
+            StoredSettings.SetString(BindingKey(j), old);
+            ShowLabel(j, old);
+            ShowNotice($"{HintKeyNames.Readable(name)} 原是「{ActionName(j)}」的键，已互换：「{ActionName(j)}」现在是 {HintKeyNames.Readable(old)}");
+        }
+        StoredSettings.SetString(BindingKey(index), name);
+        ShowLabel(index, name);
+    }
+
+    /// <summary>Puts back the first-run keys of all nine bindings.</summary>
+    public void RestoreDefaultBindings()
+    {
+        CancelPicking();
+        for (int i = 0; i < Keybinds.Count; i++)
+        {
+            StoredSettings.SetString(Keybinds.Keys[i], Keybinds.Defaults[i]);
+            ShowLabel(i, Keybinds.Defaults[i]);
+        }
+        StoredSettings.Save();
+        ShowNotice(DefaultsRestored);
+    }
+
+    public const string DefaultsRestored = "已恢复默认按键";
+
+    void ShowLabel(int i, string name)
+    {
+        var label = At(buttonLabels, i);
+        if (label != null) label.text = name;
+    }
+
+    void ShowNotice(string message)
+    {
+        if (notice != null) notice.text = message;
+    }
+
+    string ActionName(int i) => i < actionNames.Length ? actionNames[i] : BindingKey(i);
 
     /// <summary>Stores the sensitivity slider's value times ten and refreshes the three value texts.</summary>
     public void UpdateSensitivity()
@@ -168,7 +211,8 @@ public sealed class KeybindsManager : Component
 
     public void SetVSync(bool isOn) => Display.SetVSync(isOn);
 
-    public void OpenFeedback() => Display.OpenUrl(FeedbackUrl);
+    /// <summary>The feedback form; its address is shown while it has no real one.</summary>
+    public void OpenFeedback() => WebPages.Open(WebPages.FeedbackForm);
 
     void SaveSettings(string key, int value)
     {

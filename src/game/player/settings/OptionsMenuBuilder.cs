@@ -13,7 +13,7 @@ public sealed class OptionsMenu
     public SceneObject panel = null!;
     public KeybindsManager keybinds = null!;
     public Button[] bindingButtons = null!;
-    public Button feedbackButton = null!, closeButton = null!;
+    public Button feedbackButton = null!, defaultsButton = null!, closeButton = null!;
 
     public bool IsShown => panel.ActiveSelf;
 
@@ -31,13 +31,14 @@ public sealed class OptionsMenu
     }
 }
 
-/// <summary>Builds the options menu: nine binding buttons, three sliders, two drop-down lists, a toggle and the feedback button.</summary>
+/// <summary>Builds the options menu: nine binding buttons, three sliders, two drop-down lists, a toggle, the feedback button and the one that restores the default keys.</summary>
 public static class OptionsMenuBuilder
 {
     /// <summary>On a binding while it waits for a key: what to do, and how to give up.</summary>
     public const string WaitingText = "按任意键… (Esc 取消)";
     public const string Title = "设置", SensitivityLabel = "鼠标灵敏度", EffectsLabel = "音效音量", MusicLabel = "音乐音量",
-        DisplayModeLabel = "显示模式", FrameRateLabel = "帧率上限", VSyncLabel = "垂直同步", FeedbackLabel = "意见反馈", CloseLabel = "返回";
+        DisplayModeLabel = "显示模式", FrameRateLabel = "帧率上限", VSyncLabel = "垂直同步", FeedbackLabel = "意见反馈", CloseLabel = "返回",
+        DefaultsLabel = "恢复默认按键";
     /// <summary>What each of the nine bindings does, in binding order.</summary>
     public static readonly string[] BindingLabels = { "前进", "向左", "后退", "向右", "跳跃", "交互", "丢弃物品", "换弹", "蹲下" };
     /// <summary>In display-mode index order: exclusive full screen, windowed, full-screen window.</summary>
@@ -93,6 +94,8 @@ public static class OptionsMenuBuilder
             var vsync = UiBuild.Toggle(p, VSyncLabel, new Vector2(x, -110 - 5 * 78), new Vector2(400, 56), true, null, UiAnchor.TopLeft, 32, "Vertical sync");
 
             menu.feedbackButton = UiBuild.Button(p, FeedbackLabel, new Vector2(x, -110 - 6 * 78), new Vector2(300, 64), null, UiAnchor.TopLeft, 32, "Feedback");
+            menu.defaultsButton = UiBuild.Button(p, DefaultsLabel, new Vector2(x + 320, -110 - 6 * 78), new Vector2(300, 64), null, UiAnchor.TopLeft, 32, "Default keys");
+            var notice = UiBuild.Text(p, "", new Vector2(x, -110 - 7 * 78), new Vector2(620, 140), 26, TextAnchor.UpperLeft, UiAnchor.TopLeft, new Color(0.95f, 0.8f, 0.45f, 1f), "Notice");
             menu.closeButton = UiBuild.Button(p, CloseLabel, new Vector2(0, 30), new Vector2(300, 70), menu.Hide, UiAnchor.Bottom, 34, "Close");
 
             var km = menu.keybinds = menu.holder.AddComponent<KeybindsManager>(k =>
@@ -109,10 +112,13 @@ public static class OptionsMenuBuilder
                 k.sfxSlider = sfxSlider;
                 k.musicSlider = musicSlider;
                 k.audioMixer = mixer;
+                k.actionNames = BindingLabels;
+                k.notice = notice;
             });
             menu.holder.AddComponent<SettingsInitializer>();
             sensSlider.onValueChanged.Add(_ => km.UpdateSensitivity());
             menu.feedbackButton.onClick.Add(km.OpenFeedback);
+            menu.defaultsButton.onClick.Add(km.RestoreDefaultBindings);
             for (int i = 0; i < Keybinds.Count; i++)
             {
                 int index = i;

@@ -141,6 +141,24 @@ public static class Instruments
         }
     }
 
+    /// <summary>
+    /// A soft shaker: noise that swells in over a few milliseconds and fades, lower than a hat, so a
+    /// quiet groove under rain keeps its time without ticking.
+    /// </summary>
+    public static void Shaker(float[] buf, int rate, int start, ref SynthNoise noise, float level, float decay = 0.04f)
+    {
+        var bp = new Biquad(BiquadKind.BandPass, 4200f, 0.9f, rate);
+        const float attack = 0.012f;
+        int len = Math.Min(buf.Length, Synth.Samples(attack + decay * 6f, rate));
+        for (int i = 0, j = start % buf.Length; i < len; i++, j = j + 1 == buf.Length ? 0 : j + 1)
+        {
+            float t = i / (float)rate;
+            // a raised-cosine rise: no edge for the ear to catch
+            float rise = t < attack ? 0.5f - 0.5f * MathF.Cos(MathF.PI * t / attack) : MathF.Exp(-(t - attack) / decay);
+            buf[j] += level * rise * bp.Process(noise.White());
+        }
+    }
+
     public static void Tom(float[] buf, int rate, int start, float hz, float level)
     {
         int len = Math.Min(buf.Length, Synth.Samples(0.5f, rate));

@@ -51,7 +51,8 @@ public static class MusicLoops
                 for (int e = 0; e < 8; e++)
                 {
                     float swing = e % 2 == 1 ? 0.08f : 0f;
-                    Instruments.Hat(buf, rate, At(b0 + e * 0.5f + swing), ref noise, e % 2 == 0 ? 0.05f : 0.08f, 0.025f);
+                    // a hat here ticked through the rain's hiss, 0.30 and 0.41 s apart with the swing
+                    Instruments.Shaker(buf, rate, At(b0 + e * 0.5f + swing), ref noise, e % 2 == 0 ? 0.03f : 0.045f, 0.035f);
                 }
             }
             for (int m = 0; m < StoreMelody.Length; m += 3)

@@ -186,6 +186,52 @@ public class KeybindsManagerTests
         Assert.False(f.bgs[4].ActiveSelf);
     }
 
+    [Theory]
+    // binding, key taken, the binding that had it
+    [InlineData(0, Key.E, 5)]          // forward onto interact: W must not be lost
+    [InlineData(5, Key.W, 0)]
+    [InlineData(4, Key.LeftControl, 8)] // crouch is stored as "left ctrl", the same key
+    public void AKeyBoundElsewhereSwapsWithIt(int binding, Key key, int other)
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.notice = new SceneObject("Notice").AddComponent<UIText>();
+        string mine = StoredSettings.GetString(Keybinds.Keys[binding]);
+        f.km.ChangeKey(binding);
+        host.Step();
+        host.input.Tap(key);
+        host.Step();
+        Assert.Equal(key, KeyNames.Parse(StoredSettings.GetString(Keybinds.Keys[binding])));
+        Assert.Equal(mine, StoredSettings.GetString(Keybinds.Keys[other]));
+        Assert.Equal(mine, f.labels[other].text);
+        Assert.NotEqual("", f.km.notice.text);
+        var keys = new HashSet<Key>();
+        for (int i = 0; i < Keybinds.Count; i++) Assert.True(keys.Add(KeyNames.Parse(StoredSettings.GetString(Keybinds.Keys[i]))));
+        Assert.False(StoredSettings.Store.Dirty);
+    }
+
+    [Fact]
+    public void TheDefaultsButtonPutsBackEveryKey()
+    {
+        using var host = new HeadlessHost();
+        var f = new OptionsFixture(host);
+        f.km.ChangeKey(0);
+        host.Step();
+        host.input.Tap(Key.E);
+        host.Step();
+        f.km.ChangeKey(6);
+        host.Step();
+        f.km.RestoreDefaultBindings();
+        Assert.False(f.km.Picking);
+        string[] defaults = { "W", "A", "S", "D", "Space", "E", "G", "R", "left ctrl" };
+        for (int i = 0; i < Keybinds.Count; i++)
+        {
+            Assert.Equal(defaults[i], StoredSettings.GetString("Keybind" + i));
+            Assert.Equal(defaults[i], f.labels[i].text);
+        }
+        Assert.False(StoredSettings.Store.Dirty);
+    }
+
     [Fact]
     public void SeveralKeysInOneFrameKeepTheLastInKeyOrder()
     {
@@ -295,8 +341,9 @@ public class KeybindsManagerTests
         Assert.Equal(index, StoredSettings.GetInt("FrameRateIndex"));
     }
 
+    // the form has no real address yet: nothing is launched, the address is shown
     [Fact]
-    public void FeedbackOpensTheFormInTheBrowser()
+    public void FeedbackShowsTheFormsAddressWhileItHasNoRealOne()
     {
         using var host = new HeadlessHost();
         var f = new OptionsFixture(host);
@@ -305,7 +352,8 @@ public class KeybindsManagerTests
         Display.Opener = url => { opened = url; return true; };
         try { f.km.OpenFeedback(); }
         finally { Display.Opener = before; }
-        Assert.Equal(KeybindsManager.FeedbackUrl, opened);
+        Assert.Null(opened);
+        Assert.Equal(NightClerk.Services.WebPages.FeedbackForm, NightClerk.Services.WebPages.Shown?.address.text);
     }
 
     [Fact]

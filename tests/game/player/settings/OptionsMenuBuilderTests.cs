@@ -68,7 +68,7 @@ public class OptionsMenuBuilderTests
     }
 
     [Fact]
-    public void TheFeedbackButtonOpensTheForm()
+    public void TheFeedbackButtonShowsTheFormsAddressUntilPlayGoesOn()
     {
         using var host = new HeadlessHost();
         var menu = OptionsMenuBuilder.Build(UiBuild.Canvas().transform);
@@ -79,6 +79,15 @@ public class OptionsMenuBuilderTests
         Display.Opener = url => { opened = url; return true; };
         try { menu.feedbackButton.Click(); }
         finally { Display.Opener = before; }
-        Assert.Equal(KeybindsManager.FeedbackUrl, opened);
+        Assert.Null(opened);
+        var shown = NightClerk.Services.WebPages.Shown;
+        Assert.NotNull(shown);
+        Assert.Equal(NightClerk.Services.WebPages.FeedbackForm, shown!.address.text);
+        host.Step();
+        Assert.NotNull(NightClerk.Services.WebPages.Shown);
+        // back in play the pointer is taken and the panel could not be closed: it goes
+        Input.CursorLocked = true;
+        host.Step();
+        Assert.Null(NightClerk.Services.WebPages.Shown);
     }
 }

@@ -1,0 +1,25 @@
+using NightClerk.Player.Settings;
+using Xunit;
+
+namespace NightClerk.Tests.Game.Player.Settings;
+
+public class BoundKeysTextTests
+{
+    [Fact]
+    public void ATextNamesTheKeysAsBoundAndFollowsARebindWhileShown()
+    {
+        using var host = new HeadlessHost();
+        StoredSettings.SetString(Keybinds.Interact, "E");
+        StoredSettings.SetString(Keybinds.Drop, "G");
+        var o = new SceneObject("Card");
+        var text = o.AddComponent<UIText>();
+        o.AddComponent<BoundKeysText>(t => { t.template = "对着货架按{5}补货 · {6}放下 · E开关"; t.text = text; });
+        host.Step();
+        Assert.Equal("对着货架按E补货 · G放下 · E开关", text.text);
+
+        StoredSettings.SetString(Keybinds.Interact, "F");
+        StoredSettings.SetString(Keybinds.Drop, "LeftControl");
+        host.Step();
+        Assert.Equal("对着货架按F补货 · 左Ctrl放下 · E开关", text.text);
+    }
+}
