@@ -48,6 +48,8 @@ public sealed class HuntPlay
     // every place an egg was reported at, so one egg is one line however often it is seen
     readonly List<Vector3> reported = new();
     Vector3? creatureAt;
+    // where the creature was seen, and when: its eggs lie along the way it went
+    readonly List<(Vector3 at, int frame)> trail = new();
     int creatureSeenFrame = -100000, frame, lookout, shownCount;
     bool released, annoyed, leaving, dark;
     public int Deaths { get; private set; }
@@ -120,6 +122,7 @@ public sealed class HuntPlay
     void Reset()
     {
         Array.Clear(filled);
+        trail.Clear();
         eggs.Clear();
         reported.Clear();
         creatureAt = null;
@@ -132,7 +135,9 @@ public sealed class HuntPlay
 
     static bool LooksLikeCreature(SeenThing t) => t.form == Form.Ball && t.Longest > 0.55f && t.color.Brightness < 0.12f && t.glow.Brightness < 0.05f;
 
-    static bool LooksLikeEgg(SeenThing t) => t.form == Form.Ball && t.Longest > 0.2f && t.Longest < 0.34f && t.glow.Brightness > 0.08f && t.color.Brightness > 0.55f && t.distance > 0.9f;
+    // in the store, on or near its floor (the street lamp's globe outside is no egg)
+    static bool LooksLikeEgg(SeenThing t) => t.form == Form.Ball && t.Longest > 0.2f && t.Longest < 0.34f && t.glow.Brightness > 0.08f && t.color.Brightness > 0.55f && t.distance > 0.9f
+        && MathF.Abs(t.center.X) < 9.8f && MathF.Abs(t.center.Z) < 6.8f && t.center.Y < 0.6f;
 
     static bool CreatureSound(string clip) => clip.StartsWith("creature_step_", StringComparison.Ordinal) || clip == "growl" || clip == "screech" || clip == "creature_breath";
 
@@ -151,6 +156,7 @@ public sealed class HuntPlay
                     if (!released) { released = true; bot.Say($"hunt: release: saw the creature {t.distance:0.0} m away"); }
                     creatureAt = t.center;
                     creatureSeenFrame = frame;
+                    if (trail.Count == 0 || Clerk.FlatDistance(trail[^1].at, t.center) > 2f) trail.Add((t.center, frame));
                 }
                 else Remember(t.center);
             }
@@ -189,7 +195,7 @@ public sealed class HuntPlay
     }
 
     /// <summary>Steps this loud are a few metres away.</summary>
-    const float LoudSteps = 0.1f;
+    const float LoudSteps = 0.15f;
 
     float StepsLoudness()
     {
@@ -210,7 +216,8 @@ public sealed class HuntPlay
             if (S.Find(t => t.Contains(TorchPrompt, StringComparison.Ordinal)) != null) { c.Press(Key.E); took = true; }
             yield return true;
         }
-        if (!bot.Expect(took, "the torch was not on its shelf in the staff room")) yield break;
+        // not where it is kept (dropped somewhere at the checkpoint, or the hands full of a bag of trash): the hunt is played without it
+        if (!took) { bot.Say("hunt: the torch was not on its shelf; on without it"); yield break; }
         foreach (var f in c.Wait(0.5f)) yield return f;
         // E again switches it on
         c.Press(Key.E);
@@ -241,7 +248,7 @@ public sealed class HuntPlay
         {
             // in view: keep it there and back away from it; out of view: find it by its steps, or make for a far place
             if (frame - creatureSeenFrame < 0.6f / Frame) foreach (var f in BackAway()) yield return f;
-            else foreach (var f in Flee()) yield return f;
+            else foreach (var f in SlipAway()) yield return f;
             yield break;
         }
         if (Holding)
@@ -261,38 +268,32 @@ public sealed class HuntPlay
     IEnumerable<bool> Flee()
     {
         var me = senses.Body.Feet;
-        if (frame - creatureSeenFrame > 1.5f / Frame)
+        // where it may be: seen lately, there; else by its steps, as far as they sound and on their side, ahead or behind
+        Span<Vector3> threats = stackalloc Vector3[2];
+        int n = 0;
+        if (creatureAt is Vector3 seenAt && frame - creatureSeenFrame < 1.5f / Frame) threats[n++] = seenAt;
+        else
         {
-            // heard close but not in view: look the way the steps come from (behind, when they are dead centre)
-            float side = 0f;
-            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound)) side = s.side;
-            float turn = MathF.Abs(side) < 0.25f ? 180f : side * 90f;
-            float want = c.Yaw + turn;
-            for (int k = 0; k < 18 && frame - creatureSeenFrame > 1.5f / Frame; k++)
+            float side = 0f, loud = 0f;
+            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
+            float d = Math.Clamp(StepsDistancePerLoudness / MathF.Max(loud, 0.01f), 1f, 12f);
+            float off = MathF.Asin(Math.Clamp(side, -1f, 1f)) * MathX.Rad2Deg;
+            foreach (float yaw in new[] { c.Yaw + off, c.Yaw + 180f - off })
             {
-                c.TurnToward(want, 5f, 12f);
-                Perceive();
-                yield return true;
+                float r = yaw * MathX.Deg2Rad;
+                threats[n++] = me + new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * d;
             }
         }
-        // a sighting a few seconds old says little: the steps' side says more
-        var threat = creatureAt is Vector3 seenAt && frame - creatureSeenFrame < 3f / Frame ? seenAt : me;
-        if (frame - creatureSeenFrame >= 3f / Frame)
-        {
-            // heard, not seen: it is off to the side the steps come from
-            float side = 0f;
-            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound)) side = s.side;
-            // not in view after looking: behind something, on the side the steps come from
-            float yaw = (c.Yaw + (MathF.Abs(side) < 0.25f ? 180f : side * 90f)) * MathX.Deg2Rad;
-            threat = me + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * 3f;
-        }
-        // the place far from it whose way does not lead toward it
+        // the place that stays farthest from every place it may be, not reached by walking toward one
         int best = 0;
         float far = float.NegativeInfinity;
         for (int i = 0; i < Lookouts.Length; i++)
         {
-            float d = Clerk.FlatDistance(Lookouts[i], threat) - 0.25f * Clerk.FlatDistance(Lookouts[i], me) - 6f * MathF.Max(0f, Toward(me, Lookouts[i], threat));
-            if (d > far) { far = d; best = i; }
+            float worst = float.PositiveInfinity;
+            for (int k = 0; k < n; k++)
+                worst = MathF.Min(worst, Clerk.FlatDistance(Lookouts[i], threats[k]) - 5f * MathF.Max(0f, Toward(me, Lookouts[i], threats[k])));
+            float score = worst - 0.15f * Clerk.FlatDistance(Lookouts[i], me);
+            if (score > far) { far = score; best = i; }
         }
         lookout = best;
         // a short leg, then the senses decide again: the creature moves too; seen, it is kept in view while the clerk backs away
@@ -300,6 +301,9 @@ public sealed class HuntPlay
         foreach (var f in c.WalkTo(Lookouts[best], Stride.Crouch, turn: !inView, watch: Briefly(), mayBeBlocked: true)) yield return f;
         yield return true;
     }
+
+    /// <summary>Its steps sound about this loud times the metres away.</summary>
+    const float StepsDistancePerLoudness = 1.1f;
 
     static float Toward(Vector3 me, Vector3 to, Vector3 threat)
     {
@@ -352,6 +356,50 @@ public sealed class HuntPlay
         }
         c.StopMoving();
     }
+
+    /// <summary>
+    /// Heard, not seen: keeping the same heading (so the steps' side means the same), step whichever free
+    /// way leads away from both places the steps may come from (on their side, ahead or behind), for a moment;
+    /// louder after that, the other of the two was right, and the next moment takes it into account.
+    /// </summary>
+    IEnumerable<bool> SlipAway()
+    {
+        float keep = c.Yaw;
+        float before = StepsLoudness();
+        for (int k = 0; k < 24; k++)
+        {
+            if (Watch() || frame - creatureSeenFrame < 0.2f / Frame) { c.StopMoving(); yield break; }
+            float side = 0f, loud = 0f;
+            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
+            if (loud <= 0f || StepsDistancePerLoudness / loud > KeepAway + 1f) { c.StopMoving(); yield break; }
+            float r = keep * MathX.Deg2Rad;
+            var forward = new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
+            var right = new Vector3(forward.Z, 0, -forward.X);
+            float s2 = Math.Clamp(side, -1f, 1f), c2 = MathF.Sqrt(1f - s2 * s2);
+            var ahead = right * s2 + forward * c2;
+            var behind = right * s2 - forward * c2;
+            // behind weighs more: what is ahead the eyes would likely have seen
+            if (behindFirst) (ahead, behind) = (behind, ahead);
+            var me = senses.Body.Feet;
+            int best = -1;
+            float score = float.NegativeInfinity;
+            for (int i = 0; i < Compass.Length; i++)
+            {
+                float sc = -MathF.Max(Vector3.Dot(Compass[i], behind), 0.6f * Vector3.Dot(Compass[i], ahead));
+                if (sc <= score || !AisleMap.Clear(me, me + Compass[i] * 1.2f, 0.35f)) continue;
+                score = sc;
+                best = i;
+            }
+            if (best < 0) { c.StopMoving(); foreach (var f in Flee()) yield return f; yield break; }
+            c.Drive(me + Compass[best] * 1.5f, Stride.Crouch, keep);
+            yield return true;
+        }
+        c.StopMoving();
+        // it grew louder: the steps were on the other side of the line than guessed
+        if (StepsLoudness() > before * 1.1f) behindFirst = !behindFirst;
+    }
+
+    bool behindFirst = true;
 
     Func<bool> Briefly()
     {
@@ -432,7 +480,17 @@ public sealed class HuntPlay
             c.TurnToward(start + k * 3f + 3f, 8f, 3f);
             yield return true;
         }
+        // where it went a while ago (and has left), or the next lookout
         lookout = (lookout + 1) % Lookouts.Length;
+        for (int i = 0; i < trail.Count; i++)
+        {
+            if (frame - trail[i].frame < 8f / Frame) break;
+            int near = NearestLookout(trail[i].at);
+            trail.RemoveAt(i);
+            if (creatureAt is Vector3 now && Clerk.FlatDistance(now, Lookouts[near]) < KeepAway + 2f) { i--; continue; }
+            lookout = near;
+            break;
+        }
         foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, watch: WatchForDanger, mayBeBlocked: true)) yield return f;
     }
 }
