@@ -124,6 +124,24 @@ public class SpiderTests
         }
     }
 
+    [Theory]
+    [InlineData(3f, 4f, 0)]   // the nearer is chased
+    [InlineData(4f, 3f, 1)]
+    [InlineData(3f, 3f, 0)]   // a tie goes to the first in the list
+    public void OfTwoPlayersFoundTheNearerIsChased(float first, float second, int chased)
+    {
+        using var r = new SpiderRoom();
+        var other = new SceneObject("Second clerk").AddComponent<PlayerManager>(p => p.timeDetected = new float[5]);
+        r.host.Step();
+        var s = r.Let();
+        s.pathfinder!.canMove = false;
+        r.PutPlayer(new Vector3(first, 0.05f, 0));
+        other.transform.Position = new Vector3(0, 0.05f, -second);
+        r.host.RunSeconds(2.15f);
+        Assert.True(s.chasingTarget);
+        Assert.Same(chased == 0 ? r.pm.transform : other.transform, s.playerScentTarget);
+    }
+
     [Fact]
     public void TwoStrikesWithinTheRecoveryKillAndEachShakesTheView()
     {
