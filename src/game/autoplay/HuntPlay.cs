@@ -158,12 +158,15 @@ public sealed class HuntPlay
     static bool LooksLikeEgg(SeenThing t) => t.form == Form.Ball && t.Longest > 0.2f && t.Longest < 0.34f && t.glow.Brightness > 0.08f && t.color.Brightness > 0.55f && t.distance > 0.9f
         && MathF.Abs(t.center.X) < 9.8f && MathF.Abs(t.center.Z) < 6.8f && t.center.Y < 0.6f;
 
-    static bool CreatureSound(string clip) => clip.StartsWith("creature_step_", StringComparison.Ordinal) || clip == "growl" || clip == "screech" || clip == "creature_breath";
+    // its steps tell how far it is; its growls and screeches are louder and say nothing of distance
+    static bool Step(string clip) => clip.StartsWith("creature_step_", StringComparison.Ordinal);
 
     /// <summary>What the eyes and ears take in this frame: the creature, eggs, the hunt's texts.</summary>
     void Perceive()
     {
-        frame++;
+        // once a frame however many steps look: the bot's clock is the frames played
+        if (bot.TotalFrames == frame) return;
+        frame = bot.TotalFrames;
         if (!dark && S.Shows(CrouchHint)) { dark = true; bot.Say("hunt: dark: the store went dark, the hint says " + CrouchHint); }
         // the eyes, a few times a second
         if (frame % 6 == 0)
@@ -182,7 +185,7 @@ public sealed class HuntPlay
         }
         foreach (var s in senses.Hearing.Sounds())
         {
-            if (!released && s.sound.StartsWith("creature_step_", StringComparison.Ordinal))
+            if (!released && Step(s.sound))
             { released = true; bot.Say("hunt: release: heard the creature's steps"); }
             if (!leaving && s.sound == "creature_leave") { leaving = true; bot.Say("hunt: leaving: heard the creature go"); }
         }
@@ -210,16 +213,33 @@ public sealed class HuntPlay
     {
         var me = senses.Body.Feet;
         if (creatureAt is Vector3 at && frame - creatureSeenFrame < 4f / Frame && Clerk.FlatDistance(at, me) < KeepAway) return true;
-        return StepsLoudness() > LoudSteps;
+        return StepsLoudness() > LoudSteps || Meter().fill > 0.05f;
     }
 
     /// <summary>Steps this loud are a few metres away.</summary>
-    const float LoudSteps = 0.15f;
+    const float LoudSteps = 0.2f;
+
+    /// <summary>
+    /// The noise meter across the top of the screen: how full it is (it fills while the creature notices
+    /// the clerk) and whether it has turned red (the creature has found the clerk and gives chase).
+    /// </summary>
+    (float fill, bool chased) Meter()
+    {
+        var size = S.Size;
+        foreach (var im in S.Images())
+        {
+            var b = im.box;
+            if (b.width < 8f * b.height || b.Center.Y > size.Y * 0.25f || MathF.Abs(b.Center.X - size.X / 2) > size.X * 0.1f) continue;
+            if (im.color.r < 0.9f) continue;
+            return (im.fill, im.color.g < 0.5f);
+        }
+        return (0f, false);
+    }
 
     float StepsLoudness()
     {
         float most = 0f;
-        foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound)) most = MathF.Max(most, s.loudness);
+        foreach (var s in senses.Hearing.Sounds()) if (Step(s.sound)) most = MathF.Max(most, s.loudness);
         return most;
     }
 
@@ -263,11 +283,17 @@ public sealed class HuntPlay
     /// <summary>One decision: flee, carry the egg in hand, fetch a known egg, or look round.</summary>
     IEnumerable<bool> Act()
     {
+        if (Meter().chased)
+        {
+            // found: only a run outpaces it, and only as long as the meter stays red (the running itself is heard)
+            foreach (var f in RunAway()) yield return f;
+            yield break;
+        }
         if (Danger())
         {
-            // in view: keep it there and back away from it; out of view: find it by its steps, or make for a far place
+            // in view: keep it there and back away from it; out of view: make for the open place farthest from where its steps may be
             if (frame - creatureSeenFrame < 0.6f / Frame) foreach (var f in BackAway()) yield return f;
-            else foreach (var f in SlipAway()) yield return f;
+            else foreach (var f in Flee()) yield return f;
             yield break;
         }
         if (Holding)
@@ -286,6 +312,35 @@ public sealed class HuntPlay
     /// <summary>To the lookout farthest from where the creature is (or sounds to be).</summary>
     IEnumerable<bool> Flee()
     {
+        lookout = FarLookout();
+        // a short leg, then the senses decide again: the creature moves too; seen, it is kept in view while the clerk backs away
+        bool inView = frame - creatureSeenFrame < 1.5f / Frame;
+        foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, turn: !inView, watch: Briefly(), mayBeBlocked: true)) yield return f;
+        yield return true;
+    }
+
+    /// <summary>
+    /// A short dash for the lookout farthest from it, then still: a running clerk is heard across most of
+    /// the store, a still one only close by, so the dash buys the few metres and the stillness ends the chase.
+    /// </summary>
+    IEnumerable<bool> RunAway()
+    {
+        lookout = FarLookout();
+        int until = frame + (int)(DashSeconds / Frame);
+        foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Run, watch: () => Watch() || !Meter().chased || frame >= until, mayBeBlocked: true)) yield return f;
+        // it runs on to where it last heard the clerk and stops there: the clerk keeps going, silently
+        until = frame + (int)(CreepSeconds / Frame);
+        foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, watch: () => Watch() || Meter().chased || frame >= until, mayBeBlocked: true)) yield return f;
+        c.StopMoving();
+        yield return true;
+    }
+
+    const float DashSeconds = 0.8f, CreepSeconds = 2f;
+    /// <summary>How far from an egg on the floor the clerk stands to take it: nearer, the view would have to look steeper than it can.</summary>
+    const float ReachEgg = 1.8f;
+
+    int FarLookout()
+    {
         var me = senses.Body.Feet;
         // where it may be: seen lately, there; else by its steps, as far as they sound and on their side, ahead or behind
         Span<Vector3> threats = stackalloc Vector3[2];
@@ -294,7 +349,7 @@ public sealed class HuntPlay
         else
         {
             float side = 0f, loud = 0f;
-            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
+            foreach (var s in senses.Hearing.Sounds()) if (Step(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
             float d = Math.Clamp(StepsDistancePerLoudness / MathF.Max(loud, 0.01f), 1f, 12f);
             float off = MathF.Asin(Math.Clamp(side, -1f, 1f)) * MathX.Rad2Deg;
             foreach (float yaw in new[] { c.Yaw + off, c.Yaw + 180f - off })
@@ -314,11 +369,7 @@ public sealed class HuntPlay
             float score = worst - 0.15f * Clerk.FlatDistance(Lookouts[i], me);
             if (score > far) { far = score; best = i; }
         }
-        lookout = best;
-        // a short leg, then the senses decide again: the creature moves too; seen, it is kept in view while the clerk backs away
-        bool inView = frame - creatureSeenFrame < 1.5f / Frame;
-        foreach (var f in c.WalkTo(Lookouts[best], Stride.Crouch, turn: !inView, watch: Briefly(), mayBeBlocked: true)) yield return f;
-        yield return true;
+        return best;
     }
 
     /// <summary>Its steps sound about this loud times the metres away.</summary>
@@ -376,50 +427,6 @@ public sealed class HuntPlay
         c.StopMoving();
     }
 
-    /// <summary>
-    /// Heard, not seen: keeping the same heading (so the steps' side means the same), step whichever free
-    /// way leads away from both places the steps may come from (on their side, ahead or behind), for a moment;
-    /// louder after that, the other of the two was right, and the next moment takes it into account.
-    /// </summary>
-    IEnumerable<bool> SlipAway()
-    {
-        float keep = c.Yaw;
-        float before = StepsLoudness();
-        for (int k = 0; k < 24; k++)
-        {
-            if (Watch() || frame - creatureSeenFrame < 0.2f / Frame) { c.StopMoving(); yield break; }
-            float side = 0f, loud = 0f;
-            foreach (var s in senses.Hearing.Sounds()) if (CreatureSound(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
-            if (loud <= 0f || StepsDistancePerLoudness / loud > KeepAway + 1f) { c.StopMoving(); yield break; }
-            float r = keep * MathX.Deg2Rad;
-            var forward = new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
-            var right = new Vector3(forward.Z, 0, -forward.X);
-            float s2 = Math.Clamp(side, -1f, 1f), c2 = MathF.Sqrt(1f - s2 * s2);
-            var ahead = right * s2 + forward * c2;
-            var behind = right * s2 - forward * c2;
-            // behind weighs more: what is ahead the eyes would likely have seen
-            if (behindFirst) (ahead, behind) = (behind, ahead);
-            var me = senses.Body.Feet;
-            int best = -1;
-            float score = float.NegativeInfinity;
-            for (int i = 0; i < Compass.Length; i++)
-            {
-                float sc = -MathF.Max(Vector3.Dot(Compass[i], behind), 0.6f * Vector3.Dot(Compass[i], ahead));
-                if (sc <= score || !AisleMap.Clear(me, me + Compass[i] * 1.2f, 0.35f)) continue;
-                score = sc;
-                best = i;
-            }
-            if (best < 0) { c.StopMoving(); foreach (var f in Flee()) yield return f; yield break; }
-            c.Drive(me + Compass[best] * 1.5f, Stride.Crouch, keep);
-            yield return true;
-        }
-        c.StopMoving();
-        // it grew louder: the steps were on the other side of the line than guessed
-        if (StepsLoudness() > before * 1.1f) behindFirst = !behindFirst;
-    }
-
-    bool behindFirst = true;
-
     Func<bool> Briefly()
     {
         int until = frame + (int)(0.75f / Frame);
@@ -449,9 +456,9 @@ public sealed class HuntPlay
         int nearest = SafeEgg();
         if (nearest < 0) yield break;
         var egg = eggs[nearest];
-        // stand a little short of it, on the clerk's side
+        // stand short of it on the clerk's side, far enough that the view tilts down to it (it cannot look straight down)
         var to = egg - me; to.Y = 0;
-        var stand = to.Length() > 1f ? egg - Vector3.Normalize(to) * 0.8f : me;
+        var stand = to.Length() > 0.1f ? egg - Vector3.Normalize(to) * ReachEgg : me;
         stand.Y = 0;
         foreach (var f in c.WalkTo(stand, Stride.Crouch, watch: WatchForDanger, mayBeBlocked: true)) yield return f;
         if (Danger()) yield break;
