@@ -283,7 +283,15 @@ public sealed class HuntPlay
     /// <summary>One decision: flee, carry the egg in hand, fetch a known egg, or look round.</summary>
     IEnumerable<bool> Act()
     {
-        if (Meter().chased)
+        var meter = Meter();
+        if (Holding && (meter.chased || meter.fill > DropEggAt))
+        {
+            // an egg in hand cannot be run with: down it goes, to be fetched again later
+            c.Press(Key.G);
+            yield return true;
+            bot.Say("hunt: dropped the egg to get away");
+        }
+        if (meter.chased)
         {
             // found: only a run outpaces it, and only as long as the meter stays red (the running itself is heard)
             foreach (var f in RunAway()) yield return f;
@@ -292,6 +300,7 @@ public sealed class HuntPlay
         if (Danger())
         {
             // in view: keep it there and back away from it; out of view: make for the open place farthest from where its steps may be
+            if (frame - creatureSeenFrame >= 0.6f / Frame && meter.fill > 0.05f) foreach (var f in FaceTheSteps()) yield return f;
             if (frame - creatureSeenFrame < 0.6f / Frame) foreach (var f in BackAway()) yield return f;
             else foreach (var f in Flee()) yield return f;
             yield break;
@@ -328,18 +337,24 @@ public sealed class HuntPlay
         lookout = FarLookout();
         int until = frame + (int)(DashSeconds / Frame);
         foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Run, watch: () => Watch() || !Meter().chased || frame >= until, mayBeBlocked: true)) yield return f;
-        // it runs on to where it last heard the clerk and stops there: the clerk keeps going, silently
+        // it runs on to where it last heard the clerk and stops there: the clerk keeps going, silently, past the lookout if need be
         until = frame + (int)(CreepSeconds / Frame);
-        foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, watch: () => Watch() || Meter().chased || frame >= until, mayBeBlocked: true)) yield return f;
+        for (int leg = 0; leg < 3 && frame < until && !Meter().chased; leg++)
+        {
+            if (leg > 0) lookout = FarLookout(lookout);
+            foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, watch: () => Watch() || Meter().chased || frame >= until, mayBeBlocked: true)) yield return f;
+        }
         c.StopMoving();
         yield return true;
     }
 
-    const float DashSeconds = 0.8f, CreepSeconds = 2f;
+    const float DashSeconds = 0.8f, CreepSeconds = 2.5f;
+    /// <summary>The meter this full with an egg in hand: the egg goes down.</summary>
+    const float DropEggAt = 0.25f;
     /// <summary>How far from an egg on the floor the clerk stands to take it: nearer, the view would have to look steeper than it can.</summary>
     const float ReachEgg = 1.8f;
 
-    int FarLookout()
+    int FarLookout(int not = -1)
     {
         var me = senses.Body.Feet;
         // where it may be: seen lately, there; else by its steps, as far as they sound and on their side, ahead or behind
@@ -363,6 +378,7 @@ public sealed class HuntPlay
         float far = float.NegativeInfinity;
         for (int i = 0; i < Lookouts.Length; i++)
         {
+            if (i == not) continue;
             float worst = float.PositiveInfinity;
             for (int k = 0; k < n; k++)
                 worst = MathF.Min(worst, Clerk.FlatDistance(Lookouts[i], threats[k]) - 5f * MathF.Max(0f, Toward(me, Lookouts[i], threats[k])));
@@ -397,6 +413,24 @@ public sealed class HuntPlay
         var d = new Vector3[16];
         for (int i = 0; i < d.Length; i++) d[i] = new Vector3(MathF.Sin(i * MathF.Tau / d.Length), 0, MathF.Cos(i * MathF.Tau / d.Length));
         return d;
+    }
+
+    /// <summary>
+    /// Noticed and not seen: turn a quarter toward the louder ear, which brings it into the torch whether
+    /// it is ahead or behind on that side.
+    /// </summary>
+    IEnumerable<bool> FaceTheSteps()
+    {
+        float side = 0f, loud = 0f;
+        foreach (var s in senses.Hearing.Sounds()) if (Step(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
+        if (loud <= 0f) yield break;
+        float to = c.Yaw + (side >= 0 ? 90f : -90f);
+        for (int k = 0; k < 10 && frame - creatureSeenFrame >= 0.2f / Frame; k++)
+        {
+            c.TurnToward(to, 10f);
+            if (Watch()) yield break;
+            yield return true;
+        }
     }
 
     /// <summary>Eyes on the creature, the torch on it, stepping whichever free way takes the clerk farther from it, for a moment.</summary>
