@@ -103,7 +103,15 @@ public sealed class HuntPlay
         if (bot.HasFailed) { done(HuntOutcome.Failed); yield break; }
         bot.Say("hunt: countdown: 49" + SecondsSuffix);
 
-        // 49 s to get the torch and a place to wait in the dark
+        // 49 s to get the torch and a place to wait in the dark; first out of any close-up the chores left open
+        for (int k = 0; k < 3 && !senses.Body.Present; k++)
+        {
+            c.Press(Key.Escape);
+            foreach (var f in c.Wait(0.4f)) yield return f;
+            if (S.Shows(PausedTitle)) { c.Press(Key.Escape); foreach (var f in c.Wait(0.4f)) yield return f; }
+        }
+        if (senses.Body.Feet.Z > StoreNotes.BackDoorInside.Z + 0.6f)
+            foreach (var f in c.Follow(new List<Vector3> { StoreNotes.BackDoorOutside, StoreNotes.BackDoorInside }, Stride.Walk, mayBeBlocked: true)) yield return f;
         foreach (var f in GetTorch()) yield return f;
         if (bot.HasFailed) { done(HuntOutcome.Failed); yield break; }
         foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, mayBeBlocked: true)) yield return f;
@@ -250,9 +258,11 @@ public sealed class HuntPlay
         foreach (var f in c.WalkTo(TorchFrom, Stride.Walk, mayBeBlocked: true)) yield return f;
         foreach (var f in Aim(TorchShelf, 2f)) yield return f;
         bool took = false;
-        for (int k = 0; k < 40 && !took; k++)
+        for (int k = 0; k < 60 && !took; k++)
         {
             if (S.Find(t => t.Contains(TorchPrompt, StringComparison.Ordinal)) != null) { c.Press(Key.E); took = true; }
+            // no prompt with the hands full (a crate, a bag): put it down first
+            if (k == 20) c.Press(Key.G);
             yield return true;
         }
         // not where it is kept (dropped somewhere at the checkpoint, or the hands full of a bag of trash): the hunt is played without it
@@ -406,6 +416,9 @@ public sealed class HuntPlay
         return best;
     }
 
+    // out of the store the clerk is found for being outside, however quiet
+    static bool InStore(Vector3 p) => MathF.Abs(p.X) < 9.4f && MathF.Abs(p.Z) < 6.5f;
+
     static readonly Vector3[] Compass = MakeCompass();
 
     static Vector3[] MakeCompass()
@@ -448,7 +461,7 @@ public sealed class HuntPlay
             for (int i = 0; i < Compass.Length; i++)
             {
                 float s = Vector3.Dot(Compass[i], away);
-                if (s <= score || !AisleMap.Clear(me, me + Compass[i] * 1.2f, 0.35f)) continue;
+                if (s <= score || !InStore(me + Compass[i] * 1.2f) || !AisleMap.Clear(me, me + Compass[i] * 1.2f, 0.35f)) continue;
                 score = s;
                 best = i;
             }
