@@ -172,6 +172,7 @@ public sealed class ShiftBot
         huntNow = false;
         if (playHunt == null) yield break;
         foreach (var f in playHunt()) yield return f;
+        shelves.HandsTaken();
         if (bot.HasFailed || stopAfterHunt) yield break;
         foreach (var f in shelves.ReturnToCounter(StartYaw)) yield return f;
         Eye = StartEye;
