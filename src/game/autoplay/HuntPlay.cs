@@ -487,6 +487,8 @@ public sealed class HuntPlay
     /// <summary>The nearest known egg that does not lie by the creature (as last seen), or -1.</summary>
     int SafeEgg()
     {
+        // every diffuser filled: the creature is leaving, and an egg more has nowhere to go
+        if (shownCount >= Diffusers.Length) return -1;
         var me = senses.Body.Feet;
         int best = -1;
         for (int i = 0; i < eggs.Count; i++)
