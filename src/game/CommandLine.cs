@@ -7,6 +7,8 @@ namespace NightClerk;
 public sealed class CommandLine
 {
     public bool headless, windowed, verbose, help, dev, autoplay, devUnlockRegister, devReport, devLineup;
+    /// <summary>Where --dev-hunt takes the first day's hunt; Off without it.</summary>
+    public DevHunt.Stage devHunt;
     public string? scene, screenshot, settingsPath, bench, view, audioOut;
     /// <summary>The bot's scenario; bare --autoplay plays the tour.</summary>
     public string autoplayScenario = Autoplay.AutoplayScenarios.Default;
@@ -21,7 +23,7 @@ public sealed class CommandLine
     /// (a view, the developer's report, customer or register, a bot that plays the store), else the main menu.
     /// </summary>
     public string StartScene => scene ?? (autoplay ? Autoplay.AutoplayScenarios.SceneOf(autoplayScenario)
-        : view != null || devReport || devCustomerGiven || devUnlockRegister || devLineup ? Content.Scenes.SceneList.PlayScene
+        : view != null || devReport || devCustomerGiven || devUnlockRegister || devLineup || devHunt != DevHunt.Stage.Off ? Content.Scenes.SceneList.PlayScene
         : Content.Scenes.SceneList.StartScene);
 
     /// <summary>The help text, naming every benchmark there is.</summary>
@@ -48,6 +50,9 @@ public sealed class CommandLine
           --verbose           write debug lines to the log
           --dev               enable developer keys
           --dev-report        close the first day a second in, to look at its report
+          --dev-hunt [STAGE]  the first day's hunt check a second in, an impostor let through;
+                              countdown: its countdown starts as the panel shows; dark: the
+                              hunt proper comes with the hazard lights, the lit torch in hand
           --dev-customer N    the first night starts with its N-th customer (1 to {customers})
           --dev-lineup        the first night's customers come straight to the counter, one after another
           --autoplay [NAME]   a bot plays on fresh settings: {scenarios}
@@ -85,6 +90,16 @@ public sealed class CommandLine
                 case "--dev": o.dev = true; break;
                 case "--dev-report": o.devReport = true; break;
                 case "--dev-lineup": o.devLineup = true; break;
+                case "--dev-hunt":
+                    o.devHunt = DevHunt.Stage.Check;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!DevHunt.TryParseStage(args[i + 1], out var stage))
+                        { error = $"--dev-hunt takes no stage or one of {string.Join(", ", DevHunt.StageNames)}, not '{args[i + 1]}'"; return null; }
+                        o.devHunt = stage;
+                        i++;
+                    }
+                    break;
                 case "--autoplay":
                     o.autoplay = true;
                     // a name may follow; an option or nothing keeps the tour

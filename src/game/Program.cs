@@ -51,6 +51,7 @@ public static class Program
         DevKeys.Enabled = options.dev;
         DevReport.Enabled = options.devReport;
         DevLineup.Enabled = options.devLineup;
+        DevHunt.stage = options.devHunt;
         Content.Scenes.DayOneCustomers.FirstComing = options.devCustomer - 1;
         StoreViews.Chosen = options.view;
         if (options.autoplay)

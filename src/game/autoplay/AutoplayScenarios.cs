@@ -15,6 +15,7 @@ public static class AutoplayScenarios
         new("tour", false, s => AutoplayRun.CreateBot(s.output, withDeath: s.dev, s.screenshot)),
         new("monkey", true, s => Monkey.CreateBot(s.output, s.seconds ?? Monkey.DefaultSeconds, s.seed)),
         new("shift", false, s => TwoDayShift.CreateBot(s.output, s.screenshot)),
+        new("hunt", false, s => TwoDayShift.CreateHuntBot(s.output, s.screenshot)),
         new("first-sale", false, s => ShiftBot.CreateBot(s.output, s.screenshot, firstSaleOnly: true)),
         new("lineup", false, s => ShiftBot.CreateLineupBot(s.output, s.screenshot)),
         new("restock", false, s => RestockScenario.CreateBot(s.output, s.screenshot)),

@@ -29,6 +29,8 @@ public sealed class ShelfChores
     /// <summary>Whether every crate the clerk could find has been taken.</summary>
     public bool OutOfCrates => !cratesLeft && !crateInHand;
     public bool CrateInHand => crateInHand;
+    /// <summary>The hunt had the hands (the torch, the eggs, a reload): a crate held before it is no longer held.</summary>
+    public void HandsTaken() => crateInHand = false;
 
     public ShelfChores(AutoplayBot bot, Clerk clerk)
     {

@@ -36,6 +36,12 @@ public sealed class ShiftBot
     float yawFix, pitchFix;
     /// <summary>Run before watching the counter for the next customer's goods (the store's upkeep); it must bring the clerk back behind the counter and call <see cref="Calibrate"/>.</summary>
     public Func<IEnumerable<bool>>? betweenCustomers;
+    /// <summary>Whether the screen says a hunt is coming, and how to play it; the shift waits for its end.</summary>
+    public Func<bool>? huntComing;
+    public Func<IEnumerable<bool>>? playHunt;
+    bool huntNow;
+    /// <summary>The hunt scenario ends with the day's first hunt.</summary>
+    public bool stopAfterHunt;
     public int Served => served;
     /// <summary>Customers whose answers the bot caught contradicting their record.</summary>
     public int Exposed { get; private set; }
@@ -168,6 +174,19 @@ public sealed class ShiftBot
     {
         if (screen.Shows(ShiftOver)) shiftOver = true;
         if (screen.Shows(LeftUnserved)) someoneLeft = true;
+        if (huntComing != null && huntComing()) huntNow = true;
+    }
+
+    /// <summary>The hunt, then back behind the counter looking out as at the start.</summary>
+    IEnumerable<bool> RunHunt()
+    {
+        huntNow = false;
+        if (playHunt == null) yield break;
+        foreach (var f in playHunt()) yield return f;
+        shelves.HandsTaken();
+        if (bot.HasFailed || stopAfterHunt) yield break;
+        foreach (var f in shelves.ReturnToCounter(StartYaw)) yield return f;
+        foreach (var f in Calibrate()) yield return f;
     }
 
     int ShownTakings()
@@ -230,6 +249,12 @@ public sealed class ShiftBot
     {
         while (true)
         {
+            if (huntNow || (huntComing != null && huntComing()))
+            {
+                foreach (var f in RunHunt()) yield return f;
+                if (bot.HasFailed || stopAfterHunt) yield break;
+                continue;
+            }
             if (betweenCustomers != null)
             {
                 foreach (var f in betweenCustomers()) yield return f;
@@ -242,10 +267,12 @@ public sealed class ShiftBot
             {
                 Watch();
                 if (shiftOver) yield break;
+                if (huntNow) break;
                 if (someoneLeft) { bot.Fail("a customer left without being served"); yield break; }
                 goods = screen.Find(IsProduct) != null;
                 if (!goods) yield return true;
             }
+            if (huntNow) continue;
             if (!bot.Expect(goods, "no customer brought anything to the counter in 240 s")) yield break;
             // all of it is on the counter in a moment
             for (int f = 0; f < 1.6f / Frame; f++) yield return true;
@@ -267,11 +294,11 @@ public sealed class ShiftBot
             // mess on the display: no fresh crate now, so the hands are free for the mop and the bag
             bool newCrate = NightClerk.Autoplay.Chores.Clean(screen);
             if (!newCrate && !shelves.CrateInHand) break;
-            foreach (var f in shelves.RestockEmptiest(newCrate: newCrate)) { Watch(); if (shiftOver) yield break; yield return f; }
+            foreach (var f in shelves.RestockEmptiest(newCrate: newCrate)) { Watch(); if (shiftOver || huntNow) yield break; yield return f; }
             if (bot.HasFailed) yield break;
             if (shelves.LastChosen < 0 || shelves.OutOfCrates) break;
         }
-        foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); if (shiftOver) yield break; yield return f; }
+        foreach (var f in shelves.ReturnToCounter(StartYaw)) { Watch(); if (shiftOver || huntNow) yield break; yield return f; }
     }
 
     IEnumerable<bool> ServeOne()

@@ -517,7 +517,7 @@ public sealed class StoreTour
         c.Expect(after > ReloadSeconds - 0.1f && after < ReloadSeconds + 0.25f, $"it reloaded {F(after)} s after the death");
         foreach (var f in c.Wait(0.5f)) yield return f;
         c.Expect(!Screen.Shows(YouDied), "the death screen stayed");
-        c.Expect(Clerk.FlatDistance(c.Feet, BehindCounter) < 0.3f, $"the clerk came back at {Clerk.At(c.Feet)}");
+        // where it comes back is the checkpoint's business: the referee holds it against the place kept
         Judge(TourCheck.Reloaded);
     }
 }

@@ -24,6 +24,7 @@ public static class Benchmarks
         ["window"] = WindowBench.Run,
         ["menu-window"] = WindowBench.RunMenu,
         ["shelves"] = ShelvesBench.Run,
+        ["hunt"] = HuntBench.Run,
     };
 
     public static int Run(string name)
@@ -35,6 +36,17 @@ public static class Benchmarks
         }
         Log.ToStandardError = false;
         return bench();
+    }
+
+    /// <summary>The play scene loaded headless with the shift's own events stopped, for a benchmark to fill.</summary>
+    public static HeadlessHost QuietStore()
+    {
+        var host = new HeadlessHost(NightClerk.Content.Scenes.SceneList.Create());
+        host.world.LoadScene("Game");
+        host.Step();
+        var demo = NightClerk.Shift.DemoManager.Instance;
+        if (demo != null) demo.CancelAllScheduled();
+        return host;
     }
 
     /// <summary>The three figures every benchmark reports, in one layout.</summary>

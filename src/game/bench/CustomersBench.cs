@@ -16,12 +16,8 @@ public static class CustomersBench
 
     public static int Run()
     {
-        using var host = new HeadlessHost(SceneList.Create());
-        host.world.LoadScene("Game");
-        host.Step();
         // the shift's own events stay out of it
-        var demo = DemoManager.Instance;
-        if (demo != null) demo.CancelAllScheduled();
+        using var host = Benchmarks.QuietStore();
         CloseNarrowLanes();
         for (int i = 0; i < Customers; i++)
         {

@@ -218,6 +218,13 @@ public sealed class TransactionManager : Component
         ShowTakings();
     }
 
+    /// <summary>A restored checkpoint: the display counts what it counted then.</summary>
+    public void RestoreTakings(int amount)
+    {
+        takings = amount;
+        ShowTakings();
+    }
+
     void ShowTakings()
     {
         if (takingsText == null) return;

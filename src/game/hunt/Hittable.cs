@@ -20,6 +20,10 @@ public class Hittable : Component
     public bool cancelSpawnNextNpc;
     public bool die;
     public bool ChasePlayerAfterHit;
+    /// <summary>Invoked on every hit that does not kill (a creature's stun is bound here).</summary>
+    public readonly EventList hitEvent = new();
+    /// <summary>Hits only stun it: health that would run out is made whole again, so it is never killed.</summary>
+    public bool neverDies;
 
     public override void OnStart() => maxHealth = health;
 
@@ -38,12 +42,15 @@ public class Hittable : Component
         var away = hitFrom - transform.Position;
         away.Y = 0;
         if (away.LengthSquared() > 0.01f) transform.Rotation = MathX.LookRotation(away, Vector3.UnitY);
+        // the primary creature must live for the eggs it lays, and the hunt to be won
+        if (health <= 0f && neverDies) health = maxHealth;
         if (health <= 0f) { Die(); return 2; }
         if (health <= maxHealth - WoundingDamage && browseScript != null)
         {
             if (ChasePlayerAfterHit) browseScript.RunToPlayer();
             else browseScript.TookDamage();
         }
+        hitEvent.Invoke();
         return 1;
     }
 

@@ -218,7 +218,7 @@ public static class HeldItems
     static readonly Material Wood = new(new Color(0.55f, 0.38f, 0.2f), "Held wood"), Dark = new(new Color(0.12f, 0.12f, 0.13f), "Held dark"),
         GlassGreen = new(new Color(0.2f, 0.55f, 0.3f, 0.8f), "Held bottle") { transparent = true }, CanRed = new(new Color(0.8f, 0.12f, 0.1f), "Held can"),
         Lens = new(new Color(1f, 0.95f, 0.8f), "Held lens") { emission = new Color(0.8f, 0.75f, 0.6f) }, MopGrey = new(new Color(0.75f, 0.75f, 0.7f), "Mop head"),
-        BagBlack = new(new Color(0.07f, 0.07f, 0.08f), "Held bag"), Steel = new(new Color(0.6f, 0.6f, 0.62f), "Held steel"), EggWhite = new(new Color(0.92f, 0.9f, 0.82f), "Held egg");
+        BagBlack = new(new Color(0.07f, 0.07f, 0.08f), "Held bag"), Steel = new(new Color(0.6f, 0.6f, 0.62f), "Held steel"), EggWhite = new(new Color(0.86f, 0.84f, 0.66f), "Held egg") { emission = new Color(0.16f, 0.17f, 0.06f) };
 
     /// <summary>The turn that lays a shape's up axis along <paramref name="direction"/>, as euler degrees.</summary>
     static Vector3 Along(Vector3 direction)

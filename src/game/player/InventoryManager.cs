@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Player.Settings;
+using NightClerk.Hunt;
 using NightClerk.Shift;
 using NightClerk.Upkeep;
 
@@ -168,7 +169,6 @@ public sealed class InventoryManager : Component
 
         if (index == Pistol) DestroyTagged("Pistol");
         else if (index == Mop) DestroyTagged("Mop");
-        // an egg outlines the diffusers: that comes with the hunt
 
         for (int i = 0; i < pistolBulletIcons.Length; i++) if (pistolBulletIcons[i]) pistolBulletIcons[i]!.SetActive(true);
         pistolBullets = pistolBulletIcons.Length;
@@ -187,6 +187,8 @@ public sealed class InventoryManager : Component
         DropObject();
         if (index < 0 || index >= ItemCount) return;
         holdingIndex = index;
+        // an egg in hand outlines the diffusers still to fill
+        if (index == Egg) OutlineDiffusers(true);
         SetActive(holdingObjs[index], true);
         SetActive(itemCanvases[index], true);
         CheckConstrictedInteractables();
@@ -198,8 +200,8 @@ public sealed class InventoryManager : Component
         if (holdingIndex >= 0 && holdingIndex < ItemCount)
         {
             // the egg's slow walk ends with any drop
-            var fps = Controller;
-            if (fps) { fps!.walkSpeed = normalWalkSpeed; fps.canRun = true; }
+            if (holdingIndex == Egg) OutlineDiffusers(false);
+            RestoreWalk();
             if (JH_Btn && holdingIndex == Flashlight) JH_Btn!.SetActive(false);
 
             var template = pickupObjs[holdingIndex];
@@ -237,6 +239,8 @@ public sealed class InventoryManager : Component
     public void DestroyObject()
     {
         if (holdingIndex < 0 || holdingIndex >= ItemCount) return;
+        // an egg put away must not leave the clerk slowed and unable to run
+        if (holdingIndex == Egg) { OutlineDiffusers(false); RestoreWalk(); }
         SetActive(holdingObjs[holdingIndex], false);
         SetActive(itemCanvases[holdingIndex], false);
         if (holdingIndex == Mop) SetBool(mopAnim, "Clean", false);
@@ -357,6 +361,26 @@ public sealed class InventoryManager : Component
 
     // The pistol's reload comes with the hunt.
     void CancelReload() { }
+
+    void RestoreWalk()
+    {
+        var fps = Controller;
+        if (fps) { fps!.walkSpeed = normalWalkSpeed; fps.canRun = true; }
+    }
+
+    static void OutlineDiffusers(bool on)
+    {
+        var store = StoreManager.Instance;
+        if (!store) return;
+        var all = store!.diffusers;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var d = all[i];
+            if (!d) continue;
+            if (on) d!.TryTurnOnOutline();
+            else d!.TurnOffOutline();
+        }
+    }
 
     static void DestroyTagged(string tagName)
     {

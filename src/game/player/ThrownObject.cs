@@ -12,6 +12,8 @@ public sealed class ThrownObject : Component, ICollisionCallbacks
     public SceneObject? gfx;
     public SceneObject? breakParticles;
     public RigidBody? rb;
+    /// <summary>The noise of it breaking, which draws the creature during a hunt.</summary>
+    public MonsterCheckEvent? monsterCheckEvent;
     bool broken;
 
     public bool Broken => broken;
@@ -20,7 +22,7 @@ public sealed class ThrownObject : Component, ICollisionCallbacks
     {
         if (broken) return;
         broken = true;
-        // the noise that draws a creature comes with the hunt
+        if (monsterCheckEvent) monsterCheckEvent!.CauseDistraction();
         if (rb != null)
         {
             rb.velocity = Vector3.Zero;

@@ -114,6 +114,42 @@ public sealed class RestockShelf : ConstrictedInteractable
         LoadStock();
     }
 
+    /// <summary>The products in each slot, in slot order, for the checkpoint.</summary>
+    public int[] SlotCounts()
+    {
+        var slots = shelfMan ? shelfMan!.shelfItemManagers : Array.Empty<ShelfItemManager>();
+        var counts = new int[slots.Length];
+        for (int i = 0; i < slots.Length; i++) counts[i] = slots[i] ? slots[i].products.Count : 0;
+        return counts;
+    }
+
+    /// <summary>A restored checkpoint: each slot holds what it held then, and the fresh shelf takes nothing more away at its start.</summary>
+    public void RestoreSlotCounts(int[] counts)
+    {
+        removeAtStartAmount = 0;
+        CancelScheduled(nameof(RemoveSome));
+        var slots = shelfMan ? shelfMan!.shelfItemManagers : Array.Empty<ShelfItemManager>();
+        int n = Math.Min(slots.Length, counts.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var slot = slots[i];
+            if (!slot) continue;
+            while (slot.products.Count > counts[i] && slot.products.Count > 1)
+            {
+                int before = slot.products.Count;
+                slot.RemoveItem();
+                if (slot.products.Count == before) break;
+            }
+            while (slot.products.Count < counts[i])
+            {
+                int before = slot.products.Count;
+                slot.AddItem(true);
+                if (slot.products.Count == before) break;
+            }
+        }
+        RecalculateProducts();
+    }
+
     /// <summary>For the scene: flashes the player's finished-restocking prompt.</summary>
     public void FinishedStocking()
     {

@@ -53,13 +53,20 @@ public sealed class DemoManager : Component
             Log.Warning($"The shift ran past its last event ({events.Length}).");
             return;
         }
+        // a dead clerk's store is about to be loaded again from the checkpoint: no snapshot of it, no event in it
+        var player = NightClerk.Player.ClientPlayer.Instance;
+        if (player && player!.playerMan && player.playerMan!.dead) return;
         TakeCheckpoint();
         events[eventIndex]?.Invoke();
         eventIndex++;
     }
 
-    // The checkpoint records the event about to fire, so a restart fires it again; filled by the save manager when saving arrives.
-    void TakeCheckpoint() { }
+    // The checkpoint records the event about to fire, so a restart fires it again.
+    static void TakeCheckpoint()
+    {
+        var save = SaveManager.Instance;
+        if (save) save!.CreateSave();
+    }
 
     /// <summary>Spawns the next roster customer at the entrance; past the end the last one repeats.</summary>
     public void SpawnNextNPC()

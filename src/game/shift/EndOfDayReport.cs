@@ -221,7 +221,7 @@ public sealed class EndOfDayReport : Component
     void ResetAllValues()
     {
         var store = StoreManager.Instance;
-        if (store != null) store.alreadyEndedHuntToday = false;
+        if (store != null) store.StartNewDay();
         todaysNetRevenue = 0;
         breachOccurred = false;
         todayMoneyGained = 0;

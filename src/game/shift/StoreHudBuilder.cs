@@ -60,6 +60,7 @@ public sealed class StoreHud
         store.diffusersText = diffusersText;
         store.secondsLeftText = secondsLeftText;
         cleanAllButton.onClick.Add(store.CleanAll);
+        startCountdownButton.onClick.Add(store.StartCountingDown);
     }
 
     public void Wire(DemoManager demo) => demo.storeStats = storeStats;
@@ -140,7 +141,9 @@ public static class StoreHudBuilder
         hud.diffusersText = UiBuild.Text(objective.transform, "0 / 3", new Vector2(-16, 0), new Vector2(130, 60), 32, TextAnchor.MiddleRight, UiAnchor.Right, Color.White, "Diffusers");
         hud.objectiveHolder.SetActive(false);
 
-        hud.secondsLeftText = UiBuild.Text(canvas, "", new Vector2(0, -30), new Vector2(400, 70), 48, TextAnchor.MiddleCenter, UiAnchor.Top, StoreManager.LowColor, "Seconds left");
+        // under the takings display, large: the one thing to read while the red lights turn
+        hud.secondsLeftText = UiBuild.Text(canvas, "", new Vector2(0, -110), new Vector2(480, 96), 72, TextAnchor.MiddleCenter, UiAnchor.Top, StoreManager.LowColor, "Seconds left");
+        hud.secondsLeftText.sceneObject.SetActive(false);
         hud.goBackInsideWarning = UiBuild.Panel(canvas, Alarm, new Vector2(0, 380), new Vector2(560, 72), UiAnchor.Center, "Go back inside").sceneObject;
         UiBuild.Label(hud.goBackInsideWarning.transform, GoBackInsideText, 36, TextAnchor.MiddleCenter, 8, Color.White, "Text");
         hud.goBackInsideWarning.SetActive(false);
@@ -148,6 +151,8 @@ public static class StoreHudBuilder
         var explanation = UiBuild.Panel(canvas, PanelColor, Vector2.Zero, new Vector2(1000, 360), UiAnchor.Center, "Hunt explanation");
         hud.huntExplanation = explanation.sceneObject;
         UiBuild.Text(explanation.transform, HuntExplanationText, new Vector2(0, -30), new Vector2(920, 200), 34, TextAnchor.MiddleCenter, UiAnchor.Top, Color.White, "Text");
+        // a close-up that ends while the panel is up locks the pointer again: the panel keeps it free for its button
+        explanation.sceneObject.AddComponent<FreesThePointer>();
         hud.startCountdownButton = UiBuild.Button(explanation.transform, StartCountdownLabel, new Vector2(0, 30), new Vector2(320, 72), () => explanation.sceneObject.SetActive(false), UiAnchor.Bottom, 34, "Start countdown");
         hud.huntExplanation.SetActive(false);
     }
@@ -180,4 +185,15 @@ public static class StoreHudBuilder
     }
 
     static void Appear(SceneObject o, AnimationClip clip) => o.AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(clip));
+}
+
+/// <summary>Keeps the pointer free (and the view still) while its panel shows, whatever else locks it meanwhile.</summary>
+public sealed class FreesThePointer : Component
+{
+    public override void OnUpdate()
+    {
+        if (Input.CursorLocked) Input.CursorLocked = false;
+        var player = NightClerk.Player.ClientPlayer.Instance;
+        if (player != null && player.fpsScript != null) player.fpsScript.lockCam = true;
+    }
 }

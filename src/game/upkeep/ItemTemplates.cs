@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClerk.Content.Store;
+using NightClerk.Hunt;
 using NightClerk.Player;
 
 namespace NightClerk.Upkeep;
@@ -19,32 +20,43 @@ public static class ItemTemplates
         Bottle = new(new Color(0.2f, 0.55f, 0.3f, 0.85f), "Bottle glass") { transparent = true }, Can = new(new Color(0.8f, 0.12f, 0.1f), "Can"),
         Handle = new(new Color(0.62f, 0.5f, 0.3f), "Mop handle"), MopHead = new(new Color(0.78f, 0.78f, 0.72f), "Mop head"),
         Bucket = new(new Color(0.85f, 0.7f, 0.1f), "Mop bucket"), Carton = new(new Color(0.66f, 0.52f, 0.34f), "Bag carton"),
-        Bag = new(new Color(0.07f, 0.07f, 0.08f), "Trash bag"), Egg = new(new Color(0.9f, 0.88f, 0.8f), "Egg"),
+        Bag = new(new Color(0.07f, 0.07f, 0.08f), "Trash bag"), Egg = new(new Color(0.86f, 0.84f, 0.66f), "Egg") { emission = new Color(0.16f, 0.17f, 0.06f) },
+        EggVein = new(new Color(0.38f, 0.08f, 0.1f), "Egg vein") { emission = new Color(0.06f, 0.01f, 0.01f) },
         Shard = new(new Color(0.4f, 0.75f, 0.5f, 0.8f), "Shard");
 
     public static readonly Template StockCrate = new("Stock crate", root => Crate(root, CrateProducts));
     public static readonly Template Flashlight = new("Flashlight", root =>
     {
         var p = Pickup(root, InventoryManager.Flashlight, FlashlightText, new Vector3(0.24f, 0.06f, 0.06f), 0.5f);
+        SnapshotTemplates.Mark(root, SnapshotTemplates.Torch);
         Part(root, "Body", Shape.Cylinder, Vector3.Zero, new Vector3(0.05f, 0.22f, 0.05f), Dark, new Vector3(0, 0, 90));
         Part(root, "Lens", Shape.Cylinder, new Vector3(0.115f, 0, 0), new Vector3(0.06f, 0.01f, 0.06f), Lens, new Vector3(0, 0, 90));
     });
     public static readonly Template GlassBottle = new("Glass bottle", root =>
     {
         Pickup(root, InventoryManager.Throwable, BottleText, new Vector3(0.08f, 0.3f, 0.08f), 0.4f);
+        SnapshotTemplates.Mark(root, SnapshotTemplates.Bottle);
         Part(root, "Bottle", Shape.Cylinder, new Vector3(0, -0.03f, 0), new Vector3(0.07f, 0.22f, 0.07f), Bottle);
         Part(root, "Neck", Shape.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.03f, 0.08f, 0.03f), Bottle);
     });
     public static readonly Template SodaCan = new("Soda can", root =>
     {
         Pickup(root, InventoryManager.Throwable2, CanText, new Vector3(0.07f, 0.12f, 0.07f), 0.3f);
+        SnapshotTemplates.Mark(root, SnapshotTemplates.Can);
         Part(root, "Can", Shape.Cylinder, Vector3.Zero, new Vector3(0.07f, 0.12f, 0.07f), Can);
     });
-    /// <summary>A stand-in look until the creatures lay real ones.</summary>
+    /// <summary>
+    /// What the creature lays: a pale, clammy egg with a faint glow of its own, so it can be found in the
+    /// dark store; tagged so the hunt's end clears every one, and taken by a diffuser's funnel.
+    /// </summary>
     public static readonly Template EggItem = new("Egg", root =>
     {
-        Pickup(root, InventoryManager.Egg, EggText, new Vector3(0.18f, 0.24f, 0.18f), 0.6f);
-        Part(root, "Shell", Shape.Sphere, Vector3.Zero, new Vector3(0.18f, 0.24f, 0.18f), Egg);
+        root.tag = NightClerk.Hunt.Egg.Tag;
+        Pickup(root, InventoryManager.Egg, EggText, new Vector3(0.2f, 0.28f, 0.2f), 0.6f);
+        Part(root, "Shell", Shape.Sphere, Vector3.Zero, new Vector3(0.2f, 0.28f, 0.2f), Egg);
+        Part(root, "Vein band", Shape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.206f, 0.05f, 0.206f), EggVein);
+        Part(root, "Vein band 2", Shape.Cylinder, new Vector3(0, -0.06f, 0), new Vector3(0.19f, 0.03f, 0.19f), EggVein, new Vector3(8, 0, 5));
+        root.AddComponent<NightClerk.Hunt.Egg>();
     });
     /// <summary>The mop in its bucket: taking it leaves the bucket, and the mop comes back to it when put away.</summary>
     public static readonly Template MopStand = new("Mop stand", root =>
@@ -90,6 +102,7 @@ public static class ItemTemplates
     {
         var p = Pickup(root, InventoryManager.Crate, CrateText, new Vector3(0.5f, 0.3f, 0.36f), 3f);
         p.amountOfItems = products;
+        SnapshotTemplates.Mark(root, SnapshotTemplates.Crate);
         Part(root, "Box", Shape.Box, Vector3.Zero, new Vector3(0.5f, 0.3f, 0.36f), Wood);
         Part(root, "Slat front", Shape.Box, new Vector3(0, 0.05f, -0.181f), new Vector3(0.48f, 0.06f, 0.01f), Slat);
         Part(root, "Slat back", Shape.Box, new Vector3(0, 0.05f, 0.181f), new Vector3(0.48f, 0.06f, 0.01f), Slat);
@@ -140,7 +153,9 @@ public static class ItemTemplates
         });
         bits.AddComponent<AudioSource>(a => { a.clip = SoundBank.Get("impact_3"); a.playOnAwake = true; a.spatialBlend = 1f; });
         bits.SetActive(false);
-        root.AddComponent<ThrownObject>(t => { t.gfx = gfx; t.breakParticles = bits; t.rb = body; });
+        // where it breaks is where the creature comes to look
+        var noise = root.AddComponent<MonsterCheckEvent>();
+        root.AddComponent<ThrownObject>(t => { t.gfx = gfx; t.breakParticles = bits; t.rb = body; t.monsterCheckEvent = noise; });
     }
 
     static void Part(SceneObject parent, string name, Shape shape, Vector3 at, Vector3 size, Material mat, Vector3? euler = null)

@@ -31,6 +31,7 @@ public static class MessTemplates
     static void BuildSpill(SceneObject root, bool blood)
     {
         int variant = spills++ % 3;
+        SnapshotTemplates.Mark(root, blood ? SnapshotTemplates.Blood : SnapshotTemplates.Drink);
         var textures = blood ? bloodTextures : liquidTextures;
         textures[variant] ??= StainTextures.Stain(blood ? 71 + variant : 13 + variant, 128,
             blood ? new Color(0.42f, 0.03f, 0.03f) : new Color(0.36f, 0.24f, 0.07f), blood ? 0.92f : 0.85f);
@@ -85,6 +86,7 @@ public static class MessTemplates
         // on the cleanable layer: the clerk's eyes reach it, walking routes step over it
         root.layer = HeldItems.CleanableLayer;
         root.tag = ConstrictedInteractable.Tag;
+        SnapshotTemplates.Mark(root, SnapshotTemplates.FirstLitter + (int)kind);
         var model = new SceneObject("Model", root.transform);
         Vector3 box;
         switch (kind)

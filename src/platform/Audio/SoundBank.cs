@@ -37,6 +37,7 @@ public static class SoundBank
             ("attack", false, CreatureSounds.Attack),
             ("creature_leave", false, CreatureSounds.Leave),
             ("heartbeat", true, CreatureSounds.Heartbeat),
+            ("creature_breath", true, CreatureSounds.Breath),
             ("outside_rain", true, AmbienceSounds.OutsideRain),
             ("fluorescent_hum", true, AmbienceSounds.FluorescentHum),
             ("music_store", true, MusicLoops.StoreMusic),
@@ -58,6 +59,11 @@ public static class SoundBank
             int v = i;
             r.Add(("footstep_" + (v + 1), false, () => PlayerSounds.Footstep(v, false)));
             r.Add(("footstep_tile_" + (v + 1), false, () => PlayerSounds.Footstep(v, true)));
+        }
+        for (int i = 0; i < CreatureSounds.StepVariants; i++)
+        {
+            int v = i;
+            r.Add(("creature_step_" + (v + 1), false, () => CreatureSounds.Step(v)));
         }
         for (int i = 0; i < PropSounds.ImpactVariants; i++)
         {

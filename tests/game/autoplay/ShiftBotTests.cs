@@ -52,7 +52,11 @@ public class ShiftBotTests
 
         int served = DayOneCustomers.Visits.Length + DayTwoEvents.Visits.Length;
         var summary = Assert.Single(lines, l => l.Contains(" over 2 days", StringComparison.Ordinal));
-        Assert.Matches($@"^autoplay: served {served} customers over 2 days, takings \${dayOne + dayTwo}, quota met: (yes|no)$", summary);
+        var m = System.Text.RegularExpressions.Regex.Match(summary, $@"^autoplay: served {served} customers over 2 days, takings \${dayOne + dayTwo}, quota met: (yes|no), hunts won (\d+) of (\d+), deaths \d+$");
+        Assert.True(m.Success, summary);
+        // a day with an impostor let through has its hunt, and the shift goes on only past a hunt won
+        Assert.NotEqual("0", m.Groups[3].Value);
+        Assert.Equal(m.Groups[3].Value, m.Groups[2].Value);
         Assert.Equal(EndOfDayReport.EndScene, Scenes.ActiveName);
     }
 

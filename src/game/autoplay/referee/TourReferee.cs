@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Numerics;
+using NightClerk.Content.Store;
+using NightClerk.Shift;
 using NightClerk.Player;
 using NightClerk.Player.Settings;
 
@@ -144,6 +147,11 @@ public sealed class TourReferee : ITourReferee
                 Expect(GameState.Player != null && GameState.Player != dead, "the clerk was not made anew");
                 Expect(!pm.dead && !pm.damaged, "the clerk is still dead after the reload");
                 Expect(PlayerManager.ReloadDelay == StoreTour.ReloadSeconds, $"the reload waits {F(PlayerManager.ReloadDelay)} s, not {F(StoreTour.ReloadSeconds)}");
+                // back where the clerk stood at the checkpoint (where a shift starts, before the first one)
+                var save = SaveManager.Instance;
+                var back = save && save!.HasCheckpoint ? save.playerPosition : StoreLayout.PlayerStart;
+                var feet = GameState.Player != null ? GameState.Player.transform.Position : back;
+                Expect(Vector2.Distance(new Vector2(feet.X, feet.Z), new Vector2(back.X, back.Z)) < 0.3f, $"the clerk came back at ({feet.X:0.0}, {feet.Z:0.0}), not at the checkpoint's ({back.X:0.0}, {back.Z:0.0})");
                 break;
         }
         return faults;

@@ -12,6 +12,9 @@ public static class DayOneEvents
 {
     public const string ShiftOverHint = "今晚的顾客都招呼完了，下班吧。";
 
+    /// <summary>The index of the day's hunt check among its events, as last built.</summary>
+    public static int HuntCheckEvent { get; private set; }
+
     public static (EventList[] events, float[] delays) Build(DemoManager demo)
     {
         var events = new List<EventList>();
@@ -24,6 +27,9 @@ public static class DayOneEvents
         // each customer's sale moves the shift on to the next
         for (int i = 0; i < DayOneCustomers.Coming; i++)
             Add(lineup ? 0.5f : i == 0 ? 6f : 2f, demo.SpawnNextNPC);
+        // the impostors are through: the hunt comes before the closing
+        HuntCheckEvent = events.Count;
+        Add(HuntEvents.CheckDelay, HuntEvents.Check);
         Add(3f, () => Hint(ShiftOverHint));
         return (events.ToArray(), delays.ToArray());
 

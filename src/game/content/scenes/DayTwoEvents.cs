@@ -50,6 +50,7 @@ public static class DayTwoEvents
             if (i == SpillBefore) Add(2f, () => { UpkeepBuilder.SpilledDrink(SpillAt); demo.SpawnNextNPC(); });
             else Add(i == 0 ? 8f : 2f, demo.SpawnNextNPC);
         }
+        Add(HuntEvents.CheckDelay, HuntEvents.Check);
         Add(3f, () => { Hint(ClosingHint); demo.StartNextEvent(); });
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using NightClerk.Services;
 using NightClerk.Checkout;
 using NightClerk.Content.Store;
+using NightClerk.Hunt;
 using NightClerk.Identity;
 using NightClerk.Player;
 using NightClerk.Shelves;
@@ -16,11 +17,12 @@ public static class GameScene
     public static void Build()
     {
         NightlyRewards.CurrentNight = static () => StoredSettings.GetInt(EndOfDayReport.Day2Key);
-        var m = new StoreMaterials();
-        var store = StoreShell.Build(m);
-        var fixtures = StoreFixtures.Build(store, m);
-        var outside = StoreOutside.Build(store, m);
-        var lights = StoreLighting.Build(store, m, outside);
+        var building = new StoreBuilding();
+        var m = building.materials;
+        var store = building.shell;
+        var fixtures = building.fixtures;
+        var outside = building.outside;
+        var lights = building.lights;
         var outsideRain = StoreAmbience.Build(store, lights.storeLights);
         WorldEdge.Build();
 
@@ -28,6 +30,7 @@ public static class GameScene
         var hud = StoreHudBuilder.Build(hudCanvas.transform);
 
         var managers = new SceneObject("Managers");
+        var saves = new SceneObject("Save manager");
         // a developer's lineup starts each customer a step from the counter, not out in the lot
         var entrance = Props.Group(null, "NPC spawn point", DevLineup.Enabled ? TravelPointsBuilder.CheckoutSpot + new Vector3(0, 0.12f, -1f) : TravelPointsBuilder.SpawnPoint);
         var demo = managers.AddComponent<DemoManager>(d =>
@@ -37,6 +40,7 @@ public static class GameScene
             (d.events, d.extraTimeBetweenEvents) = DayOneEvents.Build(d);
         });
         hud.Wire(demo);
+        saves.AddComponent<SaveManager>(s => { s.demoMan = demo; s.instantiables = SnapshotTemplates.All(); });
         var storeMan = managers.AddComponent<StoreManager>(s =>
         {
             s.storeLights = lights.storeLights;
@@ -57,12 +61,15 @@ public static class GameScene
         ShelfHud.Wire(player.manager, hudCanvas.transform);
         UpkeepBuilder.Build(player, hudCanvas.transform, outside.dumpster);
         ShiftDays.Build(demo, storeMan, player, managers.transform);
+        var hunt = HuntBuilder.Build(storeMan, player.manager, managers.transform, hudCanvas.transform, DiffuserPlaces.Spots, DiffuserPlaces.Yaws);
+        SpiderBuilder.PlacePrimary(hunt, CreaturePlaces.Build(managers.transform), ItemTemplates.EggItem);
+        HuntBuilder.CheckCreatureSlots(player.manager, hunt.huntMan.allEnemies.Count);
+        if (DevHunt.Enabled) HuntEvents.JumpToCheck(demo, storeMan, DayOneEvents.HuntCheckEvent);
 
         PlaceStoreProps(fixtures, lights);
         StoreNight.Build(store, m, fixtures, hud, player.camera);
         TravelPointsBuilder.Build(managers);
         IdentityBuilder.Wire(identity, CheckoutBuilder.Build(managers, fixtures, hudCanvas.transform, m));
-        new SceneObject("Save manager").AddComponent<SaveManager>();
     }
 
     /// <summary>The store's own interactables: the staff-room light switch, the breaker box and a poster for sale.</summary>

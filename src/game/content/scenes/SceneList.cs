@@ -12,6 +12,8 @@ public static class SceneList
         r.Add("Game", GameScene.Build);
         r.Add("EndMenu", MenuScenes.EndMenu);
         r.Add("Sandbox", SandboxScene.Build);
+        // the creature coming at a torch down a dark aisle, for looking at it
+        r.Add("Creature", CreatureScene.Build);
         return r;
     }
 

@@ -31,6 +31,8 @@ public static class StoreViews
         new("bay", new Vector3(2.2f, 0.05f, 9.3f), 95f),
         // the staff room from inside its doorway: the crates by the west wall, the table and the lockers
         new("staffroom", new Vector3(8.3f, 0.05f, 4.35f), 295f),
+        // down the lane past the end of the aisles to the back door, where the creature comes in
+        new("backdoor", new Vector3(2.6f, 0.05f, 0.6f), 8f),
     };
 
     /// <summary>The view the next Game scene starts in; null keeps the usual start.</summary>

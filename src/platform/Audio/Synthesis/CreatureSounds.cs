@@ -103,6 +103,59 @@ public static class CreatureSounds
         return Synth.Clip("creature_leave", Synth.FadeEdges(Synth.Normalize(buf, 0.7f), rate, 1f, 100f), rate);
     }
 
+    public const int StepVariants = 4;
+
+    /// <summary>
+    /// A hard, pointed foot coming down on tiles: a sharp click with a bright tick and a short, dull knock
+    /// under it. Bright enough in its click that a listener can tell where it came from.
+    /// </summary>
+    public static AudioClip Step(int variant)
+    {
+        const int rate = AudioClip.HighRate;
+        string name = "creature_step_" + (variant + 1);
+        var noise = SynthNoise.For(name);
+        var buf = new float[Synth.Samples(0.35f, rate)];
+        var click = new Biquad(BiquadKind.BandPass, 3200f + 450f * variant, 3f, rate);
+        var knock = new Biquad(BiquadKind.LowPass, 420f, 1.2f, rate);
+        float second = 0.018f + 0.006f * variant;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)rate, n = noise.White();
+            float tick = Synth.Env(t, 0.0005f, 0.006f) + 0.5f * Synth.Env(t - second, 0.0005f, 0.005f);
+            float x = click.Process(n) * tick * 3f;
+            x += knock.Process(n) * Synth.Env(t, 0.002f, 0.03f) * 1.2f;
+            x += MathF.Sin(Synth.Tau * (140f + 20f * variant) * t) * Synth.Env(t, 0.001f, 0.025f) * 0.5f;
+            buf[i] = x;
+        }
+        Reverb.Apply(buf, rate, 0.25f, 0.5f, 0.78f, 0.4f);
+        return Synth.Clip(name, Synth.FadeEdges(Synth.Normalize(buf, 0.8f), rate, 0.3f, 30f), rate);
+    }
+
+    /// <summary>Slow, wet, rattling breaths through a narrow throat, in and out, looping.</summary>
+    public static AudioClip Breath()
+    {
+        const int rate = AudioClip.LowRate;
+        var noise = SynthNoise.For("creature_breath");
+        const float cycle = 3.2f;
+        var buf = new float[2 * Synth.Samples(cycle, rate)];
+        var throat = new Biquad(BiquadKind.BandPass, 700f, 2.5f, rate);
+        var wet = new Biquad(BiquadKind.BandPass, 1800f, 4f, rate);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)rate, c = t % cycle;
+            // in for 1.1 s, out for 1.5 s, then a held pause
+            float inhale = Synth.Swell(c, 1.1f), exhale = Synth.Swell(c - 1.2f, 1.5f);
+            throat.Tune(inhale > 0f ? 900f + 300f * c : 650f - 120f * (c - 1.2f), 2.5f);
+            float rattle = 0.6f + 0.4f * MathF.Sin(Synth.Tau * Synth.Fit(31f, cycle) * t) * MathF.Sin(Synth.Tau * Synth.Fit(3.3f, cycle) * t);
+            float n = noise.White();
+            float x = throat.Process(n) * (inhale * 0.7f + exhale * rattle) * 1.4f;
+            x += wet.Process(n) * exhale * rattle * 0.25f;
+            buf[i] = x;
+        }
+        var loop = Synth.SecondPeriod(buf);
+        return Synth.Clip("creature_breath", Synth.Normalize(loop, 0.6f), rate);
+    }
+
     /// <summary>Four beats at 80 per minute, each a lub and a softer dub, looping.</summary>
     public static AudioClip Heartbeat()
     {

@@ -15,6 +15,7 @@ public class StoreViewsTests
     [InlineData("Glass")]
     [InlineData("till")]
     [InlineData("staffroom")]
+    [InlineData("backdoor")]
     public void EachViewStandsTheClerkFreeOnTheStoreFloorFacingItsWay(string name)
     {
         Assert.True(StoreViews.TryFind(name, out var view));
