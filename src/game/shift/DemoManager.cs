@@ -55,7 +55,8 @@ public sealed class DemoManager : Component
         }
         // a dead clerk's store is about to be loaded again from the checkpoint: no snapshot of it, no event in it
         var player = NightClerk.Player.ClientPlayer.Instance;
-        if (player && player!.playerMan && player.playerMan!.dead) return;
+        // (the clerk of this world: a test host may hold other worlds at once)
+        if (player && player!.sceneObject.World == sceneObject.World && player.playerMan && player.playerMan!.dead) return;
         TakeCheckpoint();
         events[eventIndex]?.Invoke();
         eventIndex++;
