@@ -50,6 +50,8 @@ public sealed class MainMenu : Component
         if (started) return;
         for (int i = 0; i < ClearedKeys.Length; i++) StoredSettings.SetInt(ClearedKeys[i], 0);
         StoredSettings.Save();
+        // the store display's once-a-night rescues are there again on a new first night
+        Adverts.NewGame();
         Begin(GameStart.Kind.NewGame);
     }
 

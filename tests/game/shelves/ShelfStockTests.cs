@@ -6,6 +6,8 @@ using Xunit;
 
 namespace NightClerk.Tests.Game.Shelves;
 
+// these tests swap the one advert service the game has, so they take turns
+[Collection("Adverts")]
 public class ShelfStockTests
 {
     [Theory]
@@ -143,7 +145,10 @@ public class ShelfStockTests
         }
         finally { Adverts.Service = granted; }
 
-        s.stock.master.ForceFullRestockAllShelves();
+        // a desktop night's reward of its own, whatever other runs in this process took
+        Adverts.Service = new NightlyRewards();
+        try { s.stock.master.ForceFullRestockAllShelves(); }
+        finally { Adverts.Service = granted; }
         Assert.Equal(100f, s.f.store.stock);
         foreach (var shelf in s.stock.shelves)
             foreach (var slot in shelf.shelfMan!.shelfItemManagers) Assert.Equal(4, slot.products.Count);

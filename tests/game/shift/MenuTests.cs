@@ -1,9 +1,12 @@
+using NightClerk.Services;
 using System.Numerics;
 using NightClerk.Shift;
 using Xunit;
 
 namespace NightClerk.Tests.Game.Shift;
 
+// these tests swap the one advert service the game has, so they take turns
+[Collection("Adverts")]
 public class MenuTests
 {
     /// <summary>A menu scene (first in the build), a play scene with its surviving save manager, and the end scene.</summary>
@@ -72,6 +75,23 @@ public class MenuTests
         StoredSettings.SetInt(key, 1);
         m.Menu.StartGame();
         Assert.Equal(cleared ? 0 : 1, StoredSettings.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void ANewGameGivesBackTheRewardsAnEarlierFirstNightSpent()
+    {
+        var before = (Adverts.Service, NightlyRewards.CurrentNight);
+        Adverts.Service = new NightlyRewards();
+        NightlyRewards.CurrentNight = () => 0;
+        try
+        {
+            using var m = new Menus();
+            Adverts.Service.ShowRewardedVideo("WatchVideoClean", () => { });
+            Assert.False(Adverts.Service.Available("WatchVideoClean"));
+            m.Menu.StartGame();
+            Assert.True(Adverts.Service.Available("WatchVideoClean"));
+        }
+        finally { (Adverts.Service, NightlyRewards.CurrentNight) = before; }
     }
 
     [Fact]

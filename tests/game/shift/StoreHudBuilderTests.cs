@@ -7,6 +7,8 @@ using Xunit;
 
 namespace NightClerk.Tests.Game.Shift;
 
+// these tests swap the one advert service the game has, so they take turns
+[Collection("Adverts")]
 public class StoreHudBuilderTests
 {
     sealed class RecordingAdverts : IAdvertService
