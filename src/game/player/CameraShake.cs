@@ -39,7 +39,8 @@ public sealed class CameraShake : Component
         {
             // a new shake overrides an easing still under way
             easing = false;
-            transform.LocalPosition = originalPos + InsideUnitSphere() * intensity;
+            // a radius of nothing draws no random point: the shake at rest leaves the shared sequence alone
+            transform.LocalPosition = intensity > 0f ? originalPos + InsideUnitSphere() * intensity : originalPos;
             intensity -= Time.fixedDeltaTime;
             justFinishedIntensity = true;
         }

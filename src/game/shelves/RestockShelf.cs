@@ -115,10 +115,10 @@ public sealed class RestockShelf : ConstrictedInteractable
     }
 
     /// <summary>The products in each slot, in slot order, for the checkpoint.</summary>
-    public int[] SlotCounts()
+    public int[] SlotCounts(int[]? reuse = null)
     {
         var slots = shelfMan ? shelfMan!.shelfItemManagers : Array.Empty<ShelfItemManager>();
-        var counts = new int[slots.Length];
+        var counts = reuse != null && reuse.Length == slots.Length ? reuse : new int[slots.Length];
         for (int i = 0; i < slots.Length; i++) counts[i] = slots[i] ? slots[i].products.Count : 0;
         return counts;
     }

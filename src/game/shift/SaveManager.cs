@@ -41,6 +41,7 @@ public sealed class SaveManager : Component
     /// <summary>What the clerk held: the item, a crate's products, a bag's trash, whether the torch shone.</summary>
     public int heldIndex = InventoryManager.Nothing, heldCrate, heldTrash;
     public bool torchOn;
+    readonly List<SaveSnapshotObject> markedFound = new();
 
     static SaveManager? instance;
 
@@ -127,7 +128,7 @@ public sealed class SaveManager : Component
         snapshotPositions.Clear();
         snapshotRotations.Clear();
         snapshotAmounts.Clear();
-        var marked = FindAll<SaveSnapshotObject>();
+        var marked = FindAll(markedFound);
         for (int i = 0; i < marked.Count; i++)
         {
             var m = marked[i];
@@ -211,14 +212,17 @@ public sealed class SaveManager : Component
 
     void SaveShelves()
     {
-        shelfCounts.Clear();
+        // the last checkpoint's arrays are filled again: a checkpoint comes before every event
         var registry = NightClerk.Shelves.Shelves.Instance;
-        if (!registry) return;
+        if (!registry) { shelfCounts.Clear(); return; }
         var shelves = registry!.restockShelves;
+        if (shelfCounts.Count > shelves.Length) shelfCounts.RemoveRange(shelves.Length, shelfCounts.Count - shelves.Length);
         for (int i = 0; i < shelves.Length; i++)
         {
             var s = shelves[i];
-            shelfCounts.Add(s ? s!.SlotCounts() : Array.Empty<int>());
+            var counts = s ? s!.SlotCounts(i < shelfCounts.Count ? shelfCounts[i] : null) : Array.Empty<int>();
+            if (i < shelfCounts.Count) shelfCounts[i] = counts;
+            else shelfCounts.Add(counts);
         }
     }
 

@@ -106,6 +106,12 @@ public abstract class Component : EngineObject
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class => World.Current?.FindFirst<T>(includeInactive);
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class => World.Current?.FindAll<T>(includeInactive) ?? new();
+    public static List<T> FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (World.Current != null) return World.Current.FindAll(into, includeInactive);
+        into.Clear();
+        return into;
+    }
 
     // ---- delayed calls by operation name ----
 

@@ -211,9 +211,12 @@ public sealed partial class World
         return null;
     }
 
-    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class => FindAll(new List<T>(), includeInactive);
+
+    /// <summary>The same into a list of the caller's, emptied first, so a frequent search need not allocate.</summary>
+    public List<T> FindAll<T>(List<T> r, bool includeInactive = false) where T : class
     {
-        var r = new List<T>();
+        r.Clear();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];

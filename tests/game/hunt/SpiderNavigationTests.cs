@@ -141,6 +141,8 @@ public class SpiderLaneTests
             c.timeAtPatrol = 0.5f;
             all.Add(c);
         }
+        // the walk from the run's own sequence, whatever the set-up drew before it
+        Rand.Seed(Rand.SeedValue);
         s.LetOut();
         var reached = new int[all.Count];
         var lastEnd = new Transform?[all.Count];
