@@ -27,9 +27,9 @@ public static class DayOneEvents
         // each customer's sale moves the shift on to the next
         for (int i = 0; i < DayOneCustomers.Coming; i++)
             Add(lineup ? 0.5f : i == 0 ? 6f : 2f, demo.SpawnNextNPC);
-        // the impostors are through: the hunt comes before the closing
+        // the impostors are through: the hunt comes before the closing (a lineup is for pictures of the customers: no hunt)
         HuntCheckEvent = events.Count;
-        Add(HuntEvents.CheckDelay, HuntEvents.Check);
+        if (!lineup) Add(HuntEvents.CheckDelay, HuntEvents.Check);
         Add(3f, () => Hint(ShiftOverHint));
         return (events.ToArray(), delays.ToArray());
 
