@@ -69,6 +69,7 @@ public static class TwoDayShift
     public sealed class Played
     {
         public ShiftBot shift = null!;
+        public HuntPlay hunt = null!;
         public int played;
     }
 
@@ -81,6 +82,7 @@ public static class TwoDayShift
         var hunt = new HuntPlay(bot, clerk);
         var shift = new ShiftBot(bot) { chores = true };
         days.shift = shift;
+        days.hunt = hunt;
         shift.betweenCustomers = () => Tidy(bot, shift, clerk, chores, hunt);
         shift.huntComing = hunt.Warning;
         shift.playHunt = () => HuntUntilWon(bot, hunt);

@@ -198,7 +198,7 @@ public static class WholeGame
         public IEnumerable<bool> Summary(TwoDayShift.Played days)
         {
             string met = total >= quota ? "met" : "missed";
-            bot.Say($"played {days.played} days, served {days.shift.Served} customers, exposed {days.shift.Exposed} impostors, won {referee.HuntsWon} of {referee.Hunts} hunts, died {referee.Deaths} times; final takings ${takings}, net ${total} against the quota of ${quota} ({met})");
+            bot.Say($"played {days.played} days, served {days.shift.Served} customers, exposed {days.shift.Exposed} impostors, won {days.hunt.Won} of {days.hunt.Hunts} hunts, died {days.hunt.Deaths} times; final takings ${takings}, net ${total} against the quota of ${quota} ({met})");
             yield break;
         }
     }

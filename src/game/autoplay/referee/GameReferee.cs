@@ -24,8 +24,4 @@ public sealed class GameReferee
 
     /// <summary>Loads of the store that no new game asked for: each is the reload after a death.</summary>
     public int Deaths => Math.Max(0, storeLoads - newGames);
-
-    // the store has no hunt yet; these count nothing until it does
-    public int Hunts => 0;
-    public int HuntsWon => 0;
 }
