@@ -25,7 +25,7 @@ public sealed class ShapeRenderer : Component
     public Shape shape = Shape.Box;
     public Material material = new();
     /// <summary>What the static batching knows of this renderer.</summary>
-    internal object? batchEntry;
+    internal readonly StaticBatching.Entry batchEntry = new();
 
     public override void OnEnable() => sceneObject.World.Service<RenderRegistry>().renderers.Add(this);
     public override void OnDisable() => sceneObject.World.Service<RenderRegistry>().renderers.Remove(this);

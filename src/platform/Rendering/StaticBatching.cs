@@ -65,14 +65,22 @@ public sealed class StaticBatching
         }
     }
 
+    /// <summary>What a batching knows of one renderer; the renderer makes its own, so one coming into sight mid-game allocates nothing.</summary>
     internal sealed class Entry
     {
-        public readonly StaticBatching owner;
+        public StaticBatching? owner;
         public int version, stable, settle = SettleFrames, seen;
         public Shape shape;
         public SurfaceKey surface;
         public Batch? batch;
-        public Entry(StaticBatching owner) { this.owner = owner; }
+
+        /// <summary>Starts over as new to <paramref name="batching"/>, its transform taken as changed.</summary>
+        public void Adopt(StaticBatching batching, int version)
+        {
+            owner = batching; this.version = version;
+            stable = 0; settle = SettleFrames; seen = 0;
+            shape = default; surface = default; batch = null;
+        }
     }
 
     // sized and pooled up front, so a box coming to rest somewhere new allocates nothing
@@ -94,7 +102,7 @@ public sealed class StaticBatching
     public IReadOnlyList<Batch> Batches => batches;
 
     /// <summary>True when the renderer is drawn by its batch this frame (valid after <see cref="Update"/>).</summary>
-    public bool IsBatched(ShapeRenderer r) => r.batchEntry is Entry e && e.owner == this && e.batch != null;
+    public bool IsBatched(ShapeRenderer r) => r.batchEntry.owner == this && r.batchEntry.batch != null;
 
     /// <summary>Takes this frame's renderers: settles, joins and takes out, then refreshes the bounds of changed batches.</summary>
     public void Update(List<ShapeRenderer> renderers)
@@ -106,7 +114,8 @@ public sealed class StaticBatching
         {
             var r = renderers[i];
             if (r.material == null || !r.isActiveAndEnabled) continue;
-            if (r.batchEntry is not Entry e || e.owner != this) r.batchEntry = e = new Entry(this) { version = r.transform.Version - 1 };
+            var e = r.batchEntry;
+            if (e.owner != this) e.Adopt(this, r.transform.Version - 1);
             e.seen = frame;
             var surface = new SurfaceKey(r.material);
             int version = r.transform.Version;
@@ -126,7 +135,7 @@ public sealed class StaticBatching
             var members = batch.members;
             for (int i = members.Count - 1; i >= 0; i--)
             {
-                var e = (Entry)members[i].batchEntry!;
+                var e = members[i].batchEntry;
                 if (e.seen != frame) { e.batch = null; e.stable = 0; members.RemoveAt(i); batch.dirty = true; }
             }
             if (members.Count > 0) { if (batch.dirty) Bound(batch); continue; }

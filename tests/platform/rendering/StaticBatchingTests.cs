@@ -115,6 +115,32 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void ARendererFirstSeenMidGameIsTakenInAndBatchedWithoutAllocating()
+    {
+        using var f = new Fixture();
+        var resting = f.Item(new Vector3(0.5f, 1, 0.5f), f.red);
+        // a car kept out of sight until it drives by: its renderers are new to the batching when it comes
+        var car = f.Item(new Vector3(1.5f, 1, 0.5f), f.red, "Car");
+        car.sceneObject.SetActive(false);
+        f.Frames(StaticBatching.SettleFrames + 1);
+        Assert.True(f.batching.IsBatched(resting));
+
+        car.sceneObject.SetActive(true);
+        var renderers = f.host.world.Service<RenderRegistry>().renderers;
+        long bytes = 0;
+        for (int i = 0; i <= StaticBatching.SettleFrames; i++)
+        {
+            f.host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.batching.Update(renderers);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(f.batching.IsBatched(car));
+        Assert.Same(f.BatchOf(resting), f.BatchOf(car));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void ARendererThatKeepsChangingWaitsLongerEachTimeToRejoin()
     {
         using var f = new Fixture();

@@ -6,11 +6,20 @@ namespace NightClerk.Platform.Windowed;
 /// <summary>Collects vertices and triangles, then hands them to raylib as a GPU mesh.</summary>
 sealed unsafe class MeshBuilder
 {
-    readonly List<Vector3> positions = new(), normals = new();
-    readonly List<Vector2> uvs = new();
-    readonly List<ushort> indices = new();
+    readonly List<Vector3> positions, normals;
+    readonly List<Vector2> uvs;
+    readonly List<ushort> indices;
+
+    public MeshBuilder(int vertices = 0, int triangles = 0)
+    {
+        positions = new(vertices); normals = new(vertices); uvs = new(vertices);
+        indices = new(triangles * 3);
+    }
 
     public int Count => positions.Count;
+
+    /// <summary>Empties the builder for the next mesh, keeping what its lists have grown to.</summary>
+    public void Clear() { positions.Clear(); normals.Clear(); uvs.Clear(); indices.Clear(); }
 
     public int Vertex(Vector3 p, Vector3 n, float u, float v)
     {

@@ -32,7 +32,9 @@ sealed class ShapeMeshes
     public Matrix4x4 Local(Shape s) => local[(int)s];
     public static bool IsFlat(Shape s) => s == Shape.Plane || s == Shape.Quad;
 
-    readonly Dictionary<(int, int, int), Mesh> fineBoxes = new();
+    readonly Dictionary<(int, int, int), Mesh> fineBoxes = new(64);
+    // kept between cut meshes and sized for a store's floor, so one made mid-game (a car coming down the road) allocates nothing
+    readonly MeshBuilder fine = new(8192, 12288);
 
     /// <summary>Most cells along one axis of a <see cref="FineBox"/>.</summary>
     public const int MaxCells = 48;
@@ -44,7 +46,8 @@ sealed class ShapeMeshes
     public Mesh FineBox(int nx, int ny, int nz)
     {
         if (fineBoxes.TryGetValue((nx, ny, nz), out var m)) return m;
-        var b = new MeshBuilder();
+        var b = fine;
+        b.Clear();
         var cells = new Vector3(nx, ny, nz);
         Face(b, -Vector3.UnitZ, Vector3.UnitY, cells);
         Face(b, Vector3.UnitZ, Vector3.UnitY, cells);
