@@ -14,8 +14,8 @@ sealed unsafe class ScreenEffects
 {
     const string EdgeFragment = """
         #version 330
-        uniform vec2 screen;
-        uniform float edge;
+        // the vignette's darkening, worked out at the corners of a coarse grid and carried here in u
+        in vec2 fragTexCoord;
         uniform float grain;
         uniform float seed;
         out vec4 finalColor;
@@ -30,25 +30,24 @@ sealed unsafe class ScreenEffects
 
         void main()
         {
-            vec2 d = gl_FragCoord.xy / screen * 2.0 - 1.0;
-            float a = clamp((length(d) / 1.4142 - 0.35) / 0.65, 0.0, 1.0);
-            a = a * a * (3.0 - 2.0 * a) * edge;
+            float a = fragTexCoord.x;
             // grain in specks of two pixels; the sum of two draws bunches round grey, as film does
             vec2 cell = floor(gl_FragCoord.xy * 0.5);
             float n = hash(cell) + hash(cell + 17.0) - 1.0;
             float g = min(1.0, abs(n) * 1.6) * grain;
-            // darken by the vignette, then lay the speck over it, in one blend
-            float total = 1.0 - (1.0 - a) * (1.0 - g);
-            float c = total > 0.0 && n > 0.0 ? g / total : 0.0;
-            finalColor = vec4(vec3(c), total);
+            // darken by the vignette and the speck's cover, then add the light specks: colour premultiplied, one blend
+            finalColor = vec4(vec3(n > 0.0 ? g : 0.0), 1.0 - (1.0 - a) * (1.0 - g));
         }
         """;
+
+    /// <summary>Cells of the vignette's grid across and down: fine enough that its darkening reads as worked out at every pixel.</summary>
+    const int GridX = 32, GridY = 18;
 
     readonly GpuTextures textures;
     readonly Texture vignette;
     Shader edgeShader;
     bool edgeTried;
-    int locScreen, locEdge, locGrain, locSeed;
+    int locGrain, locSeed;
     int frame;
 
     public ScreenEffects(GpuTextures textures)
@@ -89,8 +88,6 @@ sealed unsafe class ScreenEffects
             edgeTried = true;
             edgeShader = Raylib.LoadShaderFromMemory(null, EdgeFragment);
             if (!Raylib.IsShaderValid(edgeShader)) { Log.Warning("The screen-edge shader did not compile; the vignette is drawn without grain."); return false; }
-            locScreen = Raylib.GetShaderLocation(edgeShader, "screen");
-            locEdge = Raylib.GetShaderLocation(edgeShader, "edge");
             locGrain = Raylib.GetShaderLocation(edgeShader, "grain");
             locSeed = Raylib.GetShaderLocation(edgeShader, "seed");
         }
@@ -99,16 +96,45 @@ sealed unsafe class ScreenEffects
 
     void DrawEdges(float edge, float grain, int w, int h)
     {
-        var screen = new System.Numerics.Vector2(w, h);
         // the grain's pattern changes every frame
         float seed = (frame++ * 7919) % 1000 * 0.37f;
+        Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(edgeShader);
-        Raylib.SetShaderValue(edgeShader, locScreen, &screen, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(edgeShader, locEdge, &edge, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(edgeShader, locGrain, &grain, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(edgeShader, locSeed, &seed, ShaderUniformDataType.Float);
-        Raylib.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        // the shader hands over its colour already weighted by its cover
+        Rlgl.SetBlendFactors(1, 0x0303, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (int j = 0; j < GridY; j++)
+            for (int i = 0; i < GridX; i++)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Corner(i, j, w, h, edge);
+                Corner(i, j + 1, w, h, edge);
+                Corner(i + 1, j + 1, w, h, edge);
+                Corner(i + 1, j, w, h, edge);
+            }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>A grid corner on screen, carrying the vignette's darkening there.</summary>
+    static void Corner(int i, int j, int w, int h, float edge)
+    {
+        float x = i / (float)GridX, y = j / (float)GridY;
+        Rlgl.TexCoord2f(Darkening(x * 2f - 1f, y * 2f - 1f) * edge, 0f);
+        Rlgl.Vertex2f(x * w, y * h);
+    }
+
+    /// <summary>The vignette at full strength at a point of the screen, -1 to 1 across and down: clear in the middle, dark toward the corners.</summary>
+    internal static float Darkening(float x, float y)
+    {
+        float a = MathX.Clamp01((MathF.Sqrt(x * x + y * y) / 1.4142f - 0.35f) / 0.65f);
+        return a * a * (3f - 2f * a);
     }
 
     public void Unload()
@@ -124,10 +150,7 @@ sealed unsafe class ScreenEffects
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float dx = (x - c) / c, dy = (y - c) / c;
-                float d = MathF.Sqrt(dx * dx + dy * dy) / 1.4142f;
-                float a = MathX.Clamp01((d - 0.35f) / 0.65f);
-                t.SetPixel(x, y, new Color(0, 0, 0, a * a * (3 - 2 * a)));
+                t.SetPixel(x, y, new Color(0, 0, 0, Darkening((x - c) / c, (y - c) / c)));
             }
         t.Apply();
         return t;
