@@ -21,7 +21,7 @@ sealed unsafe class LitShader
     [System.Runtime.InteropServices.DllImport("raylib")] static extern void rlDrawVertexArrayElements(int offset, int count, void* buffer);
 
     /// <summary>The light counts programs are compiled for; a set of lights is padded to the next.</summary>
-    internal static readonly int[] Counts = { 0, 1, 2, 3, 4, 6, 8, 12, 16 };
+    internal static readonly int[] Counts = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 14, 16 };
     /// <summary>For each number of lights, the index in <see cref="Counts"/> of the count that holds it.</summary>
     static readonly int[] countFor = CountIndices();
     const int Kinds = 3, KindSolid = 0, KindDissolving = 1, KindVertexLit = 2;
@@ -90,7 +90,7 @@ sealed unsafe class LitShader
     readonly Vector4[] usedPos = new Vector4[Slots], usedDir = new Vector4[Slots], usedCol = new Vector4[Slots];
     readonly int[] used = new int[LightSelection.MaxLights], wanted = new int[LightSelection.MaxLights];
     // the lights in use: how many of each kind, and the counts of the programs that take them
-    int usedCount = -1, usedSpots, usedPoints, spotSlots, pointSlots, lightsVersion;
+    int usedCount = -1, usedNear, usedSpots, usedPoints, spotSlots, pointSlots, lightsVersion;
     Vector4 clip = NoClip;
     int clipVersion;
     // the frame's camera and scene, given to each program when it is first bound in the frame
@@ -172,28 +172,52 @@ sealed unsafe class LitShader
     /// lights that can touch it. Uploads only when the set differs from the one in use.
     /// </summary>
     public void UseLightsReaching(Vector3 min, Vector3 max)
-        => Use(LightReach.Reaching(Lights, dir.AsSpan(0, lightCount), min, max, wanted));
+        => Use(LightReach.Reaching(Lights, dir.AsSpan(0, lightCount), min, max, wanted), 0);
 
-    void Use(int n)
+    /// <summary>
+    /// As <see cref="UseLightsReaching(Vector3, Vector3)"/>, for a surface lit at its vertices: a point
+    /// light nearer the box than <paramref name="gap"/> goes in with the spot lights, worked out at
+    /// every pixel (its pool is too sharp for the cells), the others at the vertices.
+    /// </summary>
+    public void UseLightsReaching(Vector3 min, Vector3 max, float gap)
     {
-        if (n == usedCount && wanted.AsSpan(0, n).SequenceEqual(used.AsSpan(0, n))) return;
+        int n = LightReach.Reaching(Lights, dir.AsSpan(0, lightCount), min, max, wanted);
+        int near = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int k = wanted[i];
+            if (spot[k]) continue;
+            var p = new Vector3(pos[k].X, pos[k].Y, pos[k].Z);
+            var d = Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero);
+            if (pos[k].W >= 0f && d.LengthSquared() < gap * gap) near |= 1 << i;
+        }
+        Use(n, near);
+    }
+
+    /// <summary>Takes the first <paramref name="n"/> wanted lights; a bit of <paramref name="near"/> set puts that point light with the spot lights, at every pixel.</summary>
+    void Use(int n, int near)
+    {
+        if (n == usedCount && near == usedNear && wanted.AsSpan(0, n).SequenceEqual(used.AsSpan(0, n))) return;
         int spots = 0;
-        for (int i = 0; i < n; i++) { used[i] = wanted[i]; if (spot[wanted[i]]) spots++; }
-        usedCount = n; usedSpots = spots; usedPoints = n - spots;
+        for (int i = 0; i < n; i++) { used[i] = wanted[i]; if (PerPixel(i, near)) spots++; }
+        usedCount = n; usedNear = near; usedSpots = spots; usedPoints = n - spots;
         spotSlots = CountFor(usedSpots); pointSlots = CountFor(usedPoints);
         // spot lights first, so the shader's loops need not ask what kind each light is; each kind
-        // padded to its program's count with lights of no colour
+        // padded to its program's count with lights of no colour. A point light's cone lets
+        // everything through, so it lights the same among the spot lights.
         int s = 0, q = spotSlots;
         for (int i = 0; i < n; i++)
         {
             int k = wanted[i];
-            int at = spot[k] ? s++ : q++;
+            int at = PerPixel(i, near) ? s++ : q++;
             usedPos[at] = gpuPos[k]; usedDir[at] = dir[k]; usedCol[at] = col[k];
         }
         for (; s < spotSlots; s++) Dark(s);
         for (; q < spotSlots + pointSlots; q++) Dark(q);
         lightsVersion++;
     }
+
+    bool PerPixel(int i, int near) => spot[wanted[i]] || (near & (1 << i)) != 0;
 
     void Dark(int at)
     {

@@ -186,18 +186,28 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     const float VertexLightGap = 1f;
 
     /// <summary>
-    /// Draws a large box once, cut into cells, with its point lights worked out at the cells' corners
-    /// instead of at every pixel; false (nothing drawn) when it is not large, too large for the cells,
-    /// or has a light too near. The floor and the walls cost a fraction of their pixels' lighting so.
+    /// Draws a large box cut into cells, with its point lights worked out at the cells' corners
+    /// instead of at every pixel; false (nothing drawn) when it is not large or too large for the
+    /// cells. The floor and the walls cost a fraction of their pixels' lighting so. A box with lamps
+    /// close by (the ceiling they hang from) is drawn tile by tile, each tile taking the lamps near it
+    /// at every pixel and the rest at the corners.
     /// </summary>
     bool DrawVertexLit(Shape shape, in Matrix4x4 model, Vector3 min, Vector3 max)
     {
         if (!FineCells(shape, model, min, max, out int nx, out int ny, out int nz)) return false;
         if (!BoxVisible(min, max) || Hidden(min, max)) return true;
+        var mesh = shapes.FineBox(nx, ny, nz);
         lit.UseLightsReaching(min, max);
-        if (!lit.PointLightsFarFrom(min, max, VertexLightGap)) return false;
+        var (tx, tz) = lit.PointLightsFarFrom(min, max, VertexLightGap) || !ClipDistances.Available ? (1, 1) : LightReach.Tiles(min, max);
+        if (tx * tz == 1)
+        {
+            lit.UseLightsReaching(min, max, VertexLightGap);
+            lit.LightAtVertices(true);
+            lit.Draw(mesh, model);
+            return true;
+        }
         lit.LightAtVertices(true);
-        lit.Draw(shapes.FineBox(nx, ny, nz), model);
+        DrawTiles(mesh, model, min, max, tx, tz, VertexLightGap);
         return true;
     }
 
@@ -243,13 +253,23 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             lit.Draw(mesh, model);
             return;
         }
-        // each tile of a large surface gets only the lights near it; outer edges stay open so nothing at the rim is clipped
+        DrawTiles(mesh, model, min, max, nx, nz, -1f);
+    }
+
+    /// <summary>
+    /// Draws a large surface tile by tile, each tile with only the lights near it (for one lit at its
+    /// vertices, the lamps nearer than <paramref name="gap"/> at every pixel; none when it is below 0).
+    /// </summary>
+    void DrawTiles(in Mesh mesh, in Matrix4x4 model, Vector3 min, Vector3 max, int nx, int nz, float gap)
+    {
+        // outer edges stay open so nothing at the rim is clipped
         for (int iz = 0; iz < nz; iz++)
             for (int ix = 0; ix < nx; ix++)
             {
                 LightReach.Tile(min, max, nx, nz, ix, iz, out var tmin, out var tmax);
                 if (!BoxVisible(tmin, tmax) || Hidden(tmin, tmax)) continue;
-                lit.UseLightsReaching(tmin, tmax);
+                if (gap >= 0f) lit.UseLightsReaching(tmin, tmax, gap);
+                else lit.UseLightsReaching(tmin, tmax);
                 lit.SetClip(new Vector4(ix == 0 ? -1e30f : tmin.X, ix == nx - 1 ? 1e30f : tmax.X, iz == 0 ? -1e30f : tmin.Z, iz == nz - 1 ? 1e30f : tmax.Z));
                 lit.Draw(mesh, model);
             }
