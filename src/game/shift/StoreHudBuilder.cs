@@ -184,7 +184,8 @@ public static class StoreHudBuilder
         return panel.sceneObject;
     }
 
-    static void Appear(SceneObject o, AnimationClip clip) => o.AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(clip));
+    // bound now, while the store loads: a prompt first shown mid-shift then allocates nothing
+    static void Appear(SceneObject o, AnimationClip clip) => o.AddComponent<Animator>(a => { a.controller = AnimatorController.ForClip(clip); a.Rebind(); });
 }
 
 /// <summary>Keeps the pointer free (and the view still) while its panel shows, whatever else locks it meanwhile.</summary>
