@@ -78,7 +78,10 @@ public static class LightReach
     public static (int x, int z) Tiles(Vector3 min, Vector3 max)
         => (Count(max.X - min.X), Count(max.Z - min.Z));
 
-    static int Count(float extent) => Math.Clamp((int)MathF.Ceiling(extent / TileSize - 0.25f), 1, MaxTilesPerAxis);
+    /// <summary>How many tiles an extent of <paramref name="extent"/> metres is cut into.</summary>
+    public static int TilesAlong(float extent) => Math.Clamp((int)MathF.Ceiling(extent / TileSize - 0.25f), 1, MaxTilesPerAxis);
+
+    static int Count(float extent) => TilesAlong(extent);
 
     /// <summary>Tile (<paramref name="ix"/>, <paramref name="iz"/>) of a box cut into <paramref name="nx"/> × <paramref name="nz"/>; tiles share their edges exactly.</summary>
     public static void Tile(Vector3 min, Vector3 max, int nx, int nz, int ix, int iz, out Vector3 tileMin, out Vector3 tileMax)

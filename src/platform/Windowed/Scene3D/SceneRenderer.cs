@@ -112,8 +112,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (m == null || !r.isActiveAndEnabled || statics.IsBatched(r)) continue;
             var toWorld = r.transform.LocalToWorld;
             LightReach.Bounds(toWorld, r.shape, out var min, out var max);
-            // a large box's cut mesh is made while it is out of sight (a car down the road), not in the frame it comes into view
-            if (!m.unlit && !m.transparent && FineCells(r.shape, shapes.Local(r.shape) * toWorld, min, max, out int cx, out int cy, out int cz)) shapes.FineBox(cx, cy, cz);
+            if (!m.unlit && !m.transparent) PrepareCells(r.shape, shapes.Local(r.shape) * toWorld, min, max);
             if (!BoxVisible(min, max)) continue;
             if (m.transparent) { AddSorted(r); continue; }
             Occlusion.Slab slab = default;
@@ -196,19 +195,48 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         if (!FineCells(shape, model, min, max, out int nx, out int ny, out int nz)) return false;
         if (!BoxVisible(min, max) || Hidden(min, max)) return true;
-        var mesh = shapes.FineBox(nx, ny, nz);
         lit.UseLightsReaching(min, max);
-        var (tx, tz) = lit.PointLightsFarFrom(min, max, VertexLightGap) || !ClipDistances.Available ? (1, 1) : LightReach.Tiles(min, max);
-        if (tx * tz == 1)
+        lit.LightAtVertices(true);
+        if (lit.PointLightsFarFrom(min, max, VertexLightGap))
         {
-            lit.UseLightsReaching(min, max, VertexLightGap);
-            lit.LightAtVertices(true);
-            lit.Draw(mesh, model);
+            lit.Draw(shapes.FineBox(nx, ny, nz), model);
             return true;
         }
-        lit.LightAtVertices(true);
-        DrawTiles(mesh, model, min, max, tx, tz, VertexLightGap);
+        // tiles along the box's own x and z, each drawn as the part of the cut mesh in it
+        CellTiles(model, nx, nz, out int tx, out int tz);
+        for (int iz = 0; iz < tz; iz++)
+            for (int ix = 0; ix < tx; ix++)
+            {
+                int i0 = ix * nx / tx, i1 = (ix + 1) * nx / tx, k0 = iz * nz / tz, k1 = (iz + 1) * nz / tz;
+                var part = Matrix4x4.CreateScale((i1 - i0) / (float)nx, 1f, (k1 - k0) / (float)nz)
+                    * Matrix4x4.CreateTranslation((i0 + i1) * 0.5f / nx - 0.5f, 0f, (k0 + k1) * 0.5f / nz - 0.5f) * model;
+                LightReach.Bounds(part, Shape.Box, out var tmin, out var tmax);
+                if (!BoxVisible(tmin, tmax) || Hidden(tmin, tmax)) continue;
+                lit.UseLightsReaching(tmin, tmax, VertexLightGap);
+                lit.Draw(shapes.FineBoxPart(nx, ny, nz, i0, i1, k0, k1), model);
+            }
         return true;
+    }
+
+    /// <summary>How many tiles a box cut into cells is drawn in along its own x and z, whole cells to a tile.</summary>
+    static void CellTiles(in Matrix4x4 model, int nx, int nz, out int tx, out int tz)
+    {
+        tx = Math.Min(nx, LightReach.TilesAlong(new Vector3(model.M11, model.M12, model.M13).Length()));
+        tz = Math.Min(nz, LightReach.TilesAlong(new Vector3(model.M31, model.M32, model.M33).Length()));
+    }
+
+    /// <summary>
+    /// Makes a large box's cut mesh, whole and tile by tile, while it is out of sight (a car down the
+    /// road), not in the frame it comes into view.
+    /// </summary>
+    void PrepareCells(Shape shape, in Matrix4x4 model, Vector3 min, Vector3 max)
+    {
+        if (!FineCells(shape, model, min, max, out int nx, out int ny, out int nz)) return;
+        shapes.FineBox(nx, ny, nz);
+        CellTiles(model, nx, nz, out int tx, out int tz);
+        for (int iz = 0; iz < tz; iz++)
+            for (int ix = 0; ix < tx; ix++)
+                shapes.FineBoxPart(nx, ny, nz, ix * nx / tx, (ix + 1) * nx / tx, iz * nz / tz, (iz + 1) * nz / tz);
     }
 
     /// <summary>The cells a large box is cut into to be lit at its vertices; false when it is not large or too large for them.</summary>
@@ -253,23 +281,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             lit.Draw(mesh, model);
             return;
         }
-        DrawTiles(mesh, model, min, max, nx, nz, -1f);
-    }
-
-    /// <summary>
-    /// Draws a large surface tile by tile, each tile with only the lights near it (for one lit at its
-    /// vertices, the lamps nearer than <paramref name="gap"/> at every pixel; none when it is below 0).
-    /// </summary>
-    void DrawTiles(in Mesh mesh, in Matrix4x4 model, Vector3 min, Vector3 max, int nx, int nz, float gap)
-    {
-        // outer edges stay open so nothing at the rim is clipped
+        // each tile of a large surface gets only the lights near it; outer edges stay open so nothing at the rim is clipped
         for (int iz = 0; iz < nz; iz++)
             for (int ix = 0; ix < nx; ix++)
             {
                 LightReach.Tile(min, max, nx, nz, ix, iz, out var tmin, out var tmax);
                 if (!BoxVisible(tmin, tmax) || Hidden(tmin, tmax)) continue;
-                if (gap >= 0f) lit.UseLightsReaching(tmin, tmax, gap);
-                else lit.UseLightsReaching(tmin, tmax);
+                lit.UseLightsReaching(tmin, tmax);
                 lit.SetClip(new Vector4(ix == 0 ? -1e30f : tmin.X, ix == nx - 1 ? 1e30f : tmax.X, iz == 0 ? -1e30f : tmin.Z, iz == nz - 1 ? 1e30f : tmax.Z));
                 lit.Draw(mesh, model);
             }

@@ -60,11 +60,40 @@ sealed class ShapeMeshes
         return m;
     }
 
+    readonly Dictionary<(int, int, int, int, int, int, int), Mesh> fineParts = new(256);
+
+    /// <summary>
+    /// The part of <see cref="FineBox"/>(<paramref name="nx"/>, <paramref name="ny"/>, <paramref name="nz"/>) whose
+    /// cells lie in columns [<paramref name="i0"/>, <paramref name="i1"/>) along x and [<paramref name="k0"/>,
+    /// <paramref name="k1"/>) along z, every row along y: the same vertices, so tiles drawn part by part meet exactly.
+    /// </summary>
+    public Mesh FineBoxPart(int nx, int ny, int nz, int i0, int i1, int k0, int k1)
+    {
+        var key = (nx, ny, nz, i0, i1, k0, k1);
+        if (fineParts.TryGetValue(key, out var m)) return m;
+        var b = fine;
+        b.Clear();
+        var cells = new Vector3(nx, ny, nz);
+        var lo = new Vector2(-0.5f + i0 / (float)nx, -0.5f + k0 / (float)nz);
+        var hi = new Vector2(-0.5f + i1 / (float)nx, -0.5f + k1 / (float)nz);
+        Face(b, -Vector3.UnitZ, Vector3.UnitY, cells, lo, hi);
+        Face(b, Vector3.UnitZ, Vector3.UnitY, cells, lo, hi);
+        Face(b, Vector3.UnitX, Vector3.UnitY, cells, lo, hi);
+        Face(b, -Vector3.UnitX, Vector3.UnitY, cells, lo, hi);
+        Face(b, Vector3.UnitY, Vector3.UnitZ, cells, lo, hi);
+        Face(b, -Vector3.UnitY, -Vector3.UnitZ, cells, lo, hi);
+        m = b.Upload();
+        fineParts[key] = m;
+        return m;
+    }
+
     public void Unload()
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         foreach (var m in fineBoxes.Values) Raylib.UnloadMesh(m);
+        foreach (var m in fineParts.Values) Raylib.UnloadMesh(m);
         fineBoxes.Clear();
+        fineParts.Clear();
     }
 
     /// <summary>A unit cube; on each face u runs to the right and v up as seen from outside.</summary>
@@ -82,22 +111,40 @@ sealed class ShapeMeshes
 
     /// <summary>A face cut into as many cells along each of its axes as <paramref name="cells"/> gives for that axis.</summary>
     static void Face(MeshBuilder b, Vector3 n, Vector3 up, Vector3 cells)
+        => Face(b, n, up, cells, new Vector2(-1f), new Vector2(1f));
+
+    /// <summary>
+    /// The same, keeping only the cells whose centres lie within <paramref name="lo"/> to
+    /// <paramref name="hi"/> in x and z (the unit box's own coordinates).
+    /// </summary>
+    static void Face(MeshBuilder b, Vector3 n, Vector3 up, Vector3 cells, Vector2 lo, Vector2 hi)
     {
         var right = Vector3.Cross(n, up);
         int cu = (int)MathF.Abs(Vector3.Dot(cells, right)), cv = (int)MathF.Abs(Vector3.Dot(cells, up));
         var c = n * 0.5f;
-        int a = b.Count;
-        for (int j = 0; j <= cv; j++)
-            for (int i = 0; i <= cu; i++)
+        // the kept cells make a rectangle of the face's grid
+        int u0 = cu, u1 = -1, v0 = cv, v1 = -1;
+        const float Eps = 1e-4f;
+        for (int j = 0; j < cv; j++)
+            for (int i = 0; i < cu; i++)
+            {
+                var p = c + right * ((i + 0.5f) / cu - 0.5f) + up * ((j + 0.5f) / cv - 0.5f);
+                if (p.X < lo.X - Eps || p.X > hi.X + Eps || p.Z < lo.Y - Eps || p.Z > hi.Y + Eps) continue;
+                u0 = Math.Min(u0, i); u1 = Math.Max(u1, i); v0 = Math.Min(v0, j); v1 = Math.Max(v1, j);
+            }
+        if (u1 < u0) return;
+        int a = b.Count, across = u1 - u0 + 2;
+        for (int j = v0; j <= v1 + 1; j++)
+            for (int i = u0; i <= u1 + 1; i++)
             {
                 float u = i / (float)cu, v = j / (float)cv;
                 b.Vertex(c + right * (u - 0.5f) + up * (v - 0.5f), n, u, v);
             }
-        for (int j = 0; j < cv; j++)
-            for (int i = 0; i < cu; i++)
+        for (int j = 0; j <= v1 - v0; j++)
+            for (int i = 0; i <= u1 - u0; i++)
             {
-                int k = a + j * (cu + 1) + i;
-                b.Quad(k, k + 1, k + cu + 2, k + cu + 1);
+                int k = a + j * across + i;
+                b.Quad(k, k + 1, k + across + 1, k + across);
             }
     }
 
