@@ -89,7 +89,17 @@ public sealed partial class StoreManager
     {
         if (secondsLeft <= 0) return;
         secondsLeft--;
-        if (secondsLeftText) secondsLeftText!.text = secondsLeft.ToString(CultureInfo.InvariantCulture) + SecondsSuffix;
+        if (secondsLeftText) secondsLeftText!.text = CountdownTexts[secondsLeft];
+    }
+
+    // made once, so the countdown's texts cost the frames nothing
+    static readonly string[] CountdownTexts = MakeCountdownTexts();
+
+    static string[] MakeCountdownTexts()
+    {
+        var texts = new string[CountdownFrom + 1];
+        for (int s = 0; s <= CountdownFrom; s++) texts[s] = s.ToString(CultureInfo.InvariantCulture) + SecondsSuffix;
+        return texts;
     }
 
     /// <summary>The hunt proper: the dark lights, the hunt holder on (its manager releases the creatures), the hunt display.</summary>
