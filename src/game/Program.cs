@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimes.End("runtime");
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {

@@ -89,13 +89,6 @@ public sealed class WindowedHost : Host
         return false;
     }
 
-    /// <summary>Seconds since the process started, runtime start-up included.</summary>
-    static double SinceStart()
-    {
-        using var self = System.Diagnostics.Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
-    }
-
     // a software rasteriser's threads count here too, so this tells fill cost apart from a busy machine
     static double ProcessorMs()
     {
@@ -112,10 +105,14 @@ public sealed class WindowedHost : Host
 
     int Loop()
     {
+        StartTimes.End("game setup");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var entry = System.Reflection.Assembly.GetEntryAssembly();
         if (entry != null) Precompile.Start(entry, typeof(World).Assembly);
+        // fontconfig, the font files and the atlas need no window: they are made while it opens
+        UiRenderer.FindFonts();
         if (!OpenWindow(o.vsync)) return 1;
+        StartTimes.End("window");
         Log.Debug($"Graphics: {GraphicsInfo.RendererName()}");
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -128,9 +125,11 @@ public sealed class WindowedHost : Host
         {
             world.inputSource = o.inputSource ?? new RaylibInput();
             world.renderer = renderer;
-            UiRenderer.FindFonts();
+            StartTimes.End("renderer");
             WindowedAudio.Start(world, o.audioOut);
+            StartTimes.End("sound device");
             world.LoadScene(o.startScene);
+            StartTimes.End("scene");
             float? step = o.fixedFrameTime ?? FixedStep();
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
             double warmTime = 0, warmCpu = 0;
@@ -144,7 +143,12 @@ public sealed class WindowedHost : Host
                 if (last && o.screenshot != null && !ScreenCapture.Save(o.screenshot)) code = 1;
                 if (o.frameScreenshot?.Invoke() is string shot && !ScreenCapture.Save(shot)) code = 1;
                 Raylib.EndDrawing();
-                if (frames++ == 0) Log.Debug($"First frame drawn {SinceStart():0.000} s after start.");
+                if (frames++ == 0)
+                {
+                    StartTimes.End("first frame");
+                    Log.Debug($"First frame drawn {StartTimes.SinceStart():0.000} s after start.");
+                    Log.Debug($"Start-up stages (s): {StartTimes.Summary()}.");
+                }
                 if (warmFrame > 0) draws += renderer.DrawCalls;
                 if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); }
                 if (last) break;
