@@ -27,6 +27,8 @@ public sealed class WindowedOptions
     public bool vsync = true;
     /// <summary>Where to write the mix as a WAV file; none when unset.</summary>
     public string? audioOut;
+    /// <summary>Whether typed text (<c>Input.inputString</c>) should follow the desktop's compose sequences; without, the window opens sooner.</summary>
+    public bool composeTyping;
 }
 
 /// <summary>
@@ -61,8 +63,11 @@ public sealed class WindowedHost : Host
     /// and a window made with them clears and resolves them even when multisampling is switched off.
     /// A real GPU gets the window again, with four samples.
     /// </summary>
-    static bool OpenWindow(bool vsync)
+    static bool OpenWindow(bool vsync, bool composeTyping)
     {
+        // the X library reads the desktop's whole compose table (dead keys, some 45 ms on a busy
+        // machine) for typed text; a game that takes none gets an empty one, unless the player chose a table
+        if (!composeTyping && OperatingSystem.IsLinux()) setenv("XCOMPOSEFILE", "/dev/null", 0);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         string? wish = Environment.GetEnvironmentVariable(MultisampleVariable);
@@ -79,6 +84,8 @@ public sealed class WindowedHost : Host
         Raylib.CloseWindow();
         return Init(flags | ConfigFlags.Msaa4xHint);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc")] static extern int setenv(string name, string value, int overwrite);
 
     static bool Init(ConfigFlags flags)
     {
@@ -111,7 +118,7 @@ public sealed class WindowedHost : Host
         if (entry != null) Precompile.Start(entry, typeof(World).Assembly);
         // fontconfig, the font files and the atlas need no window: they are made while it opens
         UiRenderer.FindFonts();
-        if (!OpenWindow(o.vsync)) return 1;
+        if (!OpenWindow(o.vsync, o.composeTyping)) return 1;
         StartTimes.End("window");
         Log.Debug($"Graphics: {GraphicsInfo.RendererName()}");
         Raylib.SetExitKey(KeyboardKey.Null);
