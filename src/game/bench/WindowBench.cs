@@ -100,36 +100,41 @@ public static partial class WindowBench
 
     /// <summary>
     /// The first picture a player sees: the game started as ./play starts it (no scene named, so the
-    /// main menu), on fresh settings in a 1280x720 virtual screen, three times in turn, each timed
-    /// from the process's start (the runtime's own start-up included) to the end of presenting its
-    /// first frame, with the machine's load beside it and the start-up's stages. Then one more start,
-    /// untimed, saves that first frame and checks it shows the menu's words (bright on the left),
-    /// not a black or an empty picture: the first frame's content does not hang on timing.
+    /// main menu), on fresh settings in a 1280x720 virtual screen, each start timed from the
+    /// process's start (the runtime's own start-up included) to the end of presenting its first
+    /// frame, with the machine's load beside it and the start-up's stages. The first start has an
+    /// empty game cache of its own (a player's very first start); the three after it, in turn, have
+    /// the cache it left (every later start). The system's caches (fontconfig's, the GL driver's
+    /// shaders) are the user's as they are. Then one more start, untimed, saves that first frame and
+    /// checks it shows the menu's words (bright on the left), not a black or an empty picture: the
+    /// first frame's content does not hang on timing.
     /// </summary>
     public static int RunMenu()
     {
         string game = typeof(WindowBench).Assembly.Location;
         string work = Path.Combine(Path.GetTempPath(), $"nightclerk-menu-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(work);
-        Console.WriteLine($"bench menu-window: the main menu's first frame after the process starts, {Rounds} runs in turn; the game {(CompiledAhead(game) ? "is" : "is not")} compiled ahead (ReadyToRun)");
+        Console.WriteLine($"bench menu-window: the main menu's first frame after the process starts, once on an empty cache and {Rounds} runs in turn after it; the game {(CompiledAhead(game) ? "is" : "is not")} compiled ahead (ReadyToRun)");
         try
         {
             using var screen = VirtualScreen.Open(1280, 720);
             if (screen == null) { Console.Error.WriteLine("bench menu-window: no virtual screen (install xvfb)"); return 1; }
             string settings = Path.Combine(work, "settings.json");
+            string cache = Path.Combine(work, "cache");
             var first = new List<double>();
             var stages = new Dictionary<string, List<double>>();
             var order = new List<string>();
-            for (int round = 0; round < Rounds; round++)
+            for (int round = 0; round <= Rounds; round++)
             {
                 if (File.Exists(settings)) File.Delete(settings);
                 string load = LoadAverage();
-                var (_, output) = Exec("dotnet", [game, "--seconds", "2", "--settings", settings, "--verbose"], screen.Display, 120);
+                var (_, output) = Exec("dotnet", [game, "--seconds", "2", "--settings", settings, "--verbose"], screen.Display, 120, cache);
                 var m = FirstFrameLine().Match(output);
                 double t = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
                 var stageLine = StagesLine().Match(output);
-                Console.WriteLine($"  run {round + 1}: the main menu's first frame {Show(t, "0.000")} s after start (load average {load})");
+                Console.WriteLine($"  {(round == 0 ? "empty cache" : $"run {round}")}: the main menu's first frame {Show(t, "0.000")} s after start (load average {load})");
                 if (stageLine.Success) Console.WriteLine($"    stages (s): {stageLine.Groups[1].Value}");
+                if (round == 0) continue;
                 if (t > 0) first.Add(t);
                 foreach (Match st in Stage().Matches(stageLine.Success ? stageLine.Groups[1].Value : ""))
                 {
@@ -139,10 +144,10 @@ public static partial class WindowBench
                 }
             }
             if (first.Count == 0) { Console.Error.WriteLine("bench menu-window: no first frame was timed"); return 1; }
-            Console.WriteLine($"  the main menu's first frame after start: {Spread(first, "0.000")} s");
+            Console.WriteLine($"  the main menu's first frame after start, runs 1 to {Rounds}: {Spread(first, "0.000")} s");
             if (order.Count > 0)
                 Console.WriteLine($"  median of each stage (s): {string.Join(", ", order.ConvertAll(n => $"{n} {Median(stages[n]).ToString("0.000", CultureInfo.InvariantCulture)}"))}");
-            return CheckFirstPicture(game, work, settings, screen.Display) ? 0 : 1;
+            return CheckFirstPicture(game, work, settings, cache, screen.Display) ? 0 : 1;
         }
         finally
         {
@@ -153,11 +158,11 @@ public static partial class WindowBench
     /// <summary>Share of bright pixels the menu's title and buttons give the left half of the first frame; black over the scenery has none.</summary>
     const double MenuWordsShare = 0.01;
 
-    static bool CheckFirstPicture(string game, string work, string settings, string display)
+    static bool CheckFirstPicture(string game, string work, string settings, string cache, string display)
     {
         if (File.Exists(settings)) File.Delete(settings);
         string shot = Path.Combine(work, "first-frame.png");
-        Exec("dotnet", [game, "--seconds", "0", "--screenshot", shot, "--settings", settings], display, 120);
+        Exec("dotnet", [game, "--seconds", "0", "--screenshot", shot, "--settings", settings], display, 120, cache);
         double share = NightClerk.Platform.Windowed.ScreenCapture.BrightShare(shot, 0f, 0.5f, 0.6f);
         if (share < 0) { Console.Error.WriteLine("bench menu-window: the first frame could not be saved"); return false; }
         bool words = share >= MenuWordsShare;
@@ -266,11 +271,12 @@ public static partial class WindowBench
     [GeneratedRegex(@"Start-up stages \(s\): ([^\r\n]*)\.")] private static partial Regex StagesLine();
     [GeneratedRegex(@"(?:^|, )([a-z ]+) ([0-9.]+)(?=,|;|$)")] private static partial Regex Stage();
 
-    static (int code, string output) Exec(string file, string[] args, string? display, int timeoutSeconds)
+    static (int code, string output) Exec(string file, string[] args, string? display, int timeoutSeconds, string? cache = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
+        if (cache != null) psi.Environment[Program.CacheVariable] = cache;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();

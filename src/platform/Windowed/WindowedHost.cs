@@ -29,6 +29,8 @@ public sealed class WindowedOptions
     public string? audioOut;
     /// <summary>Whether typed text (<c>Input.inputString</c>) should follow the desktop's compose sequences; without, the window opens sooner.</summary>
     public bool composeTyping;
+    /// <summary>Where the glyphs of the first picture are listed between starts (a cache; see <see cref="FirstGlyphs"/>); none when unset.</summary>
+    public string? firstGlyphs;
 }
 
 /// <summary>
@@ -117,7 +119,7 @@ public sealed class WindowedHost : Host
         var entry = System.Reflection.Assembly.GetEntryAssembly();
         if (entry != null) Precompile.Start(entry, typeof(World).Assembly);
         // fontconfig, the font files and the atlas need no window: they are made while it opens
-        UiRenderer.FindFonts();
+        UiRenderer.FindFonts(o.firstGlyphs);
         if (!OpenWindow(o.vsync, o.composeTyping)) return 1;
         StartTimes.End("window");
         Log.Debug($"Graphics: {GraphicsInfo.RendererName()}");
@@ -155,6 +157,7 @@ public sealed class WindowedHost : Host
                     StartTimes.End("first frame");
                     Log.Debug($"First frame drawn {StartTimes.SinceStart():0.000} s after start.");
                     Log.Debug($"Start-up stages (s): {StartTimes.Summary()}.");
+                    if (o.firstGlyphs != null) UiRenderer.RememberFirstGlyphs(o.firstGlyphs);
                 }
                 if (warmFrame > 0) draws += renderer.DrawCalls;
                 if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); }
