@@ -65,11 +65,8 @@ public sealed class WindowedHost : Host
     /// and a window made with them clears and resolves them even when multisampling is switched off.
     /// A real GPU gets the window again, with four samples.
     /// </summary>
-    static bool OpenWindow(bool vsync, bool composeTyping)
+    static bool OpenWindow(bool vsync)
     {
-        // the X library reads the desktop's whole compose table (dead keys, some 45 ms on a busy
-        // machine) for typed text; a game that takes none gets an empty one, unless the player chose a table
-        if (!composeTyping && OperatingSystem.IsLinux()) setenv("XCOMPOSEFILE", "/dev/null", 0);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         string? wish = Environment.GetEnvironmentVariable(MultisampleVariable);
@@ -86,8 +83,6 @@ public sealed class WindowedHost : Host
         Raylib.CloseWindow();
         return Init(flags | ConfigFlags.Msaa4xHint);
     }
-
-    [System.Runtime.InteropServices.DllImport("libc")] static extern int setenv(string name, string value, int overwrite);
 
     static bool Init(ConfigFlags flags)
     {
@@ -116,11 +111,16 @@ public sealed class WindowedHost : Host
     {
         StartTimes.End("game setup");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // the native environment is set before any worker starts: a change while another thread reads it is unsafe.
+        // The X library reads the desktop's whole compose table (dead keys, some 45 ms on a busy
+        // machine) for typed text; a game that takes none gets an empty one, unless the player chose a table.
+        if (!o.composeTyping) NativeEnvironment.SetUnlessSet("XCOMPOSEFILE", "/dev/null");
+        // the sound device, fontconfig, the font files and the atlas need no window: they come up while it opens
+        WindowedAudio.OpenDevice();
         var entry = System.Reflection.Assembly.GetEntryAssembly();
         if (entry != null) Precompile.Start(entry, typeof(World).Assembly);
-        // fontconfig, the font files and the atlas need no window: they are made while it opens
         UiRenderer.FindFonts(o.firstGlyphs);
-        if (!OpenWindow(o.vsync, o.composeTyping)) return 1;
+        if (!OpenWindow(o.vsync)) { WindowedAudio.Stop(); return 1; }
         StartTimes.End("window");
         Log.Debug($"Graphics: {GraphicsInfo.RendererName()}");
         Raylib.SetExitKey(KeyboardKey.Null);
