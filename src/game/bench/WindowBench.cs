@@ -19,8 +19,11 @@ public static partial class WindowBench
     const int Rounds = 3;
     const double MeasuredSeconds = 6;
     static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080) };
-    /// <summary>The game's option that starts the hunt at once, the store dark.</summary>
+    /// <summary>The game's option that starts the hunt at once; its stage "dark" puts the store in the dark with the torch lit.</summary>
     const string HuntOption = "--dev-hunt";
+    const string DarkStage = "dark";
+    /// <summary>The dark store is measured from here: the lights are out by about ten seconds in, and the clerk still lives.</summary>
+    const double DarkWarmUp = 13;
 
     /// <summary>One program measured: its name, what to run and what it gave, run by run.</summary>
     sealed class Row
@@ -30,10 +33,11 @@ public static partial class WindowBench
         public readonly int lights;
         public readonly string bound = "";
         public readonly string[] extra = [];
+        public readonly double warmUp = 1;
         public readonly List<double> fps = new(), ms = new(), bytes = new(), first = new();
 
         public Row(string name, int lights, string bound) { this.name = name; this.lights = lights; this.bound = bound; }
-        public Row(string name, string[] extra) { this.name = name; game = true; this.extra = extra; }
+        public Row(string name, string[] extra, double warmUp = 1) { this.name = name; game = true; this.extra = extra; this.warmUp = warmUp; }
     }
 
     public static int Run()
@@ -62,13 +66,13 @@ public static partial class WindowBench
                     new("raw 4 lights to a uniform", 4, "uniform"),
                     new("store lit", []),
                 };
-                if (dark) rows.Add(new("store dark", [HuntOption]));
+                if (dark) rows.Add(new("store dark", [HuntOption, DarkStage], DarkWarmUp));
                 for (int round = 0; round < Rounds; round++)
                 {
                     var line = new System.Text.StringBuilder($"  {w}x{h} run {round + 1}:");
                     foreach (var row in rows)
                     {
-                        var (fps, ms, bytes, first) = row.game ? RunGame(game, work, screen.Display, row.extra) : RunRaw(raw, w, h, row.lights, row.bound, screen.Display);
+                        var (fps, ms, bytes, first) = row.game ? RunGame(game, work, screen.Display, row.extra, row.warmUp) : RunRaw(raw, w, h, row.lights, row.bound, screen.Display);
                         if (fps > 0) { row.fps.Add(fps); row.ms.Add(ms); }
                         if (bytes >= 0) row.bytes.Add(bytes);
                         if (first > 0) row.first.Add(first);
@@ -128,7 +132,7 @@ public static partial class WindowBench
             {
                 if (File.Exists(settings)) File.Delete(settings);
                 string load = LoadAverage();
-                var (_, output) = Exec("dotnet", [game, "--seconds", "2", "--settings", settings, "--verbose"], screen.Display, 120, cache);
+                var (_, output) = Exec("dotnet", [game, "--seconds", "2", "--settings", settings, "--verbose"], screen.Display, 120, (Program.CacheVariable, cache));
                 var m = FirstFrameLine().Match(output);
                 double t = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
                 var stageLine = StagesLine().Match(output);
@@ -162,7 +166,7 @@ public static partial class WindowBench
     {
         if (File.Exists(settings)) File.Delete(settings);
         string shot = Path.Combine(work, "first-frame.png");
-        Exec("dotnet", [game, "--seconds", "0", "--screenshot", shot, "--settings", settings], display, 120, cache);
+        Exec("dotnet", [game, "--seconds", "0", "--screenshot", shot, "--settings", settings], display, 120, (Program.CacheVariable, cache));
         double share = NightClerk.Platform.Windowed.ScreenCapture.BrightShare(shot, 0f, 0.5f, 0.6f);
         if (share < 0) { Console.Error.WriteLine("bench menu-window: the first frame could not be saved"); return false; }
         bool words = share >= MenuWordsShare;
@@ -244,12 +248,13 @@ public static partial class WindowBench
     }
 
     /// <summary>The store on fresh settings (a window filling the screen): after warm-up its frame rate, processor time and bytes a frame, and its first frame's time.</summary>
-    static (double fps, double ms, double bytes, double first) RunGame(string dll, string work, string display, string[] extra)
+    static (double fps, double ms, double bytes, double first) RunGame(string dll, string work, string display, string[] extra, double warmUp)
     {
         string settings = Path.Combine(work, "settings.json");
         if (File.Exists(settings)) File.Delete(settings);
-        string seconds = (MeasuredSeconds + 1).ToString(CultureInfo.InvariantCulture);
-        var (_, output) = Exec("dotnet", [dll, "--scene", "Game", "--seconds", seconds, "--settings", settings, "--verbose", .. extra], display, 120);
+        string seconds = (MeasuredSeconds + warmUp).ToString(CultureInfo.InvariantCulture);
+        var (_, output) = Exec("dotnet", [dll, "--scene", "Game", "--seconds", seconds, "--settings", settings, "--verbose", .. extra], display, 120,
+            (NightClerk.Platform.Windowed.WindowedHost.WarmUpVariable, warmUp.ToString(CultureInfo.InvariantCulture)));
         var run = GameLine().Match(output);
         var first = FirstFrameLine().Match(output);
         if (!run.Success) { Console.Error.WriteLine($"bench window: the game said:\n{output}"); return (0, 0, -1, 0); }
@@ -271,12 +276,12 @@ public static partial class WindowBench
     [GeneratedRegex(@"Start-up stages \(s\): ([^\r\n]*)\.")] private static partial Regex StagesLine();
     [GeneratedRegex(@"(?:^|, )([a-z ]+) ([0-9.]+)(?=,|;|$)")] private static partial Regex Stage();
 
-    static (int code, string output) Exec(string file, string[] args, string? display, int timeoutSeconds, string? cache = null)
+    static (int code, string output) Exec(string file, string[] args, string? display, int timeoutSeconds, params (string name, string value)[] environment)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
-        if (cache != null) psi.Environment[Program.CacheVariable] = cache;
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();

@@ -59,6 +59,15 @@ public sealed class WindowedHost : Host
     /// <summary>Set to "1" or "0" to open the window with or without multisampling whatever draws it.</summary>
     public const string MultisampleVariable = "NIGHTCLERK_MULTISAMPLE";
 
+    /// <summary>Set to seconds of play before the verbose run figures start counting (1 when unset), to measure a later stretch of a run.</summary>
+    public const string WarmUpVariable = "NIGHTCLERK_WARM_UP";
+
+    static double WarmUpSeconds()
+    {
+        string? v = Environment.GetEnvironmentVariable(WarmUpVariable);
+        return v != null && double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) && s >= 0 ? s : 1.0;
+    }
+
     /// <summary>
     /// Opens the window hidden and without multisampling, then asks what draws it. A processor-run
     /// rasteriser keeps that window: four samples a pixel there cost more than the rest of the frame,
@@ -141,6 +150,7 @@ public sealed class WindowedHost : Host
             StartTimes.End("scene");
             float? step = o.fixedFrameTime ?? FixedStep();
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
+            double warmUp = WarmUpSeconds();
             double warmTime = 0, warmCpu = 0;
             while (!Raylib.WindowShouldClose() && !Display.QuitRequested)
             {
@@ -160,7 +170,7 @@ public sealed class WindowedHost : Host
                     if (o.firstGlyphs != null) UiRenderer.RememberFirstGlyphs(o.firstGlyphs);
                 }
                 if (warmFrame > 0) draws += renderer.DrawCalls;
-                if (warmFrame < 0 && world.time.unscaledTime >= 1.0) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); }
+                if (warmFrame < 0 && world.time.unscaledTime >= warmUp) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); }
                 if (last) break;
             }
             if (warmFrame > 0 && frames > warmFrame)
