@@ -118,7 +118,7 @@ public static partial class WindowBench
         string game = typeof(WindowBench).Assembly.Location;
         string work = Path.Combine(Path.GetTempPath(), $"nightclerk-menu-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(work);
-        Console.WriteLine($"bench menu-window: the main menu's first frame after the process starts, once on an empty cache and {Rounds} runs in turn after it; the game {(CompiledAhead(game) ? "is" : "is not")} compiled ahead (ReadyToRun)");
+        Console.WriteLine($"bench menu-window: the main menu's first frame after the process starts, once on an empty cache and {Rounds} runs in turn after it; the game {(Precompile.IsCompiledAhead(game) ? "is" : "is not")} compiled ahead (ReadyToRun)");
         try
         {
             using var screen = VirtualScreen.Open(1280, 720);
@@ -184,18 +184,6 @@ public static partial class WindowBench
         }
         catch (IOException) { return "unknown"; }
         catch (UnauthorizedAccessException) { return "unknown"; }
-    }
-
-    /// <summary>True when the game's assembly carries code compiled ahead of time, so it starts without compiling itself.</summary>
-    static bool CompiledAhead(string dll)
-    {
-        try
-        {
-            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(dll));
-            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
-        }
-        catch (IOException) { return false; }
-        catch (BadImageFormatException) { return false; }
     }
 
     /// <summary>The store's frames per second over the yardstick's (above 1 is faster) and its processor time over the yardstick's (at most 1 is the goal).</summary>
