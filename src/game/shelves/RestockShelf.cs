@@ -37,11 +37,34 @@ public sealed class RestockShelf : ConstrictedInteractable
         if (removeAtStartAmount != 0) Schedule(nameof(RemoveSome), RemoveAtStartDelay);
         if (tutorialShelf) Schedule(nameof(CheckIfFullTutorial), TutorialFirstCheck);
         Schedule(nameof(RecalculateProducts), RecountDelay);
-        maxProductsOnShelf = ShelfItemManager.Capacity * SlotCount;
+        maxProductsOnShelf = Capacity;
         ScheduleRepeating(nameof(AutoUpdateBar), BarFirst, BarEvery);
     }
 
     int SlotCount => shelfMan && shelfMan!.shelfItemManagers != null ? shelfMan.shelfItemManagers.Length : 0;
+
+    /// <summary>Products the shelf holds full.</summary>
+    public int Capacity => ShelfItemManager.Capacity * SlotCount;
+
+    /// <summary>
+    /// Products on the slots now (a preview gliding in is not one yet). The store's figures count this
+    /// rather than the last recount, so they are right from the first frame, a restore or a customer's take on.
+    /// </summary>
+    public int ProductsNow
+    {
+        get
+        {
+            if (!shelfMan || shelfMan!.shelfItemManagers == null) return 0;
+            var slots = shelfMan.shelfItemManagers;
+            int sum = 0;
+            for (int i = 0; i < slots.Length; i++)
+            {
+                var slot = slots[i];
+                if (slot) sum += slot.products.Count - (slot.Previewing ? 1 : 0);
+            }
+            return sum;
+        }
+    }
 
     public override void OnUpdate()
     {
@@ -100,18 +123,12 @@ public sealed class RestockShelf : ConstrictedInteractable
         LookAt();
     }
 
-    /// <summary>Counts the slots' products and refreshes the store's stock figure.</summary>
+    /// <summary>Counts the slots' products and refreshes the store's stock figure and the shelf's mark.</summary>
     public void RecalculateProducts()
     {
-        int sum = 0;
-        if (shelfMan && shelfMan!.shelfItemManagers != null)
-        {
-            var slots = shelfMan.shelfItemManagers;
-            for (int i = 0; i < slots.Length; i++)
-                if (slots[i]) sum += slots[i].products.Count;
-        }
-        productsOnShelf = sum;
+        productsOnShelf = ProductsNow;
         LoadStock();
+        AutoUpdateBar();
     }
 
     /// <summary>The products in each slot, in slot order, for the checkpoint.</summary>
@@ -175,7 +192,8 @@ public sealed class RestockShelf : ConstrictedInteractable
     void AutoUpdateBar()
     {
         if (shelfMan && shelfMan!.sceneObject.ActiveInHierarchy) return;
-        float f = maxProductsOnShelf > 0 ? (float)productsOnShelf / maxProductsOnShelf : 0f;
+        int capacity = Capacity;
+        float f = capacity > 0 ? (float)ProductsNow / capacity : 0f;
         if (f == 1f)
         {
             if (canvas) canvas!.SetActive(false);

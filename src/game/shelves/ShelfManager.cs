@@ -472,7 +472,8 @@ public sealed class ShelfManager : Component
             for (int i = 0; i < drawn.Length; i++)
                 if (shelfItemManagers[drawn[i]]) shelfItemManagers[drawn[i]].RemoveItem();
         }
-        if (restockShelf) restockShelf!.Schedule(nameof(RestockShelf.RecalculateProducts), RestockShelf.RecountDelay);
+        // the figures and the shelf's mark follow at once
+        if (restockShelf) { restockShelf!.RecalculateProducts(); return; }
         var store = StoreManager.Instance;
         if (store) store!.LoadStockText();
     }

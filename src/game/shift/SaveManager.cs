@@ -18,7 +18,8 @@ public sealed class SaveSnapshotObject : Component
 /// </summary>
 public sealed class SaveManager : Component
 {
-    public const float HandOverDelay = 0.1f;
+    /// <summary>The restore comes in the fresh scene's first frame, once its objects have started, before anything of it is drawn.</summary>
+    public const float HandOverDelay = 0f;
 
     public Vector3 playerPosition;
     public Quaternion playerRotation = Quaternion.Identity;
@@ -181,12 +182,12 @@ public sealed class SaveManager : Component
         if (store)
         {
             store!.hasLetDoppelgangerThru = hasLetDoppelgangerThru;
-            store.Schedule(nameof(StoreManager.LoadStockText), 0.1f);
             if (store.startBus) store.startBus!.SetActive(false);
         }
 
         ReplaceMarkedObjects();
         RestoreShelves();
+        if (store) store!.LoadStockText();
         RestoreHeld(player);
         demo.StartNextEvent();
     }

@@ -19,8 +19,9 @@ public sealed partial class StoreManager
         {
             var s = shelves[i];
             if (!s) continue;
-            maxProducts += s!.maxProductsOnShelf;
-            products += s.productsOnShelf;
+            // what the slots hold now: a shelf's own recount may still be to come
+            maxProducts += s!.Capacity;
+            products += s.ProductsNow;
         }
     }
 
