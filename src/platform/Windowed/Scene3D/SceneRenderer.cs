@@ -49,8 +49,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     int frames;
     bool compilingAhead = true;
-    /// <summary>Lit programs compiled ahead each frame after the first, until the likely ones are all made.</summary>
-    const int ProgramsAFrame = 6;
+    /// <summary>
+    /// Lit programs compiled ahead each frame after the first, until the likely ones are all made:
+    /// enough that they are done in the first half second even at 15 frames a second, not compiling
+    /// (and allocating) beside the play that follows.
+    /// </summary>
+    const int ProgramsAFrame = 20;
 
     public SceneRenderer()
     {
