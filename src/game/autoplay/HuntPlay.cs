@@ -428,7 +428,7 @@ public sealed class HuntPlay
     /// How much run the legs have left, 0 to 1, off the bars at the foot of the screen: drawn while they
     /// are below about two thirds, unseen when fuller.
     /// </summary>
-    float Stamina()
+    internal float Stamina()
     {
         var size = S.Size;
         foreach (var im in S.Images())
