@@ -253,16 +253,23 @@ public sealed class HuntPlay
         bot.Say($"hunt: egg laid: saw an egg at {Clerk.At(at)}");
     }
 
-    /// <summary>Whether the creature is near enough to leave everything: seen close lately, its steps loud, or the meter stirring.</summary>
+    /// <summary>
+    /// Whether the creature is near enough to leave everything: seen close lately, its steps loud, or the
+    /// meter stirring. With an egg in hand the clerk cuts it finer: the egg is what ends the hunt, and once
+    /// the creature is annoyed it roams the whole store, so a wide berth would never let the egg through.
+    /// </summary>
     bool Danger()
     {
         var me = senses.Body.Feet;
-        if (creatureAt is Vector3 at && frame - creatureSeenFrame < 4f / Frame && Clerk.FlatDistance(at, me) < KeepAway) return true;
-        return StepsLoudness() > LoudSteps || Meter().fill > 0.05f;
+        bool bold = Holding;
+        if (creatureAt is Vector3 at && frame - creatureSeenFrame < 4f / Frame && Clerk.FlatDistance(at, me) < (bold ? CarryKeepAway : KeepAway)) return true;
+        return StepsLoudness() > (bold ? CarryLoudSteps : LoudSteps) || Meter().fill > 0.05f;
     }
 
-    /// <summary>Steps this loud are a few metres away.</summary>
-    const float LoudSteps = 0.2f;
+    /// <summary>Steps this loud are a few metres away (6.5 m; with an egg in hand, 5 m).</summary>
+    const float LoudSteps = 0.2f, CarryLoudSteps = 0.26f;
+    /// <summary>With an egg in hand, nearer than this a creature in sight is left alone.</summary>
+    const float CarryKeepAway = 5.5f;
 
     /// <summary>
     /// The noise meter across the top of the screen: how full it is (it fills while the creature notices
