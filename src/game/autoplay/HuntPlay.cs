@@ -347,7 +347,7 @@ public sealed class HuntPlay
         }
         if (meter.chased)
         {
-            // found: only a run outpaces it, and only as long as the meter stays red (the running itself is heard)
+            // found: only a run outpaces it, and the run itself is heard, so it lasts only as long as it must
             foreach (var f in RunAway()) yield return f;
             yield break;
         }
