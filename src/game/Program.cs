@@ -8,8 +8,12 @@ namespace NightClerk;
 
 public static class Program
 {
+    /// <summary>Names a folder for the game's cache in place of the user's cache folder.</summary>
+    public const string CacheVariable = "NIGHTCLERK_CACHE";
+
     public static int Main(string[] args)
     {
+        StartTimes.End("runtime");
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
@@ -85,6 +89,7 @@ public static class Program
                     applyDisplay = DisplaySettings.ApplyStoredDisplay,
                     vsync = DisplaySettings.StoredVSync,
                     audioOut = options.audioOut,
+                    firstGlyphs = FirstGlyphs.DefaultPath("nightclerk", CacheVariable),
                 });
         }
         catch (Exception e)

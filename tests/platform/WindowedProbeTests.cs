@@ -30,6 +30,44 @@ public class WindowedProbeTests
         }
     }
 
+    /// <summary>A display given as a socket path: reached only while a server listens on it; a stale socket file or a plain file is not one.</summary>
+    [Theory]
+    [InlineData("listening", true)]
+    [InlineData("stale", false)]
+    [InlineData("plain file", false)]
+    [InlineData("nothing", false)]
+    public void ADisplaySocketIsReachedOnlyWhileAServerListens(string what, bool reached)
+    {
+        var dir = Directory.CreateTempSubdirectory("nightclerk-probe-");
+        string path = Path.Combine(dir.FullName, "X0");
+        var oldX = Environment.GetEnvironmentVariable("DISPLAY");
+        var oldW = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        System.Net.Sockets.Socket? server = null;
+        try
+        {
+            if (what is "listening" or "stale")
+            {
+                server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                if (what == "listening") server.Listen(1);
+                else { server.Dispose(); server = null; }
+            }
+            else if (what == "plain file") File.WriteAllText(path, "");
+            Environment.SetEnvironmentVariable("DISPLAY", path + ":0");
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var why = DisplayProbe.Missing();
+            if (reached) Assert.Null(why);
+            else Assert.Contains("cannot be reached", why);
+        }
+        finally
+        {
+            server?.Dispose();
+            Environment.SetEnvironmentVariable("DISPLAY", oldX);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", oldW);
+            dir.Delete(true);
+        }
+    }
+
     [Theory]
     [InlineData("", true)]
     [InlineData(" --- no soundcards ---\n", true)]

@@ -104,37 +104,86 @@ public static partial class WindowBench
 
     /// <summary>
     /// The first picture a player sees: the game started as ./play starts it (no scene named, so the
-    /// main menu), on fresh settings in a 1280x720 virtual screen, three times, timed as the store's first frame is.
+    /// main menu), on fresh settings in a 1280x720 virtual screen, each start timed from the
+    /// process's start (the runtime's own start-up included) to the end of presenting its first
+    /// frame, with the machine's load beside it and the start-up's stages. The first start has an
+    /// empty game cache of its own (a player's very first start); the three after it, in turn, have
+    /// the cache it left (every later start). The system's caches (fontconfig's, the GL driver's
+    /// shaders) are the user's as they are. Then one more start, untimed, saves that first frame and
+    /// checks it shows the menu's words (bright on the left), not a black or an empty picture: the
+    /// first frame's content does not hang on timing.
     /// </summary>
     public static int RunMenu()
     {
         string game = typeof(WindowBench).Assembly.Location;
         string work = Path.Combine(Path.GetTempPath(), $"nightclerk-menu-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(work);
-        Console.WriteLine($"bench menu-window: the main menu's first frame after start, {Rounds} runs");
+        Console.WriteLine($"bench menu-window: the main menu's first frame after the process starts, once on an empty cache and {Rounds} runs in turn after it; the game {(Precompile.IsCompiledAhead(game) ? "is" : "is not")} compiled ahead (ReadyToRun)");
         try
         {
             using var screen = VirtualScreen.Open(1280, 720);
             if (screen == null) { Console.Error.WriteLine("bench menu-window: no virtual screen (install xvfb)"); return 1; }
+            string settings = Path.Combine(work, "settings.json");
+            string cache = Path.Combine(work, "cache");
             var first = new List<double>();
-            for (int round = 0; round < Rounds; round++)
+            var stages = new Dictionary<string, List<double>>();
+            var order = new List<string>();
+            for (int round = 0; round <= Rounds; round++)
             {
-                string settings = Path.Combine(work, "settings.json");
                 if (File.Exists(settings)) File.Delete(settings);
-                var (_, output) = Exec("dotnet", [game, "--seconds", "2", "--settings", settings, "--verbose"], screen.Display, 120);
+                string load = LoadAverage();
+                var (_, output) = Exec("dotnet", [game, "--seconds", "2", "--settings", settings, "--verbose"], screen.Display, 120, (Program.CacheVariable, cache));
                 var m = FirstFrameLine().Match(output);
                 double t = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
-                Console.WriteLine($"  run {round + 1}: the main menu's first frame {Show(t, "0.000")} s after start");
+                var stageLine = StagesLine().Match(output);
+                Console.WriteLine($"  {(round == 0 ? "empty cache" : $"run {round}")}: the main menu's first frame {Show(t, "0.000")} s after start (load average {load})");
+                if (stageLine.Success) Console.WriteLine($"    stages (s): {stageLine.Groups[1].Value}");
+                if (round == 0) continue;
                 if (t > 0) first.Add(t);
+                foreach (Match st in Stage().Matches(stageLine.Success ? stageLine.Groups[1].Value : ""))
+                {
+                    string name = st.Groups[1].Value;
+                    if (!stages.TryGetValue(name, out var list)) { stages[name] = list = new(); order.Add(name); }
+                    list.Add(Number(st.Groups[2]));
+                }
             }
             if (first.Count == 0) { Console.Error.WriteLine("bench menu-window: no first frame was timed"); return 1; }
-            Console.WriteLine($"  the main menu's first frame after start: {Spread(first, "0.000")} s");
-            return 0;
+            Console.WriteLine($"  the main menu's first frame after start, runs 1 to {Rounds}: {Spread(first, "0.000")} s");
+            if (order.Count > 0)
+                Console.WriteLine($"  median of each stage (s): {string.Join(", ", order.ConvertAll(n => $"{n} {Median(stages[n]).ToString("0.000", CultureInfo.InvariantCulture)}"))}");
+            return CheckFirstPicture(game, work, settings, cache, screen.Display) ? 0 : 1;
         }
         finally
         {
             try { Directory.Delete(work, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Share of bright pixels the menu's title and buttons give the left half of the first frame; black over the scenery has none.</summary>
+    const double MenuWordsShare = 0.01;
+
+    static bool CheckFirstPicture(string game, string work, string settings, string cache, string display)
+    {
+        if (File.Exists(settings)) File.Delete(settings);
+        string shot = Path.Combine(work, "first-frame.png");
+        Exec("dotnet", [game, "--seconds", "0", "--screenshot", shot, "--settings", settings], display, 120, (Program.CacheVariable, cache));
+        double share = NightClerk.Platform.Windowed.ScreenCapture.BrightShare(shot, 0f, 0.5f, 0.6f);
+        if (share < 0) { Console.Error.WriteLine("bench menu-window: the first frame could not be saved"); return false; }
+        bool words = share >= MenuWordsShare;
+        Console.WriteLine($"  the first frame's left half: {share * 100:0.0} % bright pixels ({(words ? "the menu's words are on it" : "no menu on it")})");
+        return words;
+    }
+
+    /// <summary>The machine's load over the last 1, 5 and 15 minutes, as uptime says it.</summary>
+    static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? $"{parts[0]}, {parts[1]}, {parts[2]}" : "unknown";
+        }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     /// <summary>The store's frames per second over the yardstick's (above 1 is faster) and its processor time over the yardstick's (at most 1 is the goal).</summary>
@@ -212,6 +261,8 @@ public static partial class WindowBench
     [GeneratedRegex(@"rawbench: ([0-9.]+) fps.* ([0-9.]+) ms of processor time")] private static partial Regex RawLine();
     [GeneratedRegex(@"after warm-up ([0-9.]+) frames per second, ([0-9.]+) bytes allocated per frame.* ([0-9.]+) ms of processor time")] private static partial Regex GameLine();
     [GeneratedRegex(@"First frame drawn ([0-9.]+) s after start")] private static partial Regex FirstFrameLine();
+    [GeneratedRegex(@"Start-up stages \(s\): ([^\r\n]*)\.")] private static partial Regex StagesLine();
+    [GeneratedRegex(@"(?:^|, )([a-z ]+) ([0-9.]+)(?=,|;|$)")] private static partial Regex Stage();
 
     static (int code, string output) Exec(string file, string[] args, string? display, int timeoutSeconds, params (string name, string value)[] environment)
     {

@@ -16,6 +16,8 @@ public static class Precompile
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         for (int a = 0; a < assemblies.Length; a++)
         {
+            // code compiled ahead runs as it is: walking it would only take a processor from the start
+            if (IsCompiledAhead(assemblies[a].Location)) continue;
             Type[] types;
             try { types = assemblies[a].GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t != null)!; }
@@ -27,6 +29,18 @@ public static class Precompile
             }
         }
     });
+
+    /// <summary>True when the assembly file carries code compiled ahead of time (ReadyToRun), so it starts without compiling itself.</summary>
+    public static bool IsCompiledAhead(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(path));
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException) { return false; }
+    }
 
     static void Prepare(MethodBase m)
     {

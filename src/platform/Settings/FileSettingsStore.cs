@@ -36,13 +36,15 @@ public sealed class FileSettingsStore : SettingsStore
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, "nightclerk.log");
 
     /// <summary>$XDG_CONFIG_HOME/nightclerk/settings.json, else ~/.config/nightclerk/settings.json.</summary>
-    public static string DefaultPath()
+    public static string DefaultPath() => Path.Combine(UserFolder("XDG_CONFIG_HOME", ".config"), "nightclerk", "settings.json");
+
+    /// <summary>The user's folder of a kind: the one the XDG <paramref name="variable"/> names when it is an absolute path, else <paramref name="inHome"/> under the home folder.</summary>
+    public static string UserFolder(string variable, string inHome)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+        var xdg = Environment.GetEnvironmentVariable(variable);
+        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(root, "nightclerk", "settings.json");
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), inHome);
     }
 
     void Load()

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace NightClerk.Platform.Windowed;
 
@@ -56,6 +57,7 @@ public static class DisplayProbe
 
     static bool TryUnix(string path)
     {
+        if (OperatingSystem.IsLinux()) return UnixSocket.CanConnect(path);
         try
         {
             using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -63,5 +65,38 @@ public static class DisplayProbe
             return true;
         }
         catch (SocketException) { return false; }
+    }
+
+    /// <summary>
+    /// A connection tried through the C library itself: the runtime's socket classes take some
+    /// 25 ms to ready themselves, a tenth of the time to the first picture, for one connect.
+    /// </summary>
+    static unsafe class UnixSocket
+    {
+        const int AfUnix = 1, SockStream = 1, PathBytes = 108;
+
+        [StructLayout(LayoutKind.Sequential)]
+        struct Address
+        {
+            public ushort family;
+            public fixed byte path[PathBytes];
+        }
+
+        [DllImport("libc", SetLastError = true)] static extern int socket(int domain, int type, int protocol);
+        [DllImport("libc", SetLastError = true)] static extern int connect(int fd, Address* address, uint length);
+        [DllImport("libc")] static extern int close(int fd);
+
+        public static bool CanConnect(string path)
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(path);
+            if (bytes.Length >= PathBytes) return false;
+            var a = new Address { family = AfUnix };
+            for (int i = 0; i < bytes.Length; i++) a.path[i] = bytes[i];
+            int fd = socket(AfUnix, SockStream, 0);
+            if (fd < 0) return false;
+            int ok = connect(fd, &a, (uint)sizeof(Address));
+            close(fd);
+            return ok == 0;
+        }
     }
 }

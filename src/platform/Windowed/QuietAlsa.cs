@@ -34,7 +34,7 @@ public static partial class QuietAlsa
             string path = Path.Combine(Path.GetTempPath(), $"nightclerk-alsa-{Environment.ProcessId}.conf");
             File.WriteAllText(path, NullConfig);
             // the library reads the native environment, which Environment.SetEnvironmentVariable does not change here
-            if (setenv(ConfigVariable, path, 1) != 0) return false;
+            if (!NativeEnvironment.Set(ConfigVariable, path)) return false;
             Environment.SetEnvironmentVariable(ConfigVariable, path);
             configPath = path;
             return true;
@@ -66,7 +66,4 @@ public static partial class QuietAlsa
 
     [LibraryImport("libc")]
     private static partial uint getuid();
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }

@@ -31,6 +31,31 @@ public static class ScreenCapture
         return ok;
     }
 
+    /// <summary>
+    /// The share of a saved picture's pixels, in the columns from <paramref name="left"/> to
+    /// <paramref name="right"/> (fractions of its width), brighter than <paramref name="luminance"/>
+    /// (0 to 1); -1 when the file cannot be read.
+    /// </summary>
+    public static unsafe double BrightShare(string path, float left, float right, float luminance)
+    {
+        if (!File.Exists(path)) return -1;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) { Raylib.UnloadImage(image); return -1; }
+        var pixels = Raylib.LoadImageColors(image);
+        int x0 = Math.Clamp((int)(left * image.Width), 0, image.Width), x1 = Math.Clamp((int)(right * image.Width), x0, image.Width);
+        long bright = 0, all = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = x0; x < x1; x++, all++)
+            {
+                var c = pixels[y * image.Width + x];
+                if ((0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f > luminance) bright++;
+            }
+        Raylib.UnloadImageColors(pixels);
+        Raylib.UnloadImage(image);
+        return all > 0 ? bright / (double)all : 0;
+    }
+
     /// <summary>A fresh file name for a screenshot taken with F12, beside the settings or in the working directory.</summary>
     public static string NextPath(string? folder)
     {

@@ -27,6 +27,10 @@ public sealed class WindowedOptions
     public bool vsync = true;
     /// <summary>Where to write the mix as a WAV file; none when unset.</summary>
     public string? audioOut;
+    /// <summary>Whether typed text (<c>Input.inputString</c>) should follow the desktop's compose sequences; without, the window opens sooner.</summary>
+    public bool composeTyping;
+    /// <summary>Where the glyphs of the first picture are listed between starts (a cache; see <see cref="FirstGlyphs"/>); none when unset.</summary>
+    public string? firstGlyphs;
 }
 
 /// <summary>
@@ -98,13 +102,6 @@ public sealed class WindowedHost : Host
         return false;
     }
 
-    /// <summary>Seconds since the process started, runtime start-up included.</summary>
-    static double SinceStart()
-    {
-        using var self = System.Diagnostics.Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
-    }
-
     // a software rasteriser's threads count here too, so this tells fill cost apart from a busy machine
     static double ProcessorMs()
     {
@@ -121,10 +118,19 @@ public sealed class WindowedHost : Host
 
     int Loop()
     {
+        StartTimes.End("game setup");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // the native environment is set before any worker starts: a change while another thread reads it is unsafe.
+        // The X library reads the desktop's whole compose table (dead keys, some 45 ms on a busy
+        // machine) for typed text; a game that takes none gets an empty one, unless the player chose a table.
+        if (!o.composeTyping) NativeEnvironment.SetUnlessSet("XCOMPOSEFILE", "/dev/null");
+        // the sound device, fontconfig, the font files and the atlas need no window: they come up while it opens
+        WindowedAudio.OpenDevice();
         var entry = System.Reflection.Assembly.GetEntryAssembly();
         if (entry != null) Precompile.Start(entry, typeof(World).Assembly);
-        if (!OpenWindow(o.vsync)) return 1;
+        UiRenderer.FindFonts(o.firstGlyphs);
+        if (!OpenWindow(o.vsync)) { WindowedAudio.Stop(); return 1; }
+        StartTimes.End("window");
         Log.Debug($"Graphics: {GraphicsInfo.RendererName()}");
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -137,9 +143,11 @@ public sealed class WindowedHost : Host
         {
             world.inputSource = o.inputSource ?? new RaylibInput();
             world.renderer = renderer;
-            UiRenderer.FindFonts();
+            StartTimes.End("renderer");
             WindowedAudio.Start(world, o.audioOut);
+            StartTimes.End("sound device");
             world.LoadScene(o.startScene);
+            StartTimes.End("scene");
             float? step = o.fixedFrameTime ?? FixedStep();
             long warmBytes = 0, draws = 0; int warmFrame = -1, frames = 0;
             double warmUp = WarmUpSeconds();
@@ -154,7 +162,13 @@ public sealed class WindowedHost : Host
                 if (last && o.screenshot != null && !ScreenCapture.Save(o.screenshot)) code = 1;
                 if (o.frameScreenshot?.Invoke() is string shot && !ScreenCapture.Save(shot)) code = 1;
                 Raylib.EndDrawing();
-                if (frames++ == 0) Log.Debug($"First frame drawn {SinceStart():0.000} s after start.");
+                if (frames++ == 0)
+                {
+                    StartTimes.End("first frame");
+                    Log.Debug($"First frame drawn {StartTimes.SinceStart():0.000} s after start.");
+                    Log.Debug($"Start-up stages (s): {StartTimes.Summary()}.");
+                    if (o.firstGlyphs != null) UiRenderer.RememberFirstGlyphs(o.firstGlyphs);
+                }
                 if (warmFrame > 0) draws += renderer.DrawCalls;
                 if (warmFrame < 0 && world.time.unscaledTime >= warmUp) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); }
                 if (last) break;

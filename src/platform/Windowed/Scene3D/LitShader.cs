@@ -59,22 +59,36 @@ sealed unsafe class LitShader
 
     // by kind, then spot count, then point count; made when first drawn with
     readonly Program?[] programs = new Program?[Kinds * Counts.Length * Counts.Length];
-    /// <summary>Spot lights a scene is expected to have in sight at once: up to this many, programs are made before the first frame.</summary>
+    /// <summary>Spot lights a scene is expected to have in sight at once: up to this many, programs are compiled ahead of need.</summary>
     const int LikelySpots = 4;
 
+    // the next of the likely programs that CompileAhead makes: spot count, point count, kind
+    int aheadSpots, aheadPoints, aheadKind;
+
     /// <summary>
-    /// Compiles the usual and the vertex-lit programs for up to <see cref="LikelySpots"/> spot lights
-    /// and any number of point lights now, so that a light coming into sight mid-game neither stalls a
-    /// frame nor allocates; rarer sets are compiled when first wanted.
+    /// Compiles up to <paramref name="most"/> more of the usual and the vertex-lit programs for up to
+    /// <see cref="LikelySpots"/> spot lights and any number of point lights, so that once they are all
+    /// made a light coming into sight mid-game neither stalls a frame nor allocates; rarer sets are
+    /// compiled when first wanted. A few a frame from the second frame on: all at once would hold the
+    /// first picture back by a tenth of a second on a software rasteriser. False once all are made.
     /// </summary>
-    public LitShader()
+    public bool CompileAhead(int most)
     {
-        for (int s = 0; Counts[s] <= LikelySpots; s++)
-            for (int q = 0; q < Counts.Length; q++)
+        while (most > 0 && Counts[aheadSpots] <= LikelySpots)
+        {
+            // one a scene already wanted costs nothing
+            if (programs[(aheadKind * Counts.Length + aheadSpots) * Counts.Length + aheadPoints] == null)
             {
-                ProgramFor(KindSolid, Counts[s], Counts[q]);
-                ProgramFor(KindVertexLit, Counts[s], Counts[q]);
+                ProgramFor(aheadKind, Counts[aheadSpots], Counts[aheadPoints]);
+                most--;
             }
+            if (aheadKind == KindSolid) { aheadKind = KindVertexLit; continue; }
+            aheadKind = KindSolid;
+            if (++aheadPoints < Counts.Length) continue;
+            aheadPoints = 0;
+            aheadSpots++;
+        }
+        return Counts[aheadSpots] <= LikelySpots;
     }
     Program? bound;
     uint boundVao, boundTexture;

@@ -47,6 +47,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     int slabCount;
     float slabMargin;
 
+    int frames;
+    bool compilingAhead = true;
+    /// <summary>Lit programs compiled ahead each frame after the first, until the likely ones are all made.</summary>
+    const int ProgramsAFrame = 6;
+
     public SceneRenderer()
     {
         particles = new ParticleDrawer(textures);
@@ -69,6 +74,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             effects.Draw(registry.Extras<PostProcessVolume>(), w, h);
         }
         UiRenderer.Draw(world, w, h);
+        // the first picture waits for nothing it does not show
+        if (frames++ > 0 && compilingAhead) compilingAhead = lit.CompileAhead(ProgramsAFrame);
     }
 
     void Draw3D(World world, RenderRegistry registry, Camera cam, int w, int h)

@@ -40,6 +40,8 @@ public sealed class GlyphAtlas
     // sized for the game's whole character set, so baking a new glyph mid-game allocates nothing
     readonly Dictionary<long, int> lookup = new(1024);
     readonly List<Glyph> glyphs = new(1024);
+    // every size and character asked for, in the order first asked
+    readonly List<long> asked = new(1024);
     int shelfX, shelfY, shelfHeight;
     byte[] scratch = new byte[64 * 64];
     bool warnedFull;
@@ -69,8 +71,18 @@ public sealed class GlyphAtlas
         if (lookup.TryGetValue(key, out int slot)) return slot;
         slot = fonts.Resolve(codepoint, out var face, out int index) ? Bake(face!, index, size) : Missing(size);
         lookup[key] = slot;
+        asked.Add(key);
         return slot;
     }
+
+    /// <summary>How many sizes and characters have been asked for since the atlas last started over.</summary>
+    public int AskedCount => asked.Count;
+
+    /// <summary>The <paramref name="i"/>-th size and character asked for, oldest first.</summary>
+    public (int size, int codepoint) Asked(int i) => ((int)(asked[i] >> 32), (int)(uint)asked[i]);
+
+    /// <summary>True when <paramref name="size"/> is one glyphs are baked at.</summary>
+    public static bool IsBakeSize(int size) => Array.IndexOf(BakeSizes, size) >= 0;
 
     /// <summary>Coverage at a pixel of the atlas, 0 to 255.</summary>
     public byte Coverage(int x, int y) => Pixels[(y * Width + x) * 2 + 1];
@@ -152,6 +164,7 @@ public sealed class GlyphAtlas
         if (!warnedFull) { Log.Warning($"The glyph atlas is full ({Width}×{MaxHeight}); baking again from empty."); warnedFull = true; }
         lookup.Clear();
         glyphs.Clear();
+        asked.Clear();
         ClearPixels(Pixels);
         shelfX = shelfY = shelfHeight = 0;
         Version++;

@@ -36,9 +36,15 @@ public sealed unsafe class TrueTypeFace : IFontFace
         error = null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var data = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
-            bytes.CopyTo(data, 0);
+            // read straight into the pinned array: a collection of Chinese faces is some 20 MB, and a
+            // second copy of it cost the start tens of milliseconds of a processor
+            byte[] data;
+            using (var file = File.OpenRead(path))
+            {
+                if (file.Length > int.MaxValue) throw new InvalidDataException("too large to be a font");
+                data = GC.AllocateUninitializedArray<byte>((int)file.Length, pinned: true);
+                file.ReadExactly(data);
+            }
             int offset;
             fixed (byte* p = data) offset = stbtt_GetFontOffsetForIndex(p, index);
             if (offset < 0) { error = $"{path} has no face {index}"; return null; }

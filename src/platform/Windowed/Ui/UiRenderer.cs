@@ -16,8 +16,11 @@ public static class UiRenderer
     static readonly UiImageDrawer images = new();
     static readonly UiTextDrawer texts = new();
 
-    /// <summary>Looks for the fonts on a worker while the scene loads.</summary>
-    public static void FindFonts() => texts.FindFonts();
+    /// <summary>Looks for the fonts on a worker while the window opens and bakes the glyphs <paramref name="firstGlyphs"/> lists (see <see cref="FirstGlyphs"/>).</summary>
+    public static void FindFonts(string? firstGlyphs = null) => texts.FindFonts(firstGlyphs);
+
+    /// <summary>Keeps the glyphs asked for so far at <paramref name="path"/>, for the next start's <see cref="FindFonts"/>.</summary>
+    public static void RememberFirstGlyphs(string path) => texts.RememberFirstGlyphs(path);
 
     public static void Draw(World world, int w, int h)
     {

@@ -18,11 +18,12 @@ sealed unsafe class UiTextDrawer
 
     /// <summary>
     /// Starts asking fontconfig, reading the font files and making the atlas on a worker, so the
-    /// first text drawn need not wait for them. The atlas stays the worker's until it is done.
+    /// first text drawn need not wait for them; with <paramref name="firstGlyphs"/>, the worker also
+    /// bakes the glyphs that list names. The atlas stays the worker's until it is done.
     /// </summary>
-    public void FindFonts()
+    public void FindFonts(string? firstGlyphs = null)
     {
-        if (atlas == null && finding == null) finding = Task.Run(MakeAtlas);
+        if (atlas == null && finding == null) finding = Task.Run(() => MakeAtlas(firstGlyphs));
     }
 
     // A line laid out once here bakes its glyphs and readies the rasterising and layout code,
@@ -30,11 +31,31 @@ sealed unsafe class UiTextDrawer
     const string WarmText = "0123456789 中";
     const float WarmSize = 17.5f;
 
-    static GlyphAtlas MakeAtlas()
+    // what the worker baked from the list, so the list is written again only when the first picture wanted others
+    int listed = -1;
+
+    GlyphAtlas MakeAtlas(string? firstGlyphs)
     {
         var a = new GlyphAtlas(FontSet.FromSystem());
         TextLayout.Layout(WarmText, WarmSize, false, 1000f, a, new LaidOutText());
+        if (firstGlyphs == null) return a;
+        var list = FirstGlyphs.Read(firstGlyphs);
+        for (int i = 0; i < list.Count; i++) a.GlyphFor(list[i].codepoint, list[i].size);
+        listed = a.AskedCount;
         return a;
+    }
+
+    /// <summary>
+    /// Keeps the sizes and characters asked for so far (the first picture's) at <paramref name="path"/>
+    /// for the next start, on a worker; nothing when they are the ones the list already had.
+    /// </summary>
+    public void RememberFirstGlyphs(string path)
+    {
+        if (atlas == null || atlas.AskedCount == listed) return;
+        var keep = new (int, int)[atlas.AskedCount];
+        for (int i = 0; i < keep.Length; i++) keep[i] = atlas.Asked(i);
+        listed = keep.Length;
+        Task.Run(() => FirstGlyphs.Write(path, keep));
     }
 
     /// <summary>Draws <paramref name="t"/> into <paramref name="r"/> (pixels, origin bottom left) on a screen <paramref name="screenH"/> high.</summary>
