@@ -228,7 +228,8 @@ public sealed class Clerk
         Hold(Key.S, ahead < -Cut);
         Hold(Key.D, side > Cut);
         Hold(Key.A, side < -Cut);
-        Hold(Key.LeftShift, gait == Stride.Run);
+        // a run goes forward or aside: with the back key held the legs only walk, so the run waits for the turn
+        Hold(Key.LeftShift, gait == Stride.Run && ahead >= -Cut);
         Hold(Key.LeftControl, gait == Stride.Crouch);
     }
 

@@ -10,8 +10,9 @@ public enum HuntOutcome { Won, Died, Failed }
 /// <summary>
 /// A careful clerk's hunt, played from the senses alone: it reads the panel and starts the countdown,
 /// fetches the torch, crouches (a crouching clerk makes no noise) and keeps away from the creature by
-/// what it sees in the view and hears of its steps; it finds each egg by its look, carries it to a
-/// diffuser it has not filled yet and drops it into the funnel. One line per hunt event it saw.
+/// what it sees in the view and hears of its steps (found, it dashes only as far as its legs allow, read
+/// off the stamina bars); it finds each egg by its look, carries it to a diffuser it has not filled yet
+/// and drops it into the funnel. One line per hunt event it saw.
 /// </summary>
 public sealed class HuntPlay
 {
@@ -152,7 +153,8 @@ public sealed class HuntPlay
         trail.Clear();
         eggs.Clear();
         reported.Clear();
-        creatureAt = null;
+        creatureAt = threatAt = null;
+        threatFrame = -100000;
         released = annoyed = leaving = dark = false;
         shownCount = 0;
         lookout = 0;
@@ -197,6 +199,7 @@ public sealed class HuntPlay
             { released = true; bot.Say("hunt: release: heard the creature's steps"); }
             if (!leaving && s.sound == "creature_leave") { leaving = true; bot.Say("hunt: leaving: heard the creature go"); }
         }
+        Track();
         var count = S.Find(t => t.EndsWith(" / 3", StringComparison.Ordinal));
         if (count != null && int.TryParse(count.AsSpan(0, count.IndexOf(' ')), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n != shownCount)
         {
@@ -207,6 +210,40 @@ public sealed class HuntPlay
         // an egg gone from where it lay (taken, or into a diffuser) is forgotten once its place is in view and empty
     }
 
+    /// <summary>
+    /// Where the creature most likely is now: where it was seen, else where its steps put it. One ear
+    /// tells left from right, not ahead from behind; of the two places the steps allow, the one nearer
+    /// where it was last placed wins (it walks, it does not jump), and with nothing to go by the one
+    /// behind (ahead, in the torch's beam, it would have been seen).
+    /// </summary>
+    void Track()
+    {
+        if (creatureSeenFrame == frame && creatureAt is Vector3 seen) { threatAt = seen; threatFrame = frame; return; }
+        if (frame - creatureSeenFrame < 0.3f / Frame) return;
+        float side = 0f, loud = 0f;
+        foreach (var s in senses.Hearing.Sounds()) if (Step(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
+        if (loud < 0.03f) return;
+        var me = senses.Body.Feet;
+        float d = Math.Clamp((Meter().chased ? RunningStepsPerLoudness : StepsDistancePerLoudness) / loud, 0.5f, 16f);
+        float off = MathF.Asin(Math.Clamp(side / 0.8f, -1f, 1f)) * MathX.Rad2Deg;
+        float ahead = (c.Yaw + off) * MathX.Deg2Rad, behind = (c.Yaw + 180f - off) * MathX.Deg2Rad;
+        var front = me + new Vector3(MathF.Sin(ahead), 0, MathF.Cos(ahead)) * d;
+        var back = me + new Vector3(MathF.Sin(behind), 0, MathF.Cos(behind)) * d;
+        bool frontIn = InStore(front), backIn = InStore(back);
+        Vector3 pick;
+        if (frontIn != backIn) pick = frontIn ? front : back;
+        else if (threatAt is Vector3 was && frame - threatFrame < 6f / Frame) pick = Clerk.FlatDistance(front, was) < Clerk.FlatDistance(back, was) ? front : back;
+        else pick = d < 10f && MathF.Abs(off) < 35f ? back : front;
+        threatAt = pick;
+        threatFrame = frame;
+    }
+
+    Vector3? threatAt;
+    int threatFrame = -100000;
+
+    /// <summary>How long ago the creature was last placed, in seconds.</summary>
+    float ThreatAge => (frame - threatFrame) * Frame;
+
     void Remember(Vector3 at)
     {
         for (int i = 0; i < eggs.Count; i++) if (Vector3.Distance(eggs[i], at) < 0.5f) { eggs[i] = at; return; }
@@ -216,16 +253,23 @@ public sealed class HuntPlay
         bot.Say($"hunt: egg laid: saw an egg at {Clerk.At(at)}");
     }
 
-    /// <summary>Whether the creature is near enough to leave everything: seen close lately, or its steps loud.</summary>
+    /// <summary>
+    /// Whether the creature is near enough to leave everything: seen close lately, its steps loud, or the
+    /// meter stirring. With an egg in hand the clerk cuts it finer: the egg is what ends the hunt, and once
+    /// the creature is annoyed it roams the whole store, so a wide berth would never let the egg through.
+    /// </summary>
     bool Danger()
     {
         var me = senses.Body.Feet;
-        if (creatureAt is Vector3 at && frame - creatureSeenFrame < 4f / Frame && Clerk.FlatDistance(at, me) < KeepAway) return true;
-        return StepsLoudness() > LoudSteps || Meter().fill > 0.05f;
+        bool bold = Holding;
+        if (creatureAt is Vector3 at && frame - creatureSeenFrame < 4f / Frame && Clerk.FlatDistance(at, me) < (bold ? CarryKeepAway : KeepAway)) return true;
+        return StepsLoudness() > (bold ? CarryLoudSteps : LoudSteps) || Meter().fill > 0.05f;
     }
 
-    /// <summary>Steps this loud are a few metres away.</summary>
-    const float LoudSteps = 0.2f;
+    /// <summary>Steps this loud are a few metres away (6.5 m; with an egg in hand, 5 m).</summary>
+    const float LoudSteps = 0.2f, CarryLoudSteps = 0.26f;
+    /// <summary>With an egg in hand, nearer than this a creature in sight is left alone.</summary>
+    const float CarryKeepAway = 5.5f;
 
     /// <summary>
     /// The noise meter across the top of the screen: how full it is (it fills while the creature notices
@@ -303,7 +347,7 @@ public sealed class HuntPlay
         }
         if (meter.chased)
         {
-            // found: only a run outpaces it, and only as long as the meter stays red (the running itself is heard)
+            // found: only a run outpaces it, and the run itself is heard, so it lasts only as long as it must
             foreach (var f in RunAway()) yield return f;
             yield break;
         }
@@ -339,26 +383,77 @@ public sealed class HuntPlay
     }
 
     /// <summary>
-    /// A short dash for the lookout farthest from it, then still: a running clerk is heard across most of
-    /// the store, a still one only close by, so the dash buys the few metres and the stillness ends the chase.
+    /// Found: a dash for the lookout farthest from it until it has fallen well behind (by sight, or by its
+    /// running steps going faint) or the legs tire, then a silent creep on away from it.
+    /// A running clerk is heard across most of the store and a crouching one only close by, so the dash
+    /// only buys the gap; the creature runs on to where it last heard the clerk, and a clerk still near
+    /// that place is found again at once, so the creep takes the clerk on past it.
     /// </summary>
     IEnumerable<bool> RunAway()
     {
-        lookout = FarLookout();
-        int until = frame + (int)(DashSeconds / Frame);
-        foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Run, watch: () => Watch() || !Meter().chased || frame >= until, mayBeBlocked: true)) yield return f;
-        // it runs on to where it last heard the clerk and stops there: the clerk keeps going, silently, past the lookout if need be
-        until = frame + (int)(CreepSeconds / Frame);
-        for (int leg = 0; leg < 3 && frame < until && !Meter().chased; leg++)
+        int began = frame;
+        for (int leg = 0; leg < 4 && !DashOver(began); leg++)
         {
-            if (leg > 0) lookout = FarLookout(lookout);
-            foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, watch: () => Watch() || Meter().chased || frame >= until, mayBeBlocked: true)) yield return f;
+            lookout = FarLookout(leg > 0 ? lookout : -1);
+            foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Run, watch: () => Watch() || DashOver(began), mayBeBlocked: true)) yield return f;
+            if (Watch() || c.Blocked) break;
+        }
+        foreach (var f in Creep(CreepSeconds)) yield return f;
+    }
+
+    /// <summary>
+    /// Crouched and silent, from lookout to lookout away from where it is (or was last heard), for a few
+    /// seconds: long enough for its interest to fade. Found again, the creep gives way to another dash.
+    /// </summary>
+    IEnumerable<bool> Creep(float seconds)
+    {
+        int until = frame + (int)(seconds / Frame);
+        for (int leg = 0; leg < 3 && frame < until && !(Meter().chased && Stamina() > RunFrom); leg++)
+        {
+            lookout = FarLookout(leg > 0 ? lookout : -1);
+            bool inView = frame - creatureSeenFrame < 0.6f / Frame;
+            foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, turn: !inView, watch: () => Watch() || frame >= until || (Meter().chased && Stamina() > RunFrom), mayBeBlocked: true)) yield return f;
+            if (Watch()) break;
         }
         c.StopMoving();
         yield return true;
     }
 
-    const float DashSeconds = 0.8f, CreepSeconds = 2.5f;
+    // the dash is over once the gap is made or the legs are tiring (a clerk out of run only walks, slower than it)
+    bool DashOver(int began) =>
+        Stamina() < KeepStamina || frame - began > DashLongest / Frame || ThreatDistance(chased: true) > Gap;
+
+    /// <summary>How far off it is: where it was seen a moment ago, else by how loud its steps are (running steps are louder).</summary>
+    float ThreatDistance(bool chased)
+    {
+        if (creatureAt is Vector3 at && frame - creatureSeenFrame < 0.3f / Frame) return Clerk.FlatDistance(at, senses.Body.Feet);
+        float loud = StepsLoudness();
+        return loud > 0.01f ? (chased ? RunningStepsPerLoudness : StepsDistancePerLoudness) / loud : 99f;
+    }
+
+    /// <summary>
+    /// How much run the legs have left, 0 to 1, off the bars at the foot of the screen: drawn while they
+    /// are below about two thirds, unseen when fuller.
+    /// </summary>
+    internal float Stamina()
+    {
+        var size = S.Size;
+        foreach (var im in S.Images())
+        {
+            var b = im.box;
+            if (b.width < 10f * b.height || b.Center.Y < size.Y * 0.8f || MathF.Abs(b.Center.X - size.X / 2) > size.X * 0.3f) continue;
+            // the bar is the white one over its dark track and pale rim
+            if (im.color.a < 0.05f || im.color.Brightness < 0.95f) continue;
+            return im.fill;
+        }
+        return 1f;
+    }
+
+    /// <summary>A dash ends this far ahead of it: farther than it runs to where it last heard the clerk while the clerk creeps on.</summary>
+    const float Gap = 8.5f;
+    const float DashLongest = 2.5f, CreepSeconds = 3f;
+    /// <summary>A dash ends with this much run left, so the next one can still be made; a creep turns back into one only above the other.</summary>
+    const float KeepStamina = 0.2f, RunFrom = 0.35f;
     /// <summary>The meter this full with an egg in hand: the egg goes down.</summary>
     const float DropEggAt = 0.25f;
     /// <summary>How far from an egg on the floor the clerk stands to take it: nearer, the view would have to look steeper than it can.</summary>
@@ -367,22 +462,10 @@ public sealed class HuntPlay
     int FarLookout(int not = -1)
     {
         var me = senses.Body.Feet;
-        // where it may be: seen lately, there; else by its steps, as far as they sound and on their side, ahead or behind
-        Span<Vector3> threats = stackalloc Vector3[2];
+        // where it may be: where it was last placed (by sight or by ear), for as long as that is worth anything
+        Span<Vector3> threats = stackalloc Vector3[1];
         int n = 0;
-        if (creatureAt is Vector3 seenAt && frame - creatureSeenFrame < 1.5f / Frame) threats[n++] = seenAt;
-        else
-        {
-            float side = 0f, loud = 0f;
-            foreach (var s in senses.Hearing.Sounds()) if (Step(s.sound) && s.loudness > loud) { loud = s.loudness; side = s.side; }
-            float d = Math.Clamp(StepsDistancePerLoudness / MathF.Max(loud, 0.01f), 1f, 12f);
-            float off = MathF.Asin(Math.Clamp(side, -1f, 1f)) * MathX.Rad2Deg;
-            foreach (float yaw in new[] { c.Yaw + off, c.Yaw + 180f - off })
-            {
-                float r = yaw * MathX.Deg2Rad;
-                threats[n++] = me + new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * d;
-            }
-        }
+        if (threatAt is Vector3 at && ThreatAge < Remembered) threats[n++] = at;
         // the place that stays farthest from every place it may be, not reached by walking toward one
         int best = 0;
         float far = float.NegativeInfinity;
@@ -398,8 +481,11 @@ public sealed class HuntPlay
         return best;
     }
 
-    /// <summary>Its steps sound about this loud times the metres away.</summary>
-    const float StepsDistancePerLoudness = 1.1f;
+    /// <summary>Seconds a place the creature was put at still steers the clerk (it may have stood still there, silent).</summary>
+    const float Remembered = 30f;
+
+    /// <summary>Its steps sound about this loud times the metres away; running, louder.</summary>
+    const float StepsDistancePerLoudness = 1.3f, RunningStepsPerLoudness = 1.75f;
 
     static float Toward(Vector3 me, Vector3 to, Vector3 threat)
     {
@@ -493,7 +579,7 @@ public sealed class HuntPlay
         int best = -1;
         for (int i = 0; i < eggs.Count; i++)
         {
-            if (creatureAt is Vector3 at && frame - creatureSeenFrame < 4f / Frame && Clerk.FlatDistance(at, eggs[i]) < KeepAway) continue;
+            if (threatAt is Vector3 at && ThreatAge < 4f && Clerk.FlatDistance(at, eggs[i]) < KeepAway) continue;
             if (best < 0 || Clerk.FlatDistance(eggs[i], me) < Clerk.FlatDistance(eggs[best], me)) best = i;
         }
         return best;
@@ -566,6 +652,9 @@ public sealed class HuntPlay
             lookout = near;
             break;
         }
+        // not to where it was last put, silent as it may be standing there
+        for (int k = 0; k < Lookouts.Length && threatAt is Vector3 last && ThreatAge < Remembered && Clerk.FlatDistance(Lookouts[lookout], last) < KeepAway + 1f; k++)
+            lookout = (lookout + 1) % Lookouts.Length;
         foreach (var f in c.WalkTo(Lookouts[lookout], Stride.Crouch, watch: WatchForDanger, mayBeBlocked: true)) yield return f;
     }
 }

@@ -146,11 +146,17 @@ public class SpiderLaneTests
         s.LetOut();
         var reached = new int[all.Count];
         var lastEnd = new Transform?[all.Count];
+        var walked = new float[all.Count];
+        var was = new Vector3[all.Count];
+        for (int k = 0; k < all.Count; k++) was[k] = all[k].transform.Position;
         for (int frame = 0; frame < 60 * 120; frame++)
         {
             s.Step();
             for (int k = 0; k < all.Count; k++)
             {
+                var p = all[k].transform.Position;
+                walked[k] += Vector2.Distance(new(p.X, p.Z), new(was[k].X, was[k].Z));
+                was[k] = p;
                 var t = all[k].walkTarget;
                 if (t != null && t != lastEnd[k] && Vector3.Distance(all[k].transform.Position, t.Position) < 1f) { reached[k]++; lastEnd[k] = t; }
             }
@@ -158,7 +164,12 @@ public class SpiderLaneTests
         for (int k = 0; k < all.Count; k++)
         {
             Assert.Equal(0, all[k].StuckCount);
+            // a creature counts itself at a lane end from 5 m off (and may pick the same end again), so how
+            // many ends it comes within a metre of depends on the draws; a jam shows as a creature standing
             Assert.True(reached[k] >= 5, $"creature {k} reached only {reached[k]} lane ends in two minutes");
+            // at patrol speed, lingering half a second at each end and turning, most of the two minutes is walking
+            float could = all[k].normalSpeed * 120f;
+            Assert.True(walked[k] > 0.6f * could, $"creature {k} walked {walked[k]:0} m of the {could:0} m its pace allows in two minutes");
         }
     }
 }
