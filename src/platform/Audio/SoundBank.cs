@@ -110,6 +110,21 @@ public static class SoundBank
         for (int i = 0; i < recipes.Length; i++) _ = Get(recipes[i].name)!.samples;
     }
 
+    /// <summary>
+    /// Makes every short sound on one low-priority worker, so that none is made on the frame that
+    /// first plays it (the door and the bell as the first customer comes in). Loops are left out: they
+    /// are made on a worker when first played, and the longest of them are needed only in a hunt.
+    /// </summary>
+    public static Thread MakeShortSoundsInBackground()
+    {
+        var clips = new List<AudioClip>();
+        for (int i = 0; i < recipes.Length; i++) if (!recipes[i].loop) clips.Add(Get(recipes[i].name)!);
+        var worker = new Thread(() => { foreach (var c in clips) _ = c.samples; })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "short sounds" };
+        worker.Start();
+        return worker;
+    }
+
     static int IndexOf(string name)
     {
         for (int i = 0; i < recipes.Length; i++) if (recipes[i].name == name) return i;

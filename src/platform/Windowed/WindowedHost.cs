@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace NightClerk.Platform.Windowed;
 
 using NightClerk.Platform.App;
+using NightClerk.Platform.Audio;
 using NightClerk.Platform.Core;
 using NightClerk.Platform.Hosting;
 using NightClerk.Platform.Input;
@@ -168,6 +169,7 @@ public sealed class WindowedHost : Host
                     Log.Debug($"First frame drawn {StartTimes.SinceStart():0.000} s after start.");
                     Log.Debug($"Start-up stages (s): {StartTimes.Summary()}.");
                     if (o.firstGlyphs != null) UiRenderer.RememberFirstGlyphs(o.firstGlyphs);
+                    SoundBank.MakeShortSoundsInBackground();
                 }
                 if (warmFrame > 0) draws += renderer.DrawCalls;
                 if (warmFrame < 0 && world.time.unscaledTime >= warmUp) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); }

@@ -151,4 +151,14 @@ public class LazyClipTests
         }
         finally { release.Set(); }
     }
+
+    [Fact]
+    public void ShortSoundsMadeAheadOnAWorkerAreReadyBeforeTheirFirstPlayAndSoundTheSame()
+    {
+        SoundBank.MakeShortSoundsInBackground().Join();
+        foreach (var name in SoundBank.Names)
+            if (!SoundBank.IsLoop(name)) Assert.True(SoundBank.Get(name)!.IsMade, $"{name} was not made ahead");
+        // made on another thread, the bell is still the bell
+        Assert.Equal(StoreSounds.Bell().samples, SoundBank.Get("bell")!.samples);
+    }
 }
