@@ -20,9 +20,7 @@ public static class WholeGame
     public static AutoplayBot CreateBot(TextWriter output, string? screenshot)
     {
         var bot = new AutoplayBot(new ScriptedInput(), output, screenshot);
-        var senses = new Senses();
-        var referee = new GameReferee();
-        var run = new Run(bot, senses, referee);
+        var run = new Run(bot, new Senses());
         bot.Add(new AutoplayStep("main menu: the title and a new game's button are on screen", 10, run.Open));
         bot.Add(new AutoplayStep("main menu: pressed the new game's button and the store opened", 10, run.StartNewGame));
         var days = TwoDayShift.AddSteps(bot);
@@ -40,7 +38,7 @@ public static class WholeGame
     public static AutoplayBot CreateMenuBot(TextWriter output, string? screenshot)
     {
         var bot = new AutoplayBot(new ScriptedInput(), output, screenshot);
-        var run = new Run(bot, new Senses(), new GameReferee());
+        var run = new Run(bot, new Senses());
         bot.Add(new AutoplayStep("main menu: the title and a new game's button are on screen", 10, run.Open));
         bot.Add(new AutoplayStep("main menu: the options opened with the keys and closed with Escape", 10, run.OptionsByKeys));
         return bot;
@@ -50,23 +48,17 @@ public static class WholeGame
     {
         readonly AutoplayBot bot;
         readonly Senses senses;
-        readonly GameReferee referee;
         int total = int.MinValue, quota = int.MinValue, takings = int.MinValue;
 
-        public Run(AutoplayBot bot, Senses senses, GameReferee referee)
+        public Run(AutoplayBot bot, Senses senses)
         {
             this.bot = bot;
             this.senses = senses;
-            this.referee = referee;
         }
 
         SeenText? Shown(string words) { foreach (var t in senses.Screen.Texts()) if (t.text.Contains(words, StringComparison.Ordinal)) return t; return null; }
 
-        public IEnumerable<bool> Open()
-        {
-            referee.Watch();
-            return WaitFor(NewGameWords, 8f);
-        }
+        public IEnumerable<bool> Open() => WaitFor(NewGameWords, 8f);
 
         const string OptionsWords = "设置", OptionsShownWords = "鼠标灵敏度";
 
@@ -138,7 +130,6 @@ public static class WholeGame
         {
             var b = Shown(NewGameWords);
             if (b == null) { bot.Fail("no new game button on screen"); yield break; }
-            referee.NewGame();
             foreach (var f in Click(b.Value)) yield return f;
             int frames = 0;
             for (; frames < 6f / Senses.FrameTime && !senses.Body.Present; frames++) yield return true;
