@@ -11,8 +11,8 @@ namespace NightClerk.Identity;
 public sealed class CardWaitingHighlight : Component
 {
     public const float Period = 1.2f;
-    /// <summary>Where the card lies, as the clerk behind the counter sees it; {0} is the interact key.</summary>
-    public const string WhereHint = "顾客的身份证放在柜台上，收银机旁边闪着黄光的卡片。看向它，按{0}拿起来核对。";
+    /// <summary>Where the card lies, as the clerk behind the counter sees it; {5} is the interact key.</summary>
+    public const string WhereHint = "顾客的身份证放在柜台上，收银机旁边闪着黄光的卡片。看向它，按{5}拿起来核对。";
     public Outline? outline;
     public IDCard? card;
     bool examined;
@@ -28,12 +28,12 @@ public sealed class CardWaitingHighlight : Component
         if (card == null || !card.actualIDCard || StoredSettings.GetInt("AskQuestion4") == 1 || StoredSettings.GetInt("FirstTimeCompletingTransaction", 0) == 1) return;
         var store = StoreManager.Instance;
         if (!store) return;
-        store!.AddHint(string.Format(WhereHint, HintKeyNames.Bound(InteractKey)));
+        store!.AddHint(whereHint.Text);
         store.NextHint();
     }
 
-    /// <summary>The interact action's place in the binding table.</summary>
-    const int InteractKey = 5;
+    // made with the card, so the customer's arrival does not write it
+    readonly BoundKeysHint whereHint = new(WhereHint);
 
     public override void OnDisable()
     {

@@ -172,13 +172,15 @@ public sealed class WindowedHost : Host
                     SoundBank.MakeShortSoundsInBackground();
                 }
                 if (warmFrame > 0) draws += renderer.DrawCalls;
-                if (warmFrame < 0 && world.time.unscaledTime >= warmUp) { warmFrame = frames; warmBytes = GC.GetAllocatedBytesForCurrentThread(); warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); }
+                // the count starts last and ends first, so reading the clocks is not in it
+                if (warmFrame < 0 && world.time.unscaledTime >= warmUp) { warmFrame = frames; warmTime = Raylib.GetTime(); warmCpu = ProcessorMs(); warmBytes = GC.GetAllocatedBytesForCurrentThread(); }
                 if (last) break;
             }
             if (warmFrame > 0 && frames > warmFrame)
             {
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - warmBytes;
                 int n = frames - warmFrame;
-                Log.Debug($"Windowed run: {frames} frames; after warm-up {n / Math.Max(1e-6, Raylib.GetTime() - warmTime):0.0} frames per second, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (double)n:0.0} bytes allocated per frame, {draws / (double)n:0} draw calls per frame, {(ProcessorMs() - warmCpu) / n:0.0} ms of processor time per frame (all threads).");
+                Log.Debug($"Windowed run: {frames} frames; after warm-up {n / Math.Max(1e-6, Raylib.GetTime() - warmTime):0.0} frames per second, {allocated / (double)n:0.0} bytes allocated per frame, {draws / (double)n:0} draw calls per frame, {(ProcessorMs() - warmCpu) / n:0.0} ms of processor time per frame (all threads).");
             }
         }
         WindowedAudio.Stop();

@@ -12,6 +12,9 @@ namespace NightClerk.Tests.Game.Identity;
 /// <summary>The customer's card in the store: where a new clerk at the till can see it, marked until it has been held up.</summary>
 public class CardOnCounterTests
 {
+    // the hint names interact's default key
+    const string WhereWithE = "顾客的身份证放在柜台上，收银机旁边闪着黄光的卡片。看向它，按E拿起来核对。";
+
     static SceneObject Serve(HeadlessHost host, string name)
     {
         var o = CustomerTemplates.Build(new CustomerVisit { person = name, items = [0, 1] })
@@ -81,7 +84,7 @@ public class CardOnCounterTests
         var card = checkout.card!;
         var waiting = card.GetComponent<CardWaitingHighlight>()!;
         var store = StoreManager.Instance!;
-        Assert.Equal(string.Format(CardWaitingHighlight.WhereHint, "E"), store.hintText!.text);
+        Assert.Equal(WhereWithE, store.hintText!.text);
 
         // nobody looks at it, yet it shows, and its rim breathes
         Assert.True(waiting.outline!.enabled);
@@ -103,6 +106,6 @@ public class CardOnCounterTests
         host.Step();
         Serve(host, "Corwin Varga");
         Assert.True(waiting.outline.enabled);
-        Assert.NotEqual(string.Format(CardWaitingHighlight.WhereHint, "E"), store.hintText.text);
+        Assert.NotEqual(WhereWithE, store.hintText.text);
     }
 }

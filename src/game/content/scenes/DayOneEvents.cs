@@ -36,10 +36,13 @@ public static class DayOneEvents
         void OpeningHints()
         {
             Add(1f, () => { Hint("夜班开始了。把店里打理好，等待顾客上门。"); Next(); });
-            // the keys are read as each hint shows, so a rebind before then is what the hint names
+            // the keys are read as each hint shows, so a rebind before then is what the hint names;
+            // the texts are made now and again only after a rebind, not on the frame they show
             // a hint stays six seconds: the first is read to its end before the controls take its place
-            Add(6f, () => { Hint($"按住左Shift奔跑，按{HintKeyNames.Bound(8)}蹲下，按{HintKeyNames.Bound(4)}跳跃。"); Next(); });
-            Add(8f, () => { Hint($"看向物品并按{HintKeyNames.Bound(5)}互动。员工休息室的灯可以开关。"); Next(); });
+            var moving = new BoundKeysHint("按住左Shift奔跑，按{8}蹲下，按{4}跳跃。");
+            var interacting = new BoundKeysHint("看向物品并按{5}互动。员工休息室的灯可以开关。");
+            Add(6f, () => { Hint(moving.Text); Next(); });
+            Add(8f, () => { Hint(interacting.Text); Next(); });
             Add(10f, () => { Hint("保持货架整齐、地面干净，商店评分就会上升。"); Next(); });
         }
 
