@@ -15,7 +15,7 @@ public sealed partial class StoreManager : Component
     public const int ExaminationsPerCustomer = 5;
 
     public int mess;
-    readonly Queue<string> hintQueue = new();
+    readonly Queue<string> hintQueue = new(8);
     public UIText? hintText;
     public SceneObject? hintCanv;
     public SceneObject? huntUI;

@@ -5,7 +5,8 @@ using NightClerk.Platform.Core;
 /// <summary>Steps every enabled animator once a frame, after the frame callbacks.</summary>
 public sealed class AnimationSystem : IWorldSystem
 {
-    readonly List<Animator?> animators = new();
+    // a prompt flashed again leaves its old place empty until the frame ends: room enough that it grows nothing
+    readonly List<Animator?> animators = new(256);
     bool holes;
 
     public int Order => 100;

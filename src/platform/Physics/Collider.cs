@@ -27,7 +27,8 @@ public abstract class Collider : Component
     internal int stamp;
     internal int cellMinX, cellMinY, cellMinZ, cellMaxX, cellMaxY, cellMaxZ;
     internal bool inLargeList;
-    internal List<Collider>? triggerPartners;
+    // made with the collider, so a customer first walking into a trigger allocates nothing then
+    internal List<Collider>? triggerPartners = new(4);
     internal Component? body;
     /// <summary>How fast a collider moved by its transform went over the last step (zero when it did not move).</summary>
     internal Vector3 stepVelocity, lastStepCenter;

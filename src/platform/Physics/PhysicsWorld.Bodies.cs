@@ -8,8 +8,8 @@ public sealed partial class PhysicsWorld
 
 
     readonly List<RigidBody> bodies = new();
-    readonly List<RigidBody> awake = new();
-    readonly List<Collider> bodyScratch = new();
+    readonly List<RigidBody> awake = new(StartRoom);
+    readonly List<Collider> bodyScratch = new(StartRoom);
 
     public int BodyCount => bodies.Count;
     public int AwakeBodyCount { get { int n = 0; for (int i = 0; i < bodies.Count; i++) if (!bodies[i].sleeping && !bodies[i].isKinematic) n++; return n; } }

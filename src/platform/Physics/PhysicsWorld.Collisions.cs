@@ -46,8 +46,8 @@ internal sealed class CollisionPair
 
 public sealed partial class PhysicsWorld
 {
-    readonly Dictionary<long, CollisionPair> pairsByKey = new();
-    readonly List<CollisionPair> activePairs = new();
+    readonly Dictionary<long, CollisionPair> pairsByKey = new(StartRoom);
+    readonly List<CollisionPair> activePairs = new(StartRoom);
     readonly List<CollisionPair> pairPool = new();
 
     public int CollisionPairCount => activePairs.Count;

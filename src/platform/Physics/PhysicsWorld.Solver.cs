@@ -24,8 +24,8 @@ public sealed partial class PhysicsWorld
         public float separation, massN, massT1, massT2, friction, target, accN, accT1, accT2;
     }
 
-    readonly List<Contact> contacts = new();
-    readonly HashSet<long> bodyPairsThisStep = new();
+    readonly List<Contact> contacts = new(StartRoom);
+    readonly HashSet<long> bodyPairsThisStep = new(StartRoom);
 
     void FindContacts(RigidBody b, float dt)
     {

@@ -11,9 +11,9 @@ public sealed partial class PhysicsWorld
         public CollisionPair? pair;
     }
 
-    readonly HashSet<long> triggerPairs = new();
-    readonly List<PendingEvent> events = new();
-    readonly List<PendingEvent> dispatching = new();
+    readonly HashSet<long> triggerPairs = new(StartRoom);
+    readonly List<PendingEvent> events = new(StartRoom);
+    readonly List<PendingEvent> dispatching = new(StartRoom);
 
     /// <summary>A trigger contact needs a trigger on one side and something that moves on one side.</summary>
     bool TriggerQualifies(Collider a, Collider b) =>

@@ -15,13 +15,17 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     public Vector3 gravity = new(0, -9.81f, 0);
 
+    // the step's lists and sets start with room for a store's worth of contacts, so the first crowd
+    // (a customer at the counter, goods laid out) grows none of them mid-frame
+    const int StartRoom = 256;
+
     readonly List<Collider> colliders = new();
     internal readonly BroadPhase grid = new();
     /// <summary>Colliders that moved or joined since the last step: their trigger contacts are rechecked.</summary>
-    readonly List<Collider> moved = new();
-    readonly List<Collider> stepScratch = new();
-    readonly List<Collider> queryScratch = new();
-    readonly HashSet<long> ignoredPairs = new();
+    readonly List<Collider> moved = new(StartRoom);
+    readonly List<Collider> stepScratch = new(StartRoom);
+    readonly List<Collider> queryScratch = new(StartRoom);
+    readonly HashSet<long> ignoredPairs = new(StartRoom);
     readonly uint[] layerCollides = new uint[32];
     /// <summary>Bumped when colliders or bodies come and go, so cached body links are looked up again.</summary>
     internal int epoch;

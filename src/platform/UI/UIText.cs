@@ -14,8 +14,13 @@ public sealed class UIText : Component
     public int maxVisibleCharacters = -1;
     public bool outline;
     public Color outlineColor = new(0, 0, 0, 0.85f);
+    /// <summary>
+    /// Set by a renderer that draws texts: makes each text's room for its laid-out lines as the text is
+    /// built (a scene's load, a spawn), not on the frame it first shows, which may be long after.
+    /// </summary>
+    internal static Func<object>? makeLayoutCache;
     /// <summary>Laid-out lines kept by the renderer between frames.</summary>
-    internal object? layoutCache;
+    internal object? layoutCache = makeLayoutCache?.Invoke();
 
     public string text
     {

@@ -144,4 +144,30 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Zone", "exit Zone" }, log.log);
         Assert.Equal(2, host.world.Service<PhysicsWorld>().ColliderCount); // the player and the menu floor
     }
+
+    /// <summary>Counts entries without a word, so the step's own allocations are all there is to count.</summary>
+    sealed class EnterCount : Component, ITriggerCallbacks
+    {
+        public int enters;
+        public void OnTriggerEnter(Collider other) => enters++;
+        public void OnTriggerExit(Collider other) { }
+    }
+
+    [Fact]
+    public void AFirstWalkIntoAVolumeAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var zone = Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true).sceneObject.AddComponent<EnterCount>();
+        // a crowd already standing in another volume, as the store's shoppers do
+        Box("Aisle", new Vector3(10, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        for (int i = 0; i < 6; i++) Sphere($"Shopper {i}", new Vector3(9 + i * 0.3f, 1, 0), 0.2f).sceneObject.AddComponent<CharacterMover>(m => { m.radius = 0.2f; m.height = 0.4f; });
+        var mover = SceneObject.Create("Customer", new Vector3(0, 1, -3)).AddComponent<CharacterMover>(m => { m.radius = 0.4f; m.height = 1.8f; });
+        host.RunFrames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mover.Move(new Vector3(0, 0, 2.5f));
+        host.RunFrames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, zone.enters);
+    }
 }

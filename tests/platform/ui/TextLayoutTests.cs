@@ -136,4 +136,33 @@ public class TextLayoutTests
         Assert.Equal(warnings + 1, Log.WarningCount);
         Log.ToStandardError = true;
     }
+
+    [Fact]
+    public void ATextBuiltWhileTextsAreDrawnBringsItsLayoutAndItsFirstShowingAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var before = UIText.makeLayoutCache;
+        try
+        {
+            _ = new UiTextDrawer();
+            var atlas = NewAtlas();
+            // the glyphs are baked already, as the first picture's are
+            TextLayout.Layout("欢迎光临 abc", 20f, true, 300f, atlas, new LaidOutText());
+
+            // a card's label, built hidden with its customer, shown only later
+            var card = new SceneObject("Card");
+            card.SetActive(false);
+            var label = new SceneObject("Label", card.transform).AddComponent<UIText>();
+            label.text = "欢迎光临 abc";
+            host.Step();
+            card.SetActive(true);
+
+            var laid = Assert.IsType<LaidOutText>(label.layoutCache);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            TextLayout.Layout(label.text, 20f, true, 300f, atlas, laid, label.Version);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            Assert.Equal(8, laid.characterCount);
+        }
+        finally { UIText.makeLayoutCache = before; }
+    }
 }

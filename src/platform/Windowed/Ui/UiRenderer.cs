@@ -12,7 +12,7 @@ using NightClerk.Platform.UI;
 /// </summary>
 public static class UiRenderer
 {
-    static readonly List<Canvas> canvases = new();
+    static readonly List<Canvas> canvases = new(64);
     static readonly UiImageDrawer images = new();
     static readonly UiTextDrawer texts = new();
 

@@ -16,6 +16,10 @@ sealed unsafe class UiTextDrawer
 
     GlyphAtlas Atlas => atlas ??= finding != null ? finding.Result : new GlyphAtlas(FontSet.FromSystem());
 
+    public UiTextDrawer() => UIText.makeLayoutCache ??= NewLayout;
+
+    static object NewLayout() => new LaidOutText();
+
     /// <summary>
     /// Starts asking fontconfig, reading the font files and making the atlas on a worker, so the
     /// first text drawn need not wait for them; with <paramref name="firstGlyphs"/>, the worker also
