@@ -96,6 +96,88 @@ public class SceneTests
         Assert.Equal(new Vector3(1, 0, 0), b.transform.LocalPosition);
     }
 
+    sealed class Noted : Component
+    {
+        public List<string>? log;
+        public override void OnCreate() => log?.Add("create " + sceneObject.name);
+        public override void OnEnable() => log?.Add("enable " + sceneObject.name);
+    }
+
+    [Fact]
+    public void ACopyBuiltAheadWaitsOutOfPlayAndItsSpawnIsTheBatchItWouldHaveBeen()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var template = new Template("Customer", root =>
+        {
+            root.AddComponent<Noted>(n => n.log = log);
+            new SceneObject("Head", root.transform).AddComponent<Noted>(n => n.log = log);
+            new SceneObject("Satchel", root.transform).SetActive(false);
+            root.AddComponent<Marker>();
+        });
+        var ahead = template.BuildAhead();
+        host.Step();
+        Assert.Empty(log);
+        Assert.False(ahead.ActiveInHierarchy);
+        Assert.Null(host.world.FindFirst<Marker>());
+        Assert.Equal(1, template.ReadyCount);
+
+        var door = new SceneObject("Door");
+        door.transform.Position = new Vector3(5, 0, 0);
+        var spawned = template.Spawn(new Vector3(6, 0, 2), Quaternion.Identity, door.transform);
+        Assert.Same(ahead, spawned);
+        Assert.Equal(0, template.ReadyCount);
+        // parent and place first, then every component's callbacks in the order the builder added them, as a batch ends
+        Assert.Same(door.transform, spawned.transform.Parent);
+        Assert.Equal(new Vector3(6, 0, 2), spawned.transform.Position);
+        Assert.Equal(new[] { "create Customer", "enable Customer", "create Head", "enable Head" }, log);
+        Assert.Equal(1, spawned.GetComponent<Marker>()!.creations);
+        Assert.True(spawned.transform.Find("Head")!.sceneObject.ActiveInHierarchy);
+        Assert.False(spawned.transform.Find("Satchel")!.sceneObject.ActiveInHierarchy);
+
+        // with none left, a spawn builds as ever
+        log.Clear();
+        var fresh = template.Spawn(Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(spawned, fresh);
+        Assert.Equal(new[] { "create Customer", "enable Customer", "create Head", "enable Head" }, log);
+    }
+
+    [Fact]
+    public void ASpawnOfACopyBuiltAheadAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("Crate", root =>
+        {
+            root.AddComponent<Marker>();
+            new SceneObject("Lid", root.transform).AddComponent<Marker>();
+        });
+        template.BuildAhead();
+        template.BuildAhead();
+        template.Spawn(Vector3.Zero, Quaternion.Identity);
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var crate = template.Spawn(new Vector3(1, 0, 0), Quaternion.Identity);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, crate.GetComponent<Marker>()!.creations);
+    }
+
+    [Fact]
+    public void ACopyBuiltAheadGoesWithTheSceneItWasBuiltIn()
+    {
+        using var host = new HeadlessHost(TwoScenes());
+        host.world.LoadScene("One");
+        var template = new Template("Crate", root => root.AddComponent<Marker>());
+        var ahead = template.BuildAhead();
+        host.world.LoadScene("Two");
+        host.Step();
+        Assert.Equal(0, template.ReadyCount);
+        var crate = template.Spawn(Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(ahead, crate);
+        Assert.True(crate.ActiveInHierarchy);
+        Assert.Equal(1, crate.GetComponent<Marker>()!.creations);
+    }
+
     [Fact]
     public void EventListsInvokeInOrder()
     {

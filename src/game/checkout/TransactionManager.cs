@@ -19,6 +19,8 @@ public sealed class TransactionManager : Component
     public const string IdleDisplay = "扫描商品", TakingsLabel = "今日营业额 ";
     public const int NoTransaction = 1000;
     public const float SpawnInterval = 0.18f, BagSeconds = 1.5f;
+    // a wait holds only its length, so one serves every item of every sale
+    static readonly Wait BetweenItems = Wait.Seconds(SpawnInterval);
 
     public IDCard? card;
     public Register? registerScript;
@@ -92,7 +94,8 @@ public sealed class TransactionManager : Component
         SetIDValues(npcName);
         // an impostor's card may carry its own face: the record on the computer keeps the real one
         if (npcScript.cardPhoto != null && card != null && card.icon != null) card.icon.texture = npcScript.cardPhoto;
-        itemsToScan = new List<int>(items);
+        itemsToScan.Clear();
+        itemsToScan.AddRange(items);
         StartRoutine(SpawnItems(transaction));
         amountOfItemsToScan = items.Length;
         if (computerOutlineAnim != null) computerOutlineAnim.enabled = true;
@@ -104,6 +107,13 @@ public sealed class TransactionManager : Component
             computer.npcAtCounter = true;
             computer.dialogueScript = npcScript.dialogueInteractable;
         }
+    }
+
+    /// <summary>Builds ahead the goods a customer still to come will lay on the counter.</summary>
+    public void BuildAhead(int[] items)
+    {
+        for (int i = 0; i < items.Length; i++)
+            if (items[i] >= 0 && items[i] < itemAtlas.Length) itemAtlas[items[i]]?.BuildAhead();
     }
 
     IEnumerator SpawnItems(int sale)
@@ -124,7 +134,7 @@ public sealed class TransactionManager : Component
                 if (scan != null) scan.transaction = sale;
                 objectsToScan.Add(product);
             }
-            yield return Wait.Seconds(SpawnInterval);
+            yield return BetweenItems;
         }
         if (sale == transaction && open) SetActive(idCard, true);
     }

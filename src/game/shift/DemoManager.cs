@@ -37,6 +37,7 @@ public sealed class DemoManager : Component
     /// <summary>Fires the next event after its extra delay. The delay is read now, so an event that advances from its own handlers uses its own entry.</summary>
     public void StartNextEvent()
     {
+        BuildCustomersAhead();
         if (eventIndex >= events.Length)
         {
             Log.Warning($"The shift has no event {eventIndex} to start; it has {events.Length}.");
@@ -44,6 +45,26 @@ public sealed class DemoManager : Component
         }
         float delay = eventIndex < extraTimeBetweenEvents.Length ? extraTimeBetweenEvents[eventIndex] : 0f;
         Schedule(nameof(ActuallyBeginEvent), delay);
+    }
+
+    bool builtAhead;
+
+    /// <summary>
+    /// Builds every customer still to come once the store stands (a load, or a restore that has set who is
+    /// next): a customer walking in mid-shift is then placed, not built, on the frame it comes.
+    /// </summary>
+    void BuildCustomersAhead()
+    {
+        if (builtAhead) return;
+        builtAhead = true;
+        var checkout = NightClerk.Checkout.TransactionManager.Instance;
+        for (int i = Math.Max(0, npcIndex); i < npcs.Length; i++)
+        {
+            var customer = npcs[i].BuildAhead();
+            // and what each lays on the counter
+            var browse = customer.GetComponent<StoreBrowseBehaviour>();
+            if (browse != null && checkout != null) checkout.BuildAhead(browse.transactionItems);
+        }
     }
 
     void ActuallyBeginEvent()

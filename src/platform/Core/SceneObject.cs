@@ -40,6 +40,21 @@ public sealed class SceneObject : EngineObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>Activates an object whose components wait to be called by the caller, in their own order.</summary>
+    internal void ActivateQuietly()
+    {
+        activeSelf = true;
+        RefreshFlags();
+    }
+
+    void RefreshFlags()
+    {
+        var p = transform.parentT;
+        activeInHierarchy = activeSelf && (p == null || p.sceneObject.activeInHierarchy) && !destroyed;
+        var kids = transform.children;
+        for (int i = 0; i < kids.Count; i++) kids[i].sceneObject.RefreshFlags();
+    }
+
     internal void RefreshActiveInHierarchy()
     {
         var p = transform.parentT;

@@ -94,6 +94,42 @@ public sealed partial class World
         public void Dispose() => w.EndBatch();
     }
 
+    /// <summary>
+    /// Builds a root object as <see cref="Batch"/> does, but held out of play: inactive, its components
+    /// (listed into <paramref name="held"/> in the order they were added) not yet created.
+    /// <see cref="Release"/> brings it in as the batch would have.
+    /// </summary>
+    internal SceneObject BuildHeld(string name, Action<SceneObject> build, List<Component> held)
+    {
+        batchDepth++;
+        int from = pendingCreate.Count;
+        SceneObject root;
+        try
+        {
+            root = new SceneObject(name);
+            root.SetActive(false);
+            build(root);
+        }
+        finally
+        {
+            for (int i = from; i < pendingCreate.Count; i++) held.Add(pendingCreate[i]);
+            pendingCreate.RemoveRange(from, pendingCreate.Count - from);
+            EndBatch();
+        }
+        return root;
+    }
+
+    /// <summary>Activates a held root and creates its components in the order they were added, as the end of a batch does.</summary>
+    internal void Release(SceneObject root, List<Component> held)
+    {
+        root.ActivateQuietly();
+        for (int i = 0; i < held.Count; i++)
+        {
+            var c = held[i];
+            if (!c.destroyed && !c.created && c.sceneObject.ActiveInHierarchy) c.HierarchyActivated();
+        }
+    }
+
     void EndBatch()
     {
         if (--batchDepth > 0) return;

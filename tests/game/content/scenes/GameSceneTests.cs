@@ -175,6 +175,26 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void TheNightsCustomersAndTheirGoodsStandBuiltBeforeTheyComeAndTheFirstToComeIsThatCopy()
+    {
+        using var host = Open();
+        var demo = DemoManager.Instance!;
+        var checkout = NightClerk.Checkout.TransactionManager.Instance!;
+        Assert.All(demo.npcs, t => Assert.Equal(1, t.ReadyCount));
+        // each product once for every customer of both nights who buys it
+        var wanted = new int[checkout.itemAtlas.Length];
+        foreach (var v in DayOneCustomers.Visits.Concat(DayTwoEvents.Visits))
+            foreach (int item in v.items) wanted[item]++;
+        for (int i = 0; i < wanted.Length; i++) Assert.Equal(wanted[i], checkout.itemAtlas[i]!.ReadyCount);
+
+        for (int i = 0; i < 60 * 60 && demo.npcIndex == 0; i++) host.Step();
+        Assert.Equal(1, demo.npcIndex);
+        Assert.Equal(0, demo.npcs[0].ReadyCount);
+        var first = host.world.FindObject(demo.npcs[0].name)!;
+        Assert.True(first.GetComponent<StoreBrowseBehaviour>()!.isActiveAndEnabled);
+    }
+
+    [Fact]
     public void TheFirstEventsQueueHints()
     {
         using var host = Open();
