@@ -42,6 +42,37 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void AnAutosaveCostsTheFrameNothingAndItsWriteLandsBeforeALaterSave()
+    {
+        var s = new FileSettingsStore(FilePath);
+        s.SetInt("A", 1);
+        s.SetString("Keybind5", "F");
+        s.SaveInBackground();
+        s.Save();
+
+        s.SetInt("A", 2);
+        s.SetFloat("Volume", 0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.SaveInBackground();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(s.Dirty);
+        // the worker writes it on its own
+        for (int i = 0; i < 500 && new FileSettingsStore(FilePath).GetInt("A") != 2; i++) Thread.Sleep(10);
+        var read = new FileSettingsStore(FilePath);
+        Assert.Equal(2, read.GetInt("A"));
+        Assert.Equal(0.5f, read.GetFloat("Volume"));
+        Assert.Equal("F", read.GetString("Keybind5"));
+
+        // a save asked outright right after one in the background ends with the newer values
+        s.SetInt("A", 3);
+        s.SaveInBackground();
+        s.SetInt("A", 4);
+        s.Save();
+        Assert.Equal(4, new FileSettingsStore(FilePath).GetInt("A"));
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void SaveWritesAtomicallyAndLeavesNoTemporaryFile()
     {
         var s = new FileSettingsStore(FilePath);

@@ -19,6 +19,8 @@ public sealed class FileSettingsStore : SettingsStore
     {
         this.path = path;
         Load();
+        // the worker starts with the store, not at the first autosave in the middle of play
+        Writer.Start();
     }
 
     public const string PathVariable = "NIGHTCLERK_SETTINGS";
@@ -163,24 +165,128 @@ public sealed class FileSettingsStore : SettingsStore
 
     public override void Save()
     {
+        // a write still going on the worker lands first, so the file ends with these values
+        written.Wait();
         if (InMemoryOnly) { Dirty = false; return; }
-        var root = new JsonObject();
-        var i = new JsonObject(); foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) i[kv.Key] = kv.Value;
-        var f = new JsonObject(); foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) f[kv.Key] = kv.Value;
-        var s = new JsonObject(); foreach (var kv in strings.OrderBy(k => k.Key, StringComparer.Ordinal)) s[kv.Key] = kv.Value;
-        root["ints"] = i; root["floats"] = f; root["strings"] = s;
-        string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        try
-        {
-            WriteAtomically(path, json);
-            Dirty = false;
-        }
+        Dirty = false;
+        Write(Json(ints, floats, strings));
+    }
+
+    /// <summary>
+    /// Copies the values into arrays kept for it (nothing for the collector on the frame) and has the worker
+    /// write them, the flush to disk included; while a write is still going this waits for the next autosave.
+    /// </summary>
+    public override void SaveInBackground()
+    {
+        if (InMemoryOnly) { Dirty = false; return; }
+        if (!written.IsSet) return;
+        copy.Take(ints, floats, strings);
+        Dirty = false;
+        written.Reset();
+        if (!Writer.Ask(this)) { written.Set(); Dirty = true; }
+    }
+
+    void Write(string json)
+    {
+        try { WriteAtomically(path, json); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // warned once; the game plays on with what it holds, and the exit code does not depend on when this happened
             Log.Warning($"The settings cannot be saved to {path} ({e.Message}); this run keeps them in memory only.");
             InMemoryOnly = true;
-            Dirty = false;
+        }
+    }
+
+    static string Json(IEnumerable<KeyValuePair<string, int>> ints, IEnumerable<KeyValuePair<string, float>> floats, IEnumerable<KeyValuePair<string, string>> strings)
+    {
+        var root = new JsonObject();
+        var i = new JsonObject(); foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) i[kv.Key] = kv.Value;
+        var f = new JsonObject(); foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) f[kv.Key] = kv.Value;
+        var s = new JsonObject(); foreach (var kv in strings.OrderBy(k => k.Key, StringComparer.Ordinal)) s[kv.Key] = kv.Value;
+        root["ints"] = i; root["floats"] = f; root["strings"] = s;
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    // set while no write of this store is going on the worker
+    readonly ManualResetEventSlim written = new(true);
+    readonly Copy copy = new();
+
+    /// <summary>The values as they were when the autosave asked, in arrays that grow only when the settings do.</summary>
+    sealed class Copy
+    {
+        public KeyValuePair<string, int>[] ints = new KeyValuePair<string, int>[64];
+        public KeyValuePair<string, float>[] floats = new KeyValuePair<string, float>[64];
+        public KeyValuePair<string, string>[] strings = new KeyValuePair<string, string>[64];
+        public int intCount, floatCount, stringCount;
+
+        public void Take(Dictionary<string, int> i, Dictionary<string, float> f, Dictionary<string, string> s)
+        {
+            intCount = Fill(i, ref ints);
+            floatCount = Fill(f, ref floats);
+            stringCount = Fill(s, ref strings);
+        }
+
+        static int Fill<T>(Dictionary<string, T> from, ref KeyValuePair<string, T>[] into)
+        {
+            if (into.Length < from.Count) into = new KeyValuePair<string, T>[from.Count * 2];
+            int n = 0;
+            foreach (var kv in from) into[n++] = kv;
+            return n;
+        }
+    }
+
+    /// <summary>Writes the copy on the worker; every store asked of it is written in turn.</summary>
+    void WriteCopy()
+    {
+        try { Write(Json(new ArraySegment<KeyValuePair<string, int>>(copy.ints, 0, copy.intCount), new ArraySegment<KeyValuePair<string, float>>(copy.floats, 0, copy.floatCount), new ArraySegment<KeyValuePair<string, string>>(copy.strings, 0, copy.stringCount))); }
+        finally { written.Set(); }
+    }
+
+    /// <summary>One thread for every store's autosaves, asked through a fixed ring so that asking allocates nothing.</summary>
+    static class Writer
+    {
+        static readonly FileSettingsStore?[] asked = new FileSettingsStore?[16];
+        static int first, count;
+        static readonly object gate = new();
+        static readonly SemaphoreSlim waiting = new(0);
+
+        static Writer()
+        {
+            var t = new Thread(Run) { IsBackground = true, Name = "settings writer" };
+            t.Start();
+        }
+
+        /// <summary>Runs the static constructor, once.</summary>
+        public static void Start() { }
+
+        /// <summary>False when the ring is full: the store tries again at its next autosave.</summary>
+        public static bool Ask(FileSettingsStore s)
+        {
+            lock (gate)
+            {
+                if (count == asked.Length) return false;
+                asked[(first + count) % asked.Length] = s;
+                count++;
+            }
+            waiting.Release();
+            return true;
+        }
+
+        static void Run()
+        {
+            while (true)
+            {
+                waiting.Wait();
+                FileSettingsStore? s;
+                lock (gate)
+                {
+                    s = asked[first];
+                    asked[first] = null;
+                    first = (first + 1) % asked.Length;
+                    count--;
+                }
+                s?.WriteCopy();
+            }
         }
     }
 

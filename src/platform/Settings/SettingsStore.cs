@@ -25,4 +25,7 @@ public class SettingsStore
 
     /// <summary>Writes pending changes; the in-memory store only forgets that it had any.</summary>
     public virtual void Save() => Dirty = false;
+
+    /// <summary>Writes pending changes without holding up the frame: the autosave's way. A store that cannot just saves.</summary>
+    public virtual void SaveInBackground() => Save();
 }

@@ -22,6 +22,6 @@ public static class StoredSettings
     {
         if (!Store.Dirty || unscaledNow - lastSave < 1.0) return;
         lastSave = unscaledNow;
-        Store.Save();
+        Store.SaveInBackground();
     }
 }
