@@ -142,6 +142,38 @@ public class SceneTests
         Assert.Equal(new[] { "create Customer", "enable Customer", "create Head", "enable Head" }, log);
     }
 
+    sealed class Readied : Component, IBuiltAhead
+    {
+        public int readied, createdWhenReadied = -1;
+        public Marker? made;
+        public void BuiltAhead()
+        {
+            readied++;
+            createdWhenReadied = GetComponent<Marker>()?.creations ?? -1;
+            made = sceneObject.AddComponent<Marker>();
+        }
+    }
+
+    [Fact]
+    public void ACopyBuiltAheadMakesAheadWhatItsComponentsWouldMakeOnTheirFirstFrame()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("Customer", root => { root.AddComponent<Marker>(); root.AddComponent<Readied>(); });
+        var copy = template.BuildAhead();
+        var readied = copy.GetComponent<Readied>()!;
+        // once the whole copy stands, before any creation callback
+        Assert.Equal(1, readied.readied);
+        Assert.Equal(0, readied.createdWhenReadied);
+        Assert.Equal(0, readied.made!.creations);
+
+        template.Spawn(Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(1, readied.readied);
+        // what it added came in with the copy
+        Assert.Equal(1, readied.made.creations);
+        // a copy built on the spot has nothing to ready
+        Assert.Equal(0, template.Spawn(Vector3.Zero, Quaternion.Identity).GetComponent<Readied>()!.readied);
+    }
+
     [Fact]
     public void ASpawnOfACopyBuiltAheadAllocatesNothing()
     {

@@ -83,6 +83,24 @@ public class SchedulingTests
         public IEnumerator Frames() { for (int i = 0; i < 3; i++) { log.Add("f" + Time.frameCount); yield return null; } }
         public IEnumerator Steps() { for (int i = 0; i < 3; i++) { yield return Wait.PhysicsStep; log.Add("s"); } }
         public IEnumerator Unscaled() { yield return Wait.UnscaledSeconds(0.5f); log.Add("u"); }
+        public IEnumerator Outer() { log.Add("outer"); yield return Middle(); log.Add("outer again"); yield return Twice(); log.Add("outer done"); }
+        IEnumerator Twice() { log.Add("t1"); yield return null; log.Add("t2"); }
+        IEnumerator Middle() { log.Add("middle"); yield return Seconds(); log.Add("middle again"); }
+    }
+
+    [Fact]
+    public void ARoutineRunsTheRoutinesItYieldsToTheirEndsBeforeGoingOn()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("A").AddComponent<Runner>();
+        var outer = r.StartRoutine(r.Outer());
+        Assert.Equal(new[] { "outer", "middle", "a" }, r.log);
+        host.RunSeconds(0.9f);
+        Assert.Equal(3, r.log.Count);
+        Assert.False(outer.Done);
+        host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "outer", "middle", "a", "b", "middle again", "outer again", "t1", "t2", "outer done" }, r.log);
+        Assert.True(outer.Done);
     }
 
     [Fact]

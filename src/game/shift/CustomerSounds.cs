@@ -7,13 +7,14 @@ public sealed class CustomerSounds : Component, ITriggerCallbacks
     public AudioSource? chime;
     FigureRig? rig;
     readonly AudioClip?[] clips = new AudioClip?[4];
+    static readonly string[] StepNames = { "footstep_tile_1", "footstep_tile_2", "footstep_tile_3", "footstep_tile_4" };
     float lastPhase;
     int next;
 
     public override void OnCreate()
     {
         rig = GetComponent<FigureRig>();
-        for (int i = 0; i < clips.Length; i++) clips[i] = SoundBank.Get("footstep_tile_" + (i + 1));
+        for (int i = 0; i < clips.Length; i++) clips[i] = SoundBank.Get(StepNames[i]);
     }
 
     public override void OnLateUpdate()

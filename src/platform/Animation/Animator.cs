@@ -12,7 +12,7 @@ using NightClerk.Platform.Core;
 /// animations of prompts rely on that) unless <see cref="keepStateOnDisable"/>.
 /// Stepped by <see cref="AnimationSystem"/> after the frame callbacks.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IBuiltAhead
 {
     public AnimatorController? controller;
     /// <summary>Playback rate for every state.</summary>
@@ -141,6 +141,9 @@ public sealed class Animator : Component
 
     /// <summary>Looks up the clip targets again, after children were added or renamed.</summary>
     public void Rebind() { boundVersion = -1; Bind(); }
+
+    /// <summary>Finds its targets in the copy now, not on its first step.</summary>
+    public void BuiltAhead() => Bind();
 
     public override void OnEnable()
     {

@@ -22,22 +22,32 @@ public abstract class Wait
 public sealed class Routine
 {
     internal readonly Component owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    // the enumerator running, and those waiting on it (most routines never nest one, so no stack until one does)
+    internal IEnumerator? top;
+    Stack<IEnumerator>? outer;
     internal RoutineStage stage = RoutineStage.Frame;
     internal double until;
     internal bool unscaled;
     internal Func<bool>? condition;
     internal Routine? waitingFor;
     public bool Done { get; internal set; }
-    internal Routine(Component owner, IEnumerator e) { this.owner = owner; stack.Push(e); }
+    internal Routine(Component owner, IEnumerator e) { this.owner = owner; top = e; }
+
+    internal void Push(IEnumerator e)
+    {
+        if (top != null) (outer ??= new Stack<IEnumerator>()).Push(top);
+        top = e;
+    }
+
+    internal void Pop() => top = outer != null && outer.Count > 0 ? outer.Pop() : null;
 }
 
 internal enum RoutineStage { Frame, PhysicsStep }
 
 public sealed partial class World
 {
-    readonly List<Routine> routines = new();
-    readonly List<Routine> newRoutines = new();
+    readonly List<Routine> routines = new(64);
+    readonly List<Routine> newRoutines = new(64);
     bool routinesDirty;
 
     internal Routine StartRoutine(Component owner, IEnumerator e)
@@ -87,12 +97,12 @@ public sealed partial class World
     void Advance(Routine r)
     {
         r.waitingFor = null; r.condition = null; r.until = 0; r.stage = RoutineStage.Frame;
-        while (r.stack.Count > 0)
+        while (r.top != null)
         {
-            var top = r.stack.Peek();
+            var top = r.top;
             bool more = top.MoveNext();
             if (r.Done) return; // stopped from inside
-            if (!more) { r.stack.Pop(); continue; }
+            if (!more) { r.Pop(); continue; }
             switch (top.Current)
             {
                 case null: return;
@@ -105,7 +115,7 @@ public sealed partial class World
                     return;
                 case Wait.UntilWait u: r.condition = u.condition; return;
                 case Routine other: r.waitingFor = other; return;
-                case IEnumerator nested: r.stack.Push(nested); continue;
+                case IEnumerator nested: r.Push(nested); continue;
                 default: return;
             }
         }

@@ -109,6 +109,8 @@ public sealed partial class World
             root = new SceneObject(name);
             root.SetActive(false);
             build(root);
+            // what each would make on its first frame it makes now (a component it adds joins the copy)
+            for (int i = from; i < pendingCreate.Count; i++) if (pendingCreate[i] is IBuiltAhead b) b.BuiltAhead();
         }
         finally
         {
@@ -281,6 +283,13 @@ public sealed partial class World
         for (int i = 0; i < objects.Count; i++) { var o = objects[i]; if (!o.destroyed && o.ActiveInHierarchy && o.tag == tag) r.Add(o); }
         return r;
     }
+}
+
+/// <summary>A component that can make ahead, in a copy built before it is needed, what it would otherwise make on its first frame.</summary>
+public interface IBuiltAhead
+{
+    /// <summary>Called once the whole copy is built, before any of its callbacks.</summary>
+    void BuiltAhead();
 }
 
 /// <summary>An engine facility stepped by the world (physics, navigation, audio, animation).</summary>

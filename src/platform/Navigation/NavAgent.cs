@@ -12,7 +12,7 @@ using NightClerk.Platform.Physics;
 /// A <see cref="maxSpeed"/> of 0 stops it where it is; <see cref="canMove"/> false leaves its
 /// object to other scripts. <see cref="NavDestinationSetter"/> keeps the destination on a transform.
 /// </summary>
-public sealed class NavAgent : Component
+public sealed class NavAgent : Component, IBuiltAhead
 {
     /// <summary>Top walking speed (m/s); 0 stands still at once.</summary>
     public float maxSpeed = 3.5f;
@@ -99,6 +99,13 @@ public sealed class NavAgent : Component
     }
 
     NavGraph graphOrCurrent => graph ??= NavGraph.Current;
+
+    /// <summary>Its body comes with the copy, not on its first frame.</summary>
+    public void BuiltAhead()
+    {
+        graph = NavGraph.Current;
+        CreateMover();
+    }
 
     public override void OnCreate()
     {
