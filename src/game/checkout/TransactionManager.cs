@@ -258,7 +258,6 @@ public sealed class TransactionManager : Component
     /// <summary>Prepares the customer's ID card from the identity records.</summary>
     public void SetIDValues(string name)
     {
-        Log.Debug($"Preparing the ID card of {name}.");
         name = TranslateName(name);
         // the shared record file keeps its parse, so a sale does not read the whole database again
         var db = IdentityFiles.Database;

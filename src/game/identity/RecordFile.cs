@@ -78,6 +78,13 @@ public sealed class RecordFile
         return m;
     }
 
+    /// <summary>Reads the record named <paramref name="name"/> into its map now, so its first lookup later costs nothing.</summary>
+    public void Prepare(string? name)
+    {
+        var e = Find(name);
+        if (e != null) Values(e);
+    }
+
     /// <summary>The value of <paramref name="key"/> in the record named <paramref name="name"/>, or null.</summary>
     public string? Value(string name, string key)
     {

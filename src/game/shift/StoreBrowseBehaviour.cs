@@ -14,7 +14,7 @@ namespace NightClerk.Shift;
 /// The navigation agent does the walking; this only picks the target, stops and starts the agent,
 /// and watches the distance.
 /// </summary>
-public sealed class StoreBrowseBehaviour : Component
+public sealed class StoreBrowseBehaviour : Component, IBuiltAhead
 {
     public const float ShelfArrival = 1.8f, RegisterArrival = 1.5f, PlayerArrival = 1.5f, ExitArrival = 2.5f, LineArrival = 0.6f;
     /// <summary>A walk that has not come a quarter metre nearer in this long is given up (logged).</summary>
@@ -55,6 +55,13 @@ public sealed class StoreBrowseBehaviour : Component
 
     public bool TakenDamage => takenDamage;
     bool Dead => hittable != null && hittable.die;
+
+    /// <summary>A customer built ahead reads its card's record and its lines now, not when it greets the clerk.</summary>
+    public void BuiltAhead()
+    {
+        IdentityFiles.Database.Prepare(TransactionManager.TranslateName(idDatabaseName));
+        if (dialogueInteractable != null) IdentityFiles.Dialogue.Prepare(dialogueInteractable.dialogueId);
+    }
 
     public override void OnStart()
     {

@@ -8,7 +8,7 @@ using NightClerk.Platform.Rendering;
 sealed unsafe class GpuTextures
 {
     sealed class Entry { public Texture2D gpu; public int version; public int lastUsed; }
-    readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
     readonly List<Texture> stale = new();
     const int KeepUnused = 600;
     int frame;
