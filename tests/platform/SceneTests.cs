@@ -175,6 +175,27 @@ public class SceneTests
     }
 
     [Fact]
+    public void ABatchReadiesWhatItBuildsOutOfPlayAndLeavesWhatItBuildsInPlayToItsCallbacks()
+    {
+        using var host = new HeadlessHost();
+        Readied waiting, playing;
+        using (host.world.Batch())
+        {
+            var holder = new SceneObject("Creature holder");
+            holder.SetActive(false);
+            waiting = new SceneObject("Creature", holder.transform).AddComponent<Readied>();
+            playing = new SceneObject("Lamp").AddComponent<Readied>();
+        }
+        Assert.Equal(1, waiting.readied);
+        Assert.Equal(0, playing.readied);
+        Assert.Equal(0, waiting.made!.creations);
+
+        waiting.transform.Parent!.sceneObject.SetActive(true);
+        Assert.Equal(1, waiting.readied);
+        Assert.Equal(1, waiting.made.creations);
+    }
+
+    [Fact]
     public void ASpawnOfACopyBuiltAheadAllocatesNothing()
     {
         using var host = new HeadlessHost();

@@ -138,7 +138,10 @@ public sealed partial class World
         for (int i = 0; i < pendingCreate.Count; i++)
         {
             var c = pendingCreate[i];
-            if (!c.destroyed && !c.created && c.sceneObject.ActiveInHierarchy) c.HierarchyActivated();
+            if (c.destroyed || c.created) continue;
+            if (c.sceneObject.ActiveInHierarchy) c.HierarchyActivated();
+            // built out of play (a creature that comes later in the night): readied now, created when it comes
+            else if (c is IBuiltAhead b) b.BuiltAhead();
         }
         pendingCreate.Clear();
     }
@@ -285,7 +288,10 @@ public sealed partial class World
     }
 }
 
-/// <summary>A component that can make ahead, in a copy built before it is needed, what it would otherwise make on its first frame.</summary>
+/// <summary>
+/// A component that can make ahead what it would otherwise make on its first frame, when it is built out of
+/// play: in a copy built ahead, or on an object a scene builds inactive.
+/// </summary>
 public interface IBuiltAhead
 {
     /// <summary>Called once the whole copy is built, before any of its callbacks.</summary>
