@@ -16,8 +16,8 @@ public sealed class AnimationSystem : IWorldSystem
 
     internal void Remove(Animator a)
     {
-        int i = animators.IndexOf(a);
-        if (i >= 0) { animators[i] = null; holes = true; }
+        for (int i = 0; i < animators.Count; i++)
+            if (ReferenceEquals(animators[i], a)) { animators[i] = null; holes = true; return; }
     }
 
     public void Frame(float dt)
@@ -32,10 +32,16 @@ public sealed class AnimationSystem : IWorldSystem
             if (!a.isActiveAndEnabled) continue;
             a.Step(a.unscaledTime ? unscaled : dt);
         }
-        if (holes) { animators.RemoveAll(IsEmpty); holes = false; }
+        if (holes) { CloseHoles(); holes = false; }
     }
 
-    static readonly Predicate<Animator?> IsEmpty = a => a is null;
+    // by hand: the first prompt hidden in a run would otherwise make the predicate and the comparer on that frame
+    void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < animators.Count; i++) if (animators[i] is { } a) animators[kept++] = a;
+        animators.RemoveRange(kept, animators.Count - kept);
+    }
 
     public void SceneUnloaded()
     {

@@ -91,7 +91,15 @@ public sealed partial class World
             catch (Exception e) when (isolateFaults) { r.Done = true; ReportFault(r.owner, "a routine", e); }
             if (r.Done) routinesDirty = true;
         }
-        if (routinesDirty) { routines.RemoveAll(x => x.Done); routinesDirty = false; }
+        if (routinesDirty) { DropDone(); routinesDirty = false; }
+    }
+
+    // by hand: the first routine to end in a run would otherwise make the predicate on that frame
+    void DropDone()
+    {
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++) if (!routines[i].Done) routines[kept++] = routines[i];
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     void Advance(Routine r)

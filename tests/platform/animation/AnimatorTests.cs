@@ -237,6 +237,29 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void HidingAndShowingAPromptAgainAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var pop = new ClipBuilder("Pop", 0.3f).Scale("", 0f, 0f).Scale("", 0.3f, 1f, Ease.Smooth).Build();
+        var prompts = new SceneObject[3];
+        for (int i = 0; i < prompts.Length; i++)
+        {
+            prompts[i] = new SceneObject("Prompt " + i);
+            prompts[i].AddComponent<Animator>(a => a.controller = AnimatorController.ForClip(pop));
+        }
+        host.RunSeconds(0.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // one hides, one flashes again, as the hints do
+        prompts[0].SetActive(false);
+        prompts[1].SetActive(false);
+        prompts[1].SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(prompts[1].transform.LocalScale.X, 0.01f, 0.99f);
+    }
+
+    [Fact]
     public void RelativeTracksLayOverTheObjectsOwnPose()
     {
         using var host = new HeadlessHost();
