@@ -25,7 +25,7 @@ public sealed class TransactionManager : Component
     public IDCard? card;
     public Register? registerScript;
     public SceneObject? idCard;
-    public List<int> itemsToScan = new();
+    public List<int> itemsToScan = new(16);
     public Template?[] itemAtlas = Array.Empty<Template?>();
     public Transform?[] itemPositions = Array.Empty<Transform?>();
     public int amountOfItemsToScan = NoTransaction;
