@@ -42,8 +42,6 @@ public static class LightReach
     public static int Reaching(ReadOnlySpan<Vector4> lights, ReadOnlySpan<Vector4> directions, Vector3 min, Vector3 max, Span<int> into)
     {
         int n = 0;
-        var centre = (min + max) * 0.5f;
-        float radius = Vector3.Distance(min, max) * 0.5f + 1e-3f;
         for (int i = 0; i < lights.Length && n < into.Length; i++)
         {
             var l = lights[i];
@@ -51,10 +49,35 @@ public static class LightReach
             var p = new Vector3(l.X, l.Y, l.Z);
             var d = Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero);
             if (d.LengthSquared() > l.W * l.W) continue;
-            if (i < directions.Length && directions[i].W > 0f && OutsideCone(p, directions[i], centre, radius)) continue;
+            if (i < directions.Length && directions[i].W > 0f && OutsideCone(p, directions[i], min, max)) continue;
             into[n++] = i;
         }
         return n;
+    }
+
+    /// <summary>Longest edge, metres, of the pieces a box is tested against a cone in.</summary>
+    const float ConePiece = 1f;
+    /// <summary>Most pieces along one axis.</summary>
+    const int MostPieces = 4;
+
+    /// <summary>
+    /// True when the box lies wholly outside a cone narrower than a half space: each of its pieces'
+    /// spheres does. One sphere round a long box (a wall, a row of shelves) would reach into a
+    /// narrow beam from far beside it, and every pixel of the box would work the beam out.
+    /// </summary>
+    static bool OutsideCone(Vector3 apex, Vector4 direction, Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        int nx = Pieces(size.X), ny = Pieces(size.Y), nz = Pieces(size.Z);
+        var step = size / new Vector3(nx, ny, nz);
+        float radius = step.Length() * 0.5f + 1e-3f;
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < ny; j++)
+                for (int k = 0; k < nz; k++)
+                    if (!OutsideCone(apex, direction, min + step * new Vector3(i + 0.5f, j + 0.5f, k + 0.5f), radius)) return false;
+        return true;
+
+        static int Pieces(float extent) => Math.Clamp((int)MathF.Ceiling(extent / ConePiece - 1e-3f), 1, MostPieces);
     }
 
     /// <summary>True when the sphere lies wholly outside a cone narrower than a half space.</summary>

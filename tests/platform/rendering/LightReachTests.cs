@@ -117,5 +117,16 @@ public class LightReachTests
         Assert.Equal(new[] { 0, 1 }, Lit(new Vector3(2.6f, 1.6f, 6), 1f));
         // a box round the torch itself
         Assert.Equal(new[] { 0, 1 }, Lit(new Vector3(0, 1.6f, 0), 0.3f));
+        // a long wall beside the beam: 10 m out the beam is 3.1 m across its axis, the wall 4.5 m off it
+        // all along, though a sphere round the whole wall would reach into the beam
+        int[] Wall(float x, float z0, float z1)
+        {
+            var into = new int[2];
+            int n = LightReach.Reaching(lights, directions, new Vector3(x - 0.1f, 0f, z0), new Vector3(x + 0.1f, 3f, z1), into);
+            return into[..n];
+        }
+        Assert.Equal(new[] { 1 }, Wall(4.5f, 2f, 10f));
+        // a wall nearer the axis further out, where the beam has spread to 3.7 m across at 12 m
+        Assert.Equal(new[] { 0, 1 }, Wall(3.5f, 10f, 14f));
     }
 }

@@ -36,7 +36,8 @@ public static class StoreFixtures
         var c = Props.Group(root, "Counter", CounterCenter);
         r.counter = c;
         Props.Box(c, "Counter body", new Vector3(0, 0.5f, 0), new Vector3(3.6f, 1.0f, 0.8f), m.wood);
-        Props.Box(c, "Counter top", new Vector3(0, 1.02f, 0), new Vector3(3.7f, 0.05f, 0.9f), m.counterTop, solid: false);
+        // the wing top covers the corner where the two meet: tops that overlap fight over depth
+        Props.Box(c, "Counter top", new Vector3(0.05f, 1.02f, 0), new Vector3(3.6f, 0.05f, 0.9f), m.counterTop, solid: false);
         Props.Box(c, "Counter wing", new Vector3(-2.05f, 0.5f, 0.9f), new Vector3(0.5f, 1.0f, 2.6f), m.wood);
         Props.Box(c, "Counter wing top", new Vector3(-2.05f, 1.02f, 0.9f), new Vector3(0.6f, 0.05f, 2.7f), m.counterTop, solid: false);
         // the back shelf behind the clerk: cigarettes and lottery tickets

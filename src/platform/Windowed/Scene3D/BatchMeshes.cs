@@ -8,7 +8,9 @@ using NightClerk.Platform.Rendering;
 /// <summary>
 /// Merges a batch's members into world-space meshes: each member's unit shape moved by its matrix,
 /// normals by the inverse transpose, texture coordinates kept, so the merged mesh lights and
-/// textures exactly as the members drawn one by one. A mesh holds at most 65535 vertices.
+/// textures exactly as the members drawn one by one. A box larger than <see cref="SmallMember"/> goes
+/// in cut into cells, so that every corner of the mesh is near enough the next to carry the light of
+/// the lamps not close by. A mesh holds at most 65535 vertices.
 /// </summary>
 sealed unsafe class BatchMeshes
 {
@@ -18,11 +20,11 @@ sealed unsafe class BatchMeshes
     public sealed class Built
     {
         public readonly List<Mesh> meshes = new(2);
-        /// <summary>Every member small enough that light worked out at its corners reads as light worked out per pixel.</summary>
+        /// <summary>Every member small, or cut into cells, so that light worked out at the mesh's corners reads as light worked out per pixel.</summary>
         public bool small;
     }
 
-    /// <summary>Largest edge, metres, of a member that may be lit at its corners.</summary>
+    /// <summary>Largest edge, metres, of a member whose own corners may carry light; a larger box is cut into cells.</summary>
     public const float SmallMember = 0.6f;
     // made up front, so a new batch mid-game allocates nothing
     readonly Stack<Built> spare = new(StaticBatching.PoolSize);
@@ -41,18 +43,13 @@ sealed unsafe class BatchMeshes
         int start = 0;
         var members = batch.members;
         built.small = true;
-        for (int i = 0; i < members.Count && built.small; i++)
-        {
-            LightReach.Bounds(members[i].transform.LocalToWorld, members[i].shape, out var min, out var max);
-            var size = max - min;
-            built.small = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= SmallMember;
-        }
+        for (int i = 0; i < members.Count && built.small; i++) built.small = CornersCarryLight(members[i]);
         while (start < members.Count)
         {
             int verts = 0, tris = 0, end = start;
             while (end < members.Count)
             {
-                var m = shapes.Mesh(members[end].shape);
+                var m = MeshOf(members[end], out _);
                 if (verts + m.VertexCount > MaxVertices && end > start) break;
                 verts += m.VertexCount; tris += m.TriangleCount; end++;
             }
@@ -72,9 +69,7 @@ sealed unsafe class BatchMeshes
         int v = 0, t = 0;
         for (int k = start; k < end; k++)
         {
-            var r = members[k];
-            var src = shapes.Mesh(r.shape);
-            var model = shapes.Local(r.shape) * r.transform.LocalToWorld;
+            var src = MeshOf(members[k], out var model);
             Matrix4x4.Invert(model, out var inv);
             var normal = Matrix4x4.Transpose(inv);
             for (int i = 0; i < src.VertexCount; i++)
@@ -94,6 +89,28 @@ sealed unsafe class BatchMeshes
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>A member's own corners are near enough together to carry light, or it is a box to be cut into cells.</summary>
+    static bool CornersCarryLight(ShapeRenderer r)
+    {
+        if (Large(r)) return r.shape == Shape.Box && ShapeMeshes.Cells(r.transform.LocalToWorld, out _, out _, out _);
+        return true;
+    }
+
+    static bool Large(ShapeRenderer r)
+    {
+        LightReach.Bounds(r.transform.LocalToWorld, r.shape, out var min, out var max);
+        var size = max - min;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > SmallMember;
+    }
+
+    /// <summary>The mesh a member goes into the batch as, and the matrix that places it: a large box cut into cells.</summary>
+    Mesh MeshOf(ShapeRenderer r, out Matrix4x4 model)
+    {
+        model = shapes.Local(r.shape) * r.transform.LocalToWorld;
+        if (r.shape == Shape.Box && Large(r) && ShapeMeshes.Cells(model, out int nx, out int ny, out int nz)) return shapes.FineBox(nx, ny, nz);
+        return shapes.Mesh(r.shape);
     }
 
     /// <summary>Frees a batch's meshes on the GPU; the batch keeps its (now empty) holder for reuse.</summary>

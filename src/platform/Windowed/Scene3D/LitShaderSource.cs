@@ -34,11 +34,17 @@ static class LitShaderSource
         out vec2 fragUV;
         out vec3 objPos;
         #ifdef VERTEX_LIT
-        // a large surface cut fine enough takes its point lights at its vertices; spot lights stay per pixel
+        // a surface cut fine enough takes its ambient, its point lights and its fog at its vertices;
+        // spot lights stay per pixel. Its faces are flat, so the ambient is the same as per pixel, and
+        // fog changes too little over a cell to tell
         uniform vec3 cameraPos;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec4 fog;
         uniform vec4 lightPos[SLOTS];
         uniform vec4 lightColor[SLOTS];
         out vec3 vertLight;
+        out float vertFog;
         #endif
         void main()
         {
@@ -49,7 +55,7 @@ static class LitShaderSource
             {
                 vec3 n = fragNormal;
                 if (dot(n, cameraPos - fragPos) < 0.0) n = -n;
-                vec3 sum = vec3(0.0);
+                vec3 sum = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 for (int i = SPOTS; i < SPOTS + POINTS; i++)
                 {
                     vec3 L = lightPos[i].xyz - fragPos;
@@ -59,6 +65,7 @@ static class LitShaderSource
                     sum += lightColor[i].rgb * (max(dot(n, L) * inv, 0.0) * k * k);
                 }
                 vertLight = sum;
+                vertFog = fog.a > 0.0 ? exp(-fog.a * length(fragPos - cameraPos)) : 1.0;
             }
             #endif
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
@@ -80,6 +87,7 @@ static class LitShaderSource
         in vec3 objPos;
         #ifdef VERTEX_LIT
         in vec3 vertLight;
+        in float vertFog;
         #endif
         uniform sampler2D texture0;
         uniform vec4 baseColor;
@@ -139,6 +147,24 @@ static class LitShaderSource
             }
             #endif
             vec3 rgb = base.rgb;
+            #ifdef VERTEX_LIT
+            // only lit surfaces are lit at their vertices
+            vec3 light = vertLight;
+            #if SPOTS > 0
+            {
+                vec3 n = normalize(fragNormal);
+                if (dot(n, cameraPos - fragPos) < 0.0) n = -n;
+                vec3 L;
+                for (int i = 0; i < SPOTS; i++)
+                {
+                    float a = reach(i, n, L);
+                    light += lightColor[i].rgb * (a * smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz)));
+                }
+            }
+            #endif
+            rgb = rgb * light + emission;
+            if (fog.a > 0.0) rgb = mix(fog.rgb, rgb, vertFog);
+            #else
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
@@ -152,11 +178,7 @@ static class LitShaderSource
                     float a = reach(i, n, L);
                     light += lightColor[i].rgb * (a * smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz)));
                 }
-                #ifdef VERTEX_LIT
-                light += vertLight;
-                #else
                 for (int i = SPOTS; i < SPOTS + POINTS; i++) light += lightColor[i].rgb * reach(i, n, L);
-                #endif
                 rgb *= light;
             }
             rgb += emission;
@@ -165,6 +187,7 @@ static class LitShaderSource
                 float f = exp(-fog.a * length(fragPos - cameraPos));
                 rgb = mix(fog.rgb, rgb, f);
             }
+            #endif
             finalColor = vec4(rgb, base.a);
         }
         """;

@@ -190,8 +190,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         DrawLit(shapes.Mesh(r.shape), model, min, max, !m.unlit && !m.transparent);
     }
 
-    /// <summary>Edge of a cell of a large box lit at its vertices, metres: fine enough that a lamp's pool keeps its shape.</summary>
-    const float VertexLightCell = 0.5f;
     /// <summary>A point light nearer a box than this lights it per pixel: close up its pool is too sharp for the cells.</summary>
     const float VertexLightGap = 1f;
 
@@ -254,11 +252,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     static bool FineCells(Shape shape, in Matrix4x4 model, Vector3 min, Vector3 max, out int nx, out int ny, out int nz)
     {
         nx = ny = nz = 0;
-        if (shape != Shape.Box || LightReach.Tiles(min, max) == (1, 1)) return false;
-        nx = Cells(model.M11, model.M12, model.M13); ny = Cells(model.M21, model.M22, model.M23); nz = Cells(model.M31, model.M32, model.M33);
-        return nx <= ShapeMeshes.MaxCells && ny <= ShapeMeshes.MaxCells && nz <= ShapeMeshes.MaxCells;
-
-        static int Cells(float x, float y, float z) => Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(x * x + y * y + z * z) / VertexLightCell - 0.01f));
+        return shape == Shape.Box && LightReach.Tiles(min, max) != (1, 1) && ShapeMeshes.Cells(model, out nx, out ny, out nz);
     }
 
     void DrawBatch(StaticBatching.Batch b)
@@ -270,14 +264,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var meshes = built.meshes;
         if (built.small && !s.unlit)
         {
-            // small goods on a shelf: their corners are near enough together to carry the light of lamps not close by
-            lit.UseLightsReaching(b.min, b.max);
-            if (lit.PointLightsFarFrom(b.min, b.max, VertexLightGap))
-            {
-                lit.LightAtVertices(true);
-                for (int i = 0; i < meshes.Count; i++) lit.Draw(meshes[i], Matrix4x4.Identity);
-                return;
-            }
+            // small goods, and large boxes cut into cells: their corners are near enough together to
+            // carry the light of lamps not close by; the lamps close by are worked out at every pixel
+            lit.UseLightsReaching(b.min, b.max, VertexLightGap);
+            lit.LightAtVertices(true);
+            for (int i = 0; i < meshes.Count; i++) lit.Draw(meshes[i], Matrix4x4.Identity);
+            return;
         }
         for (int i = 0; i < meshes.Count; i++) DrawLit(meshes[i], Matrix4x4.Identity, b.min, b.max, !s.unlit);
     }

@@ -38,6 +38,21 @@ sealed class ShapeMeshes
 
     /// <summary>Most cells along one axis of a <see cref="FineBox"/>.</summary>
     public const int MaxCells = 48;
+    /// <summary>Edge of a cell of a box lit at its vertices, metres: fine enough that a lamp's pool keeps its shape.</summary>
+    public const float LightCell = 0.5f;
+
+    /// <summary>
+    /// The cells a box drawn with <paramref name="model"/> (its unit box's matrix) is cut into to be
+    /// lit at its vertices, none larger than <see cref="LightCell"/>; false when there would be more
+    /// than <see cref="MaxCells"/> along an axis.
+    /// </summary>
+    public static bool Cells(in Matrix4x4 model, out int nx, out int ny, out int nz)
+    {
+        nx = Along(model.M11, model.M12, model.M13); ny = Along(model.M21, model.M22, model.M23); nz = Along(model.M31, model.M32, model.M33);
+        return nx <= MaxCells && ny <= MaxCells && nz <= MaxCells;
+
+        static int Along(float x, float y, float z) => Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(x * x + y * y + z * z) / LightCell - 0.01f));
+    }
 
     /// <summary>
     /// The unit box with its faces cut into a grid, <paramref name="nx"/> × <paramref name="ny"/> × <paramref name="nz"/>
