@@ -97,6 +97,8 @@ public sealed class StaticBatching
     public StaticBatching()
     {
         for (int i = 0; i < PoolSize; i++) pool.Push(new Batch());
+        // the key's first lookup makes its comparers: here, not in the frame the first box settles
+        byKey.TryGetValue(default, out _);
     }
 
     public IReadOnlyList<Batch> Batches => batches;

@@ -33,6 +33,8 @@ sealed unsafe class BatchMeshes
     {
         this.shapes = shapes;
         for (int i = 0; i < StaticBatching.PoolSize; i++) spare.Push(new Built());
+        // the first call into the native library makes its stub; an empty mesh frees nothing
+        Raylib.UnloadMesh(default);
     }
 
     public void Rebuild(StaticBatching.Batch batch)
