@@ -153,7 +153,7 @@ public sealed class SpeakingManager : Component
     IEnumerator RevealText()
     {
         int total = subtitleText ? subtitleText!.characterCount : 0;
-        Log.Debug("Speakers waiting: " + dialogueScripts.Count);
+        Log.Debug($"Speakers waiting: {dialogueScripts.Count}");
         float typing = total * CharSeconds, clock = 0f;
         SetVisible(0);
         while (clock + 1e-5f < typing)

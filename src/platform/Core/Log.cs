@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace NightClerk.Platform.Core;
 
 public enum LogLevel { Debug, Warning, Error }
@@ -76,6 +78,12 @@ public static class Log
     public static void ResetCounts() { WarningCount = 0; ErrorCount = 0; }
 
     public static void Debug(string msg) { if (Verbose) Write(LogLevel.Debug, msg); else Written?.Invoke(LogLevel.Debug, msg); }
+
+    /// <summary>A debug line written as <c>$"..."</c>: formatted only when someone reads it, so a quiet run's frame builds no text for it.</summary>
+    public static void Debug(ref DebugLine line) { if (line.Wanted) Debug(line.ToStringAndClear()); }
+
+    /// <summary>True when a debug line goes anywhere: the run is verbose, or a test listens.</summary>
+    public static bool DebugWanted => Verbose || Written != null;
     public static void Warning(string msg) { WarningCount++; Write(LogLevel.Warning, msg); }
     public static void Error(string msg) { ErrorCount++; Write(LogLevel.Error, msg); }
 
@@ -90,4 +98,28 @@ public static class Log
         }
         Written?.Invoke(level, msg);
     }
+}
+
+/// <summary>Builds a debug line's text only when <see cref="Log.DebugWanted"/>; otherwise the holes are never formatted.</summary>
+[InterpolatedStringHandler]
+public ref struct DebugLine
+{
+    DefaultInterpolatedStringHandler text;
+    public readonly bool Wanted;
+
+    public DebugLine(int literalLength, int formattedCount, out bool wanted)
+    {
+        wanted = Wanted = Log.DebugWanted;
+        text = wanted ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string s) => text.AppendLiteral(s);
+    public void AppendFormatted<T>(T value) => text.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => text.AppendFormatted(value, format);
+    public void AppendFormatted<T>(T value, int alignment) => text.AppendFormatted(value, alignment);
+    public void AppendFormatted<T>(T value, int alignment, string? format) => text.AppendFormatted(value, alignment, format);
+    public void AppendFormatted(ReadOnlySpan<char> value) => text.AppendFormatted(value);
+    public void AppendFormatted(string? value) => text.AppendFormatted(value);
+
+    internal string ToStringAndClear() => text.ToStringAndClear();
 }
