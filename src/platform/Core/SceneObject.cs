@@ -49,16 +49,21 @@ public sealed class SceneObject : EngineObject
 
     void RefreshFlags()
     {
-        var p = transform.parentT;
-        activeInHierarchy = activeSelf && (p == null || p.sceneObject.activeInHierarchy) && !destroyed;
+        activeInHierarchy = ActiveByParents();
         var kids = transform.children;
         for (int i = 0; i < kids.Count; i++) kids[i].sceneObject.RefreshFlags();
     }
 
-    internal void RefreshActiveInHierarchy()
+    /// <summary>Whether this object is live in the hierarchy by its own flag and its parent's.</summary>
+    bool ActiveByParents()
     {
         var p = transform.parentT;
-        bool now = activeSelf && (p == null || p.sceneObject.activeInHierarchy) && !destroyed;
+        return activeSelf && (p == null || p.sceneObject.activeInHierarchy) && !destroyed;
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        bool now = ActiveByParents();
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         if (now)

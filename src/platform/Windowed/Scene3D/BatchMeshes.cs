@@ -21,7 +21,7 @@ sealed unsafe class BatchMeshes
     {
         public readonly List<Mesh> meshes = new(2);
         /// <summary>Every member small, or cut into cells, so that light worked out at the mesh's corners reads as light worked out per pixel.</summary>
-        public bool small;
+        public bool cornersCarryLight;
     }
 
     /// <summary>Largest edge, metres, of a member whose own corners may carry light; a larger box is cut into cells.</summary>
@@ -44,8 +44,8 @@ sealed unsafe class BatchMeshes
         batch.mesh = built;
         int start = 0;
         var members = batch.members;
-        built.small = true;
-        for (int i = 0; i < members.Count && built.small; i++) built.small = CornersCarryLight(members[i]);
+        built.cornersCarryLight = true;
+        for (int i = 0; i < members.Count && built.cornersCarryLight; i++) built.cornersCarryLight = CornersCarryLight(members[i]);
         while (start < members.Count)
         {
             int verts = 0, tris = 0, end = start;

@@ -262,7 +262,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         lit.BindTexture(textures.Get(s.texture));
         var built = (BatchMeshes.Built)b.mesh!;
         var meshes = built.meshes;
-        if (built.small && !s.unlit)
+        if (built.cornersCarryLight && !s.unlit)
         {
             // small goods, and large boxes cut into cells: their corners are near enough together to
             // carry the light of lamps not close by; the lamps close by are worked out at every pixel
